@@ -1,0 +1,70 @@
+using Arrowbeat.Platform.Routines;
+
+namespace Arrowbeat.Platform.Core;
+
+/// <summary>
+/// A component the engine calls. Hook order for one behaviour:
+/// <see cref="OnCreate"/> (when added or cloned into an active object, else on first activation),
+/// <see cref="OnEnabled"/>, <see cref="OnStart"/> (before its first fixed or per-frame hook),
+/// then every frame <see cref="OnFixedUpdate"/>, <see cref="OnUpdate"/>, <see cref="OnLateUpdate"/>,
+/// and at the end <see cref="OnDisabled"/> and <see cref="OnDestroyed"/>.
+/// </summary>
+public abstract class Behaviour : Component
+{
+    private bool _enabled = true;
+
+    internal bool Created;
+    internal bool Started;
+    internal bool EnabledHookDelivered;
+    internal int EngineSlot = -1;
+
+    /// <summary>Whether the engine calls this behaviour's per-frame hooks.</summary>
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value) return;
+            _enabled = value;
+            SceneObject.Engine.Behaviours.OnEnabledChanged(this);
+        }
+    }
+
+    /// <summary>Enabled and on an object active in the hierarchy, not destroyed.</summary>
+    public bool IsActiveAndEnabled => _enabled && !IsDestroyed && SceneObject.ActiveInHierarchy;
+
+    public Engine Engine => SceneObject.Engine;
+
+    protected internal virtual void OnCreate() { }
+    protected internal virtual void OnEnabled() { }
+    protected internal virtual void OnStart() { }
+    protected internal virtual void OnFixedUpdate() { }
+    protected internal virtual void OnUpdate() { }
+    protected internal virtual void OnLateUpdate() { }
+    protected internal virtual void OnDisabled() { }
+    protected internal virtual void OnDestroyed() { }
+    /// <summary>The window gained (true) or lost (false) focus.</summary>
+    protected internal virtual void OnFocusChanged(bool focused) { }
+    /// <summary>The app was suspended (true: minimised) or resumed (false).</summary>
+    protected internal virtual void OnSuspendChanged(bool suspended) { }
+
+    // ---- routines ----
+
+    /// <summary>Runs <paramref name="routine"/> up to its first wait now, then once per frame as its waits allow.
+    /// It stops when this behaviour is destroyed or its object deactivated.</summary>
+    public Routine StartRoutine(IEnumerator<object?> routine) => Engine.Routines.Start(this, routine);
+
+    public Routine StartRoutine(System.Collections.IEnumerator routine) => Engine.Routines.Start(this, routine);
+
+    public void StopRoutine(Routine? routine)
+    {
+        if (routine is not null) Engine.Routines.Stop(routine);
+    }
+
+    public void StopAllRoutines() => Engine.Routines.StopAll(this);
+
+    internal override void OnHierarchyActiveChanged(bool active)
+    {
+        if (!active) Engine.Routines.StopAll(this);
+    }
+}

@@ -1,0 +1,170 @@
+namespace Arrowbeat.Platform.Core;
+
+/// <summary>
+/// Every live behaviour in creation order, and the delivery of their lifecycle hooks.
+/// Iteration runs over a slot list that only grows during a frame (removed slots become null
+/// and are compacted at the end of the frame), so hooks may add or destroy behaviours freely.
+/// </summary>
+internal sealed class BehaviourRegistry(Engine engine)
+{
+    private readonly List<Behaviour?> _slots = [];
+    private readonly List<Behaviour> _pendingStart = [];
+    private readonly List<Behaviour> _startBatch = [];
+    private int _removed;
+
+    public int Count => _slots.Count - _removed;
+
+    public void Add(Behaviour b)
+    {
+        b.EngineSlot = _slots.Count;
+        _slots.Add(b);
+        if (b.SceneObject.ActiveInHierarchy) Activate(b);
+    }
+
+    /// <summary>The behaviour's object became active or inactive in the hierarchy.</summary>
+    public void OnActiveChanged(Behaviour b)
+    {
+        if (b.IsDestroyed) return;
+        if (b.SceneObject.ActiveInHierarchy) Activate(b);
+        else if (b.EnabledHookDelivered)
+        {
+            b.EnabledHookDelivered = false;
+            Call(b, static x => x.OnDisabled(), "disable");
+        }
+    }
+
+    public void OnEnabledChanged(Behaviour b)
+    {
+        if (b.IsDestroyed || !b.Created || !b.SceneObject.ActiveInHierarchy) return;
+        if (b.Enabled && !b.EnabledHookDelivered)
+        {
+            b.EnabledHookDelivered = true;
+            Call(b, static x => x.OnEnabled(), "enable");
+            if (!b.Started) _pendingStart.Add(b);
+        }
+        else if (!b.Enabled && b.EnabledHookDelivered)
+        {
+            b.EnabledHookDelivered = false;
+            Call(b, static x => x.OnDisabled(), "disable");
+        }
+    }
+
+    /// <summary>Delivers the last hooks of a destroyed behaviour and frees its slot.</summary>
+    public void Remove(Behaviour b)
+    {
+        if (b.EngineSlot < 0) return;
+        if (b.EnabledHookDelivered)
+        {
+            b.EnabledHookDelivered = false;
+            Call(b, static x => x.OnDisabled(), "disable", evenIfDestroyed: true);
+        }
+        if (b.Created) Call(b, static x => x.OnDestroyed(), "destroy", evenIfDestroyed: true);
+        _slots[b.EngineSlot] = null;
+        b.EngineSlot = -1;
+        _removed++;
+    }
+
+    /// <summary>First-frame hooks of every behaviour that is due one, before its first fixed or per-frame hook.</summary>
+    public void RunPendingStarts()
+    {
+        while (_pendingStart.Count > 0)
+        {
+            _startBatch.Clear();
+            _startBatch.AddRange(_pendingStart);
+            _pendingStart.Clear();
+            foreach (var b in _startBatch)
+            {
+                if (b.Started || !b.IsActiveAndEnabled) continue;
+                b.Started = true;
+                Call(b, static x => x.OnStart(), "start");
+            }
+        }
+    }
+
+    public void RunFixedUpdate() => RunPhase(static b => b.OnFixedUpdate(), "fixed update");
+    public void RunUpdate() => RunPhase(static b => b.OnUpdate(), "update");
+    public void RunLateUpdate() => RunPhase(static b => b.OnLateUpdate(), "late update");
+    public void BroadcastFocus(bool focused)
+    {
+        int count = _slots.Count;
+        for (int i = 0; i < count; i++)
+            if (_slots[i] is { } b && b.IsActiveAndEnabled && b.Created)
+                Guard(b, focused, static (x, f) => x.OnFocusChanged(f), "focus");
+    }
+
+    public void BroadcastSuspend(bool suspended)
+    {
+        int count = _slots.Count;
+        for (int i = 0; i < count; i++)
+            if (_slots[i] is { } b && b.IsActiveAndEnabled && b.Created)
+                Guard(b, suspended, static (x, s) => x.OnSuspendChanged(s), "suspend");
+    }
+
+    /// <summary>Closes the gaps left by removed behaviours; runs once per frame when nothing iterates.</summary>
+    public void Compact()
+    {
+        if (_removed == 0) return;
+        int write = 0;
+        for (int read = 0; read < _slots.Count; read++)
+        {
+            var b = _slots[read];
+            if (b is null) continue;
+            b.EngineSlot = write;
+            _slots[write++] = b;
+        }
+        _slots.RemoveRange(write, _slots.Count - write);
+        _removed = 0;
+    }
+
+    private void Activate(Behaviour b)
+    {
+        if (!b.Created)
+        {
+            b.Created = true;
+            Call(b, static x => x.OnCreate(), "create");
+        }
+        if (b.IsDestroyed || !b.SceneObject.ActiveInHierarchy) return;
+        if (b.Enabled && !b.EnabledHookDelivered)
+        {
+            b.EnabledHookDelivered = true;
+            Call(b, static x => x.OnEnabled(), "enable");
+            if (!b.Started) _pendingStart.Add(b);
+        }
+    }
+
+    private void RunPhase(Action<Behaviour> hook, string phase)
+    {
+        int count = _slots.Count; // behaviours added during the phase wait for the next frame
+        for (int i = 0; i < count; i++)
+        {
+            var b = _slots[i];
+            if (b is null || !b.Started || !b.IsActiveAndEnabled) continue;
+            Call(b, hook, phase);
+        }
+    }
+
+    private void Call(Behaviour b, Action<Behaviour> hook, string phase, bool evenIfDestroyed = false)
+    {
+        if (b.IsDestroyed && !evenIfDestroyed) return;
+        try
+        {
+            hook(b);
+        }
+        catch (Exception ex)
+        {
+            engine.ReportFailure(ex, b, phase);
+        }
+    }
+
+    private void Guard(Behaviour b, bool arg, Action<Behaviour, bool> hook, string phase)
+    {
+        try
+        {
+            hook(b, arg);
+        }
+        catch (Exception ex)
+        {
+            engine.ReportFailure(ex, b, phase);
+        }
+    }
+}

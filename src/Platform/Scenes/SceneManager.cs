@@ -1,0 +1,91 @@
+using Arrowbeat.Platform.Core;
+
+namespace Arrowbeat.Platform.Scenes;
+
+/// <summary>
+/// The registry of scenes by name (each a builder that creates its objects) and the switch between them.
+/// Activating a scene destroys every object of the old one except those marked to survive.
+/// </summary>
+public sealed class SceneManager
+{
+    /// <summary>A background load spends this many frames preparing, so its progress is seen to move.</summary>
+    public const int PreparationFrames = 3;
+
+    private readonly Engine _engine;
+    private readonly Dictionary<string, Action<Scene>> _builders = new(StringComparer.Ordinal);
+    private readonly List<(SceneLoadOperation Op, int Frames)> _loads = [];
+    private int _nextHandle = 1;
+
+    internal SceneManager(Engine engine)
+    {
+        _engine = engine;
+        PersistentScene = new Scene("Persistent", 0);
+        ActiveScene = new Scene("Untitled", _nextHandle++);
+    }
+
+    public Scene ActiveScene { get; private set; }
+    /// <summary>Where objects that survive scene changes live.</summary>
+    public Scene PersistentScene { get; }
+    /// <summary>Raised after a scene has been built and made active.</summary>
+    public event Action<Scene>? SceneLoaded;
+
+    public void Register(string name, Action<Scene> builder)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        _builders[name] = builder;
+    }
+
+    public bool IsRegistered(string name) => _builders.ContainsKey(name);
+
+    /// <summary>Replaces the current scene at once.</summary>
+    public Scene Load(string name)
+    {
+        var builder = Builder(name);
+        return Activate(name, builder);
+    }
+
+    /// <summary>Starts a background load; see <see cref="SceneLoadOperation"/>.</summary>
+    public SceneLoadOperation LoadAsync(string name)
+    {
+        Builder(name);
+        var op = new SceneLoadOperation(name);
+        _loads.Add((op, 0));
+        return op;
+    }
+
+    /// <summary>Moves background loads on by one frame; runs in the engine's frame after the late hooks.</summary>
+    internal void Advance()
+    {
+        for (int i = 0; i < _loads.Count; i++)
+        {
+            var (op, frames) = _loads[i];
+            if (frames < PreparationFrames)
+            {
+                frames++;
+                op.Progress = SceneLoadOperation.ReadyProgress * frames / PreparationFrames;
+                _loads[i] = (op, frames);
+                continue;
+            }
+            if (!op.AllowSceneActivation) continue;
+            _loads.RemoveAt(i);
+            Activate(op.SceneName, Builder(op.SceneName));
+            op.Complete();
+            return; // one activation per frame
+        }
+    }
+
+    private Action<Scene> Builder(string name) =>
+        _builders.TryGetValue(name, out var b) ? b : throw new ArgumentException($"No scene named '{name}' is registered (known: {string.Join(", ", _builders.Keys)}).", nameof(name));
+
+    private Scene Activate(string name, Action<Scene> builder)
+    {
+        var old = ActiveScene;
+        _engine.Objects.DestroyScene(old);
+        _engine.Objects.FlushDestroyed();
+        var scene = new Scene(name, _nextHandle++);
+        ActiveScene = scene;
+        builder(scene);
+        SceneLoaded?.Invoke(scene);
+        return scene;
+    }
+}

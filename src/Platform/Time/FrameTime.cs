@@ -1,0 +1,65 @@
+namespace Arrowbeat.Platform.Time;
+
+/// <summary>
+/// The engine's view of time for one frame: scaled game time (stops at time scale 0),
+/// unscaled time (interface animations, real-time waits) and the fixed step.
+/// </summary>
+public sealed class FrameTime
+{
+    /// <summary>A long hitch is not replayed in full: scaled time advances at most this much per frame,
+    /// so fixed steps cannot spiral after a stall.</summary>
+    public const double MaximumDeltaTime = 1.0 / 3.0;
+
+    public const double DefaultFixedDeltaTime = 0.02;
+
+    private double _timeScale = 1.0;
+
+    /// <summary>Scaled seconds since the engine started.</summary>
+    public double Time { get; private set; }
+    /// <summary>Scaled seconds of the current frame.</summary>
+    public float DeltaTime { get; private set; }
+    public double UnscaledTime { get; private set; }
+    public float UnscaledDeltaTime { get; private set; }
+    /// <summary>Time of the fixed step being run (or of the last one, outside the fixed phase).</summary>
+    public double FixedTime { get; private set; }
+    public float FixedDeltaTime { get; set; } = (float)DefaultFixedDeltaTime;
+    public long FrameCount { get; private set; }
+    /// <summary>Frames per second the host aims for; 0 or less means as fast as possible.</summary>
+    public int TargetFrameRate { get; set; } = 60;
+    public bool InFixedStep { get; internal set; }
+
+    public float TimeScale
+    {
+        get => (float)_timeScale;
+        set
+        {
+            if (value < 0 || float.IsNaN(value)) throw new ArgumentOutOfRangeException(nameof(value), value, "Time scale must be zero or positive.");
+            _timeScale = value;
+        }
+    }
+
+    private double _fixedAccumulator;
+
+    /// <summary>Starts a frame that lasted <paramref name="unscaledSeconds"/> of real time.</summary>
+    internal void BeginFrame(double unscaledSeconds)
+    {
+        if (unscaledSeconds < 0) unscaledSeconds = 0;
+        UnscaledDeltaTime = (float)unscaledSeconds;
+        UnscaledTime += unscaledSeconds;
+        double scaled = Math.Min(unscaledSeconds, MaximumDeltaTime) * _timeScale;
+        DeltaTime = (float)scaled;
+        Time += scaled;
+        _fixedAccumulator += scaled;
+        FrameCount++;
+    }
+
+    /// <summary>True while another fixed step is due this frame; advances the fixed clock.</summary>
+    internal bool TryTakeFixedStep()
+    {
+        // A tiny tolerance so that 0.02 steps at 50 fps do not drift to a missing step by rounding.
+        if (_fixedAccumulator + 1e-9 < FixedDeltaTime) return false;
+        _fixedAccumulator -= FixedDeltaTime;
+        FixedTime += FixedDeltaTime;
+        return true;
+    }
+}

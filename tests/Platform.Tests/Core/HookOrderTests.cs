@@ -1,0 +1,69 @@
+using Arrowbeat.Platform.Backends;
+using Arrowbeat.Platform.Core;
+
+namespace Arrowbeat.Platform.Tests.Core;
+
+public sealed class HookOrderTests
+{
+    private sealed class Recorder : Behaviour
+    {
+        public readonly List<string> Calls = [];
+        protected internal override void OnCreate() => Calls.Add("create");
+        protected internal override void OnEnabled() => Calls.Add("enable");
+        protected internal override void OnStart() => Calls.Add("start");
+        protected internal override void OnFixedUpdate() => Calls.Add("fixed");
+        protected internal override void OnUpdate() => Calls.Add("update");
+        protected internal override void OnLateUpdate() => Calls.Add("late");
+        protected internal override void OnDisabled() => Calls.Add("disable");
+        protected internal override void OnDestroyed() => Calls.Add("destroy");
+    }
+
+    [Fact]
+    public void A_new_behaviour_gets_creation_enable_start_then_frame_hooks_in_order()
+    {
+        var host = new HeadlessHost();
+        var r = new SceneObject("a").AddComponent<Recorder>();
+        Assert.Equal(["create", "enable"], r.Calls);
+
+        host.Step(1, 0.02);
+        Assert.Equal(["create", "enable", "start", "fixed", "update", "late"], r.Calls);
+
+        SceneObject.Destroy(r.SceneObject);
+        host.Step(1, 0.02);
+        Assert.Equal(["create", "enable", "start", "fixed", "update", "late", "disable", "destroy"], r.Calls);
+    }
+
+    private sealed class SelfDestroyer : Behaviour
+    {
+        public int LaterHooks;
+        protected internal override void OnCreate() => SceneObject.Destroy(SceneObject);
+        protected internal override void OnEnabled() => LaterHooks++;
+        protected internal override void OnStart() => LaterHooks++;
+        protected internal override void OnUpdate() => LaterHooks++;
+    }
+
+    [Fact]
+    public void A_behaviour_that_destroys_its_object_on_creation_gets_no_further_hooks()
+    {
+        var host = new HeadlessHost();
+        var obj = new SceneObject("copy");
+        var b = obj.AddComponent<SelfDestroyer>();
+        host.Step(3);
+        Assert.Equal(0, b.LaterHooks);
+        Assert.Equal(0, host.Engine.ObjectCount);
+    }
+
+    [Fact]
+    public void An_inactive_object_defers_creation_until_first_activation()
+    {
+        var host = new HeadlessHost();
+        var obj = new SceneObject("x");
+        obj.SetActive(false);
+        var r = obj.AddComponent<Recorder>();
+        host.Step(1, 0.02);
+        Assert.Empty(r.Calls);
+        obj.SetActive(true);
+        host.Step(1, 0.02);
+        Assert.Equal(["create", "enable", "start", "fixed", "update", "late"], r.Calls);
+    }
+}
