@@ -1,3 +1,4 @@
+using Arrowbeat.Platform.Physics;
 using Arrowbeat.Platform.Routines;
 
 namespace Arrowbeat.Platform.Core;
@@ -7,7 +8,8 @@ namespace Arrowbeat.Platform.Core;
 /// <see cref="OnCreate"/> (when added or cloned into an active object, else on first activation),
 /// <see cref="OnEnabled"/>, <see cref="OnStart"/> (before its first fixed or per-frame hook),
 /// then every frame <see cref="OnFixedUpdate"/>, <see cref="OnUpdate"/>, <see cref="OnLateUpdate"/>,
-/// and at the end <see cref="OnDisabled"/> and <see cref="OnDestroyed"/>.
+/// and at the end <see cref="OnDisabled"/> and <see cref="OnDestroyed"/>. Overlap begin and end arrive
+/// after the fixed-step hooks of the step that found them.
 /// </summary>
 public abstract class Behaviour : Component
 {
@@ -47,6 +49,10 @@ public abstract class Behaviour : Component
     protected internal virtual void OnFocusChanged(bool focused) { }
     /// <summary>The app was suspended (true: minimised) or resumed (false).</summary>
     protected internal virtual void OnSuspendChanged(bool suspended) { }
+    /// <summary>A collider of this object started to overlap <paramref name="other"/> (reported after a fixed step).</summary>
+    protected internal virtual void OnOverlapBegin(Collider2D other) { }
+    /// <summary>A collider of this object stopped overlapping <paramref name="other"/>, or one of them left the world.</summary>
+    protected internal virtual void OnOverlapEnd(Collider2D other) { }
 
     // ---- routines ----
 

@@ -1,3 +1,5 @@
+using Arrowbeat.Platform.Physics;
+
 namespace Arrowbeat.Platform.Core;
 
 /// <summary>
@@ -84,6 +86,20 @@ internal sealed class BehaviourRegistry(Engine engine)
     public void RunFixedUpdate() => RunPhase(static b => b.OnFixedUpdate(), "fixed update");
     public void RunUpdate() => RunPhase(static b => b.OnUpdate(), "update");
     public void RunLateUpdate() => RunPhase(static b => b.OnLateUpdate(), "late update");
+    /// <summary>Tells the live behaviours of <paramref name="target"/> that an overlap with <paramref name="other"/> began or ended.</summary>
+    public void DeliverOverlap(SceneObject target, Collider2D other, bool begin)
+    {
+        if (target.IsDestroyed) return;
+        var components = target.Components;
+        int count = components.Count; // behaviours added by a hook hear of the next overlap, not this one
+        for (int i = 0; i < count && i < components.Count; i++)
+        {
+            if (components[i] is not Behaviour { Created: true } b || !b.IsActiveAndEnabled) continue;
+            if (begin) Guard(b, other, static (x, o) => x.OnOverlapBegin(o), "overlap begin");
+            else Guard(b, other, static (x, o) => x.OnOverlapEnd(o), "overlap end");
+        }
+    }
+
     public void BroadcastFocus(bool focused)
     {
         int count = _slots.Count;
@@ -156,7 +172,7 @@ internal sealed class BehaviourRegistry(Engine engine)
         }
     }
 
-    private void Guard(Behaviour b, bool arg, Action<Behaviour, bool> hook, string phase)
+    private void Guard<TArg>(Behaviour b, TArg arg, Action<Behaviour, TArg> hook, string phase)
     {
         try
         {
