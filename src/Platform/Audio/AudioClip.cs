@@ -1,0 +1,95 @@
+using Raylib_cs;
+
+namespace Arrowbeat.Platform.Audio;
+
+/// <summary>
+/// A sound held in memory as interleaved 32-bit float PCM: synthesised music handed over as a buffer, or a
+/// file decoded once by Raylib. Freeing a clip stops every source that plays it.
+/// </summary>
+public sealed class AudioClip : IDisposable
+{
+    private float[] _samples;
+
+    private AudioClip(string name, float[] samples, int channels, int sampleRate)
+    {
+        Name = name;
+        _samples = samples;
+        Channels = channels;
+        SampleRate = sampleRate;
+        Frames = samples.Length / channels;
+    }
+
+    public string Name { get; }
+    public int Channels { get; }
+    public int SampleRate { get; }
+    /// <summary>Sample frames (one sample per channel each).</summary>
+    public long Frames { get; }
+    public double LengthSeconds => (double)Frames / SampleRate;
+    public float Length => (float)LengthSeconds;
+    public bool IsFreed { get; private set; }
+
+    /// <summary>The samples, interleaved by channel; empty once freed.</summary>
+    public ReadOnlySpan<float> Samples => _samples;
+
+    /// <summary>The sample array itself, for the mixer: it keeps a freed clip's array only until its voice stops.</summary>
+    internal float[] SampleArray => _samples;
+
+    /// <summary>Raised on the main thread when the clip is freed, so sources playing it can stop.</summary>
+    internal event Action<AudioClip>? Freed;
+
+    /// <summary>A clip over <paramref name="interleaved"/> (not copied: the caller hands the buffer over).</summary>
+    public static AudioClip FromPcm(string name, float[] interleaved, int channels, int sampleRate)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        ArgumentNullException.ThrowIfNull(interleaved);
+        if (channels is < 1 or > 8) throw new ArgumentOutOfRangeException(nameof(channels), channels, "A clip has 1 to 8 channels.");
+        if (sampleRate is < 8000 or > 192000) throw new ArgumentOutOfRangeException(nameof(sampleRate), sampleRate, "A clip's sample rate is 8000 to 192000 Hz.");
+        if (interleaved.Length % channels != 0)
+            throw new ArgumentException($"A {channels}-channel buffer holds a multiple of {channels} samples; '{name}' has {interleaved.Length}.", nameof(interleaved));
+        return new AudioClip(name, interleaved, channels, sampleRate);
+    }
+
+    /// <summary>
+    /// Decodes a WAV, OGG, MP3 or FLAC file. Throws <see cref="InvalidDataException"/> naming the file when
+    /// it is missing or cannot be decoded. Needs no sound device.
+    /// </summary>
+    public static unsafe AudioClip Load(string path, string? name = null)
+    {
+        if (!File.Exists(path)) throw new FileNotFoundException($"The sound file '{path}' does not exist.", path);
+        Wave wave = Raylib.LoadWave(path);
+        try
+        {
+            if (!Raylib.IsWaveValid(wave) || wave.SampleCount == 0)
+                throw new InvalidDataException($"'{path}' is not a sound Raylib can decode (expected WAV, OGG, MP3 or FLAC).");
+            int channels = (int)wave.Channels;
+            long count = (long)wave.SampleCount * channels;
+            float* decoded = Raylib.LoadWaveSamples(wave);
+            if (decoded == null) throw new InvalidDataException($"The samples of '{path}' could not be read.");
+            try
+            {
+                var samples = new ReadOnlySpan<float>(decoded, checked((int)count)).ToArray();
+                return FromPcm(name ?? Path.GetFileNameWithoutExtension(path), samples, channels, (int)wave.SampleRate);
+            }
+            finally
+            {
+                Raylib.UnloadWaveSamples(decoded);
+            }
+        }
+        finally
+        {
+            Raylib.UnloadWave(wave);
+        }
+    }
+
+    /// <summary>Frees the samples; every source playing the clip stops. Idempotent.</summary>
+    public void Dispose()
+    {
+        if (IsFreed) return;
+        IsFreed = true;
+        Freed?.Invoke(this);
+        Freed = null;
+        _samples = [];
+    }
+
+    public override string ToString() => $"{Name} ({LengthSeconds:0.###} s, {Channels} ch, {SampleRate} Hz)";
+}

@@ -1,0 +1,154 @@
+namespace Arrowbeat.Platform.Audio;
+
+/// <summary>
+/// Mixes every playing voice into one interleaved stereo float stream. <see cref="Render"/> runs on the audio
+/// thread (or, for the virtual device, on the main thread between frames); it allocates nothing, takes no
+/// lock, and learns what to play from each voice's request, which the main thread writes without waiting.
+/// </summary>
+public sealed class AudioMixer
+{
+    public const int OutputChannels = 2;
+
+    /// <summary>The mixing rate: that of the synthesised music, so it plays without resampling.</summary>
+    public const int DefaultSampleRate = 44100;
+
+    /// <summary>Voices available at once: music and voice tracks, previews and a handful of effect channels
+    /// fit several times over.</summary>
+    public const int DefaultVoiceCapacity = 64;
+
+    /// <summary>A gain change is spread over one block rather than applied at a sample, so a volume step or
+    /// a fade never clicks; at most this many frames, so a short block still reaches its target.</summary>
+    private const int GainRampFrames = 256;
+
+    private readonly VoiceSlot[] _slots;
+    private readonly float[] _busGains = new float[Enum.GetValues<AudioBus>().Length];
+    private float _masterGain = 1f;
+    private long _mixedFrames;
+
+    public AudioMixer(int sampleRate = DefaultSampleRate, int voiceCapacity = DefaultVoiceCapacity)
+    {
+        if (sampleRate <= 0) throw new ArgumentOutOfRangeException(nameof(sampleRate), sampleRate, "The mixing rate must be positive.");
+        SampleRate = sampleRate;
+        _slots = new VoiceSlot[voiceCapacity];
+        for (int i = 0; i < voiceCapacity; i++) _slots[i] = new VoiceSlot(i);
+        Array.Fill(_busGains, 1f);
+    }
+
+    public int SampleRate { get; }
+
+    /// <summary>Frames mixed so far: the mixer's timeline, on which every voice mark is placed.</summary>
+    public long MixedFrames => Volatile.Read(ref _mixedFrames);
+
+    internal int VoiceCapacity => _slots.Length;
+
+    internal VoiceSlot Slot(int index) => _slots[index];
+
+    /// <summary>Loudness of everything, 0 to 1.</summary>
+    public float MasterVolume
+    {
+        get => Volatile.Read(ref _masterGain);
+        set => Volatile.Write(ref _masterGain, Math.Clamp(value, 0f, 1f));
+    }
+
+    public float GetBusVolume(AudioBus bus) => Volatile.Read(ref _busGains[(int)bus]);
+
+    public void SetBusVolume(AudioBus bus, float volume) => Volatile.Write(ref _busGains[(int)bus], Math.Clamp(volume, 0f, 1f));
+
+    /// <summary>Mixes the next <c>output.Length / 2</c> frames into <paramref name="output"/> (stereo, interleaved).</summary>
+    public void Render(Span<float> output)
+    {
+        int frames = output.Length / OutputChannels;
+        output.Clear();
+        long blockStart = _mixedFrames;
+        float master = Volatile.Read(ref _masterGain);
+        for (int i = 0; i < _slots.Length; i++) RenderVoice(_slots[i], output, frames, blockStart, master);
+        for (int i = 0; i < output.Length; i++) output[i] = Math.Clamp(output[i], -1f, 1f);
+        Volatile.Write(ref _mixedFrames, blockStart + frames);
+    }
+
+    private void RenderVoice(VoiceSlot slot, Span<float> output, int frames, long blockStart, float master)
+    {
+        if (slot.TryReadNewRequest(ref slot.AppliedSequence, out var request))
+        {
+            bool restart = request.Generation != slot.Live.Generation || request.Samples != slot.Live.Samples;
+            slot.Live = request;
+            if (restart)
+            {
+                slot.PositionFrames = Math.Clamp(request.StartSeconds * request.SampleRate, 0, request.Frames);
+                slot.CurrentGain = request.Volume;
+            }
+        }
+
+        ref var live = ref slot.Live;
+        bool playing = live.Playing && live.Samples is { Length: > 0 } && slot.PositionFrames < live.Frames;
+        slot.WriteMark(new VoiceMark
+        {
+            MixerFrame = blockStart,
+            ClipSeconds = live.SampleRate > 0 ? slot.PositionFrames / live.SampleRate : 0,
+            Generation = live.Generation,
+            Playing = playing,
+        });
+
+        var ring = slot.Output;
+        if (!playing)
+        {
+            if (slot.OutputEnd != 0 || live.Samples is not null) WriteSilence(ring, blockStart, frames);
+            slot.OutputEnd = blockStart + frames;
+            return;
+        }
+
+        float[] samples = live.Samples!;
+        int channels = live.Channels;
+        long clipFrames = live.Frames;
+        double step = (double)live.SampleRate / SampleRate;
+        double position = slot.PositionFrames;
+        float gain = slot.CurrentGain;
+        float target = live.Volume;
+        float busGain = GetBusVolume(live.Bus) * master;
+        float gainStep = (target - gain) / Math.Min(frames, GainRampFrames);
+        int written = 0;
+
+        for (int f = 0; f < frames; f++)
+        {
+            if (position >= clipFrames)
+            {
+                if (!live.Loop) break;
+                position -= clipFrames;
+            }
+            long index = (long)position;
+            double fraction = position - index;
+            long next = index + 1;
+            if (next >= clipFrames) next = live.Loop ? 0 : index;
+            long a = index * channels, b = next * channels;
+
+            float left = Lerp(samples[a], samples[b], fraction);
+            float right = channels > 1 ? Lerp(samples[a + 1], samples[b + 1], fraction) : left;
+
+            if (gain != target) gain = gainStep > 0 ? Math.Min(gain + gainStep, target) : Math.Max(gain + gainStep, target);
+            left *= gain;
+            right *= gain;
+            ring[(int)((blockStart + f) % VoiceSlot.OutputCapacity)] = left;
+            output[f * 2] += left * busGain;
+            output[f * 2 + 1] += right * busGain;
+
+            position += step;
+            written++;
+        }
+
+        if (written < frames) WriteSilence(ring, blockStart + written, frames - written);
+        // Wrap (or stop) here as well as in the loop, so that a clip ending on a block's last frame does
+        // not begin the next block looking finished.
+        if (position >= clipFrames) position = live.Loop ? position % clipFrames : clipFrames;
+        slot.PositionFrames = position;
+        slot.CurrentGain = gain;
+        slot.OutputEnd = blockStart + frames;
+    }
+
+    private static float Lerp(float a, float b, double t) => t == 0 ? a : (float)(a + (b - a) * t);
+
+    private static void WriteSilence(float[] ring, long from, int frames)
+    {
+        int n = Math.Min(frames, ring.Length);
+        for (int i = 0; i < n; i++) ring[(int)((from + i) % VoiceSlot.OutputCapacity)] = 0f;
+    }
+}

@@ -1,0 +1,163 @@
+using Arrowbeat.Platform.Audio;
+
+namespace Arrowbeat.Platform.Tests.Audio;
+
+public sealed class MixingTests
+{
+    private const float Tolerance = 1e-5f;
+
+    [Fact]
+    public void Two_sources_add_and_volume_scales_each()
+    {
+        var fx = new AudioFixture();
+        var a = fx.Source("a");
+        var b = fx.Source("b");
+        a.Clip = AudioFixture.Constant(0.25f, 1);
+        b.Clip = AudioFixture.Constant(0.5f, 1, channels: 2);
+        a.Play();
+        b.Play();
+        fx.Host.Step(6);
+        int frame = fx.Device.FramesCaptured - 1;
+        Assert.Equal(0.75f, fx.Device.Left(frame), Tolerance);
+        Assert.Equal(0.75f, fx.Device.Right(frame), Tolerance);
+
+        b.Volume = 0.5f;
+        fx.Host.Step(6);
+        frame = fx.Device.FramesCaptured - 1;
+        Assert.Equal(0.5f, fx.Device.Left(frame), Tolerance);
+
+        fx.Audio.MasterVolume = 0.5f;
+        fx.Host.Step(2);
+        Assert.Equal(0.25f, fx.Device.Right(fx.Device.FramesCaptured - 1), Tolerance);
+    }
+
+    [Fact]
+    public void A_volume_change_ramps_rather_than_steps()
+    {
+        var fx = new AudioFixture();
+        var source = fx.Source();
+        source.Clip = AudioFixture.Constant(1f, 1);
+        source.Play();
+        fx.Host.Step(2);
+        int before = fx.Device.FramesCaptured;
+        source.Volume = 0f;
+        fx.Host.Step(2);
+
+        float largestStep = 0;
+        for (int f = before; f < fx.Device.FramesCaptured; f++)
+            largestStep = Math.Max(largestStep, Math.Abs(fx.Device.Left(f) - fx.Device.Left(f - 1)));
+        Assert.True(largestStep < 0.01f, $"volume stepped by {largestStep} in one sample");
+        Assert.Equal(0f, fx.Device.Left(fx.Device.FramesCaptured - 1), Tolerance);
+    }
+
+    [Fact]
+    public void The_bus_volumes_apply_to_their_own_sources_only()
+    {
+        var fx = new AudioFixture();
+        var music = fx.Source("music");
+        var effect = fx.Source("effect");
+        music.Bus = AudioBus.Music;
+        music.Clip = AudioFixture.Constant(0.5f, 1);
+        effect.Clip = AudioFixture.Constant(0.25f, 1);
+        fx.Audio.MusicVolume = 0f;
+        music.Play();
+        effect.Play();
+        fx.Host.Step(3);
+        Assert.Equal(0.25f, fx.Device.Left(fx.Device.FramesCaptured - 1), Tolerance);
+    }
+
+    [Fact]
+    public void A_clip_played_once_stops_by_itself_and_falls_silent()
+    {
+        var fx = new AudioFixture();
+        var source = fx.Source();
+        var clip = AudioFixture.Constant(0.5f, 0.1);
+        source.PlayOnce(clip);
+        Assert.True(source.IsPlaying);
+        fx.Host.Step(5);
+        Assert.True(source.IsPlaying);
+
+        fx.Host.Step(2);
+        Assert.False(source.IsPlaying);
+        Assert.Equal(clip.LengthSeconds, source.Time, 9);
+        Assert.Equal(0.5f, fx.Device.Left((int)clip.Frames - 1), Tolerance);
+        Assert.Equal(0f, fx.Device.Left((int)clip.Frames), Tolerance);
+        Assert.Equal(0f, fx.Device.Left(fx.Device.FramesCaptured - 1), Tolerance);
+    }
+
+    [Fact]
+    public void Pause_freezes_the_position_and_the_sound_and_resume_goes_on_from_there()
+    {
+        var fx = new AudioFixture();
+        var source = fx.Source();
+        source.Clip = AudioFixture.Constant(0.5f, 2);
+        source.Play();
+        fx.Host.Step(10);
+        source.Pause();
+        double paused = source.Time;
+        Assert.Equal(10 / 60.0, paused, 9);
+
+        fx.Host.Step(30);
+        Assert.Equal(paused, source.Time, 12);
+        Assert.False(source.IsPlaying);
+        Assert.Equal(0f, fx.Device.Left(fx.Device.FramesCaptured - 1), Tolerance);
+
+        source.Resume();
+        Assert.Equal(paused, source.Time, 12);
+        fx.Host.Step(3);
+        Assert.Equal(paused + 3 / 60.0, source.Time, 9);
+        Assert.Equal(0.5f, fx.Device.Left(fx.Device.FramesCaptured - 1), Tolerance);
+    }
+
+    [Fact]
+    public void Stop_rewinds_and_a_set_position_is_where_play_starts()
+    {
+        var fx = new AudioFixture();
+        var source = fx.Source();
+        source.Clip = AudioFixture.Constant(0.5f, 2);
+        source.Play();
+        fx.Host.Step(10);
+        source.Stop();
+        Assert.Equal(0, source.Time);
+        Assert.False(source.IsPlaying);
+
+        source.Time = 1.5;
+        source.Play();
+        Assert.Equal(1.5, source.Time, 12);
+        fx.Host.Step(6);
+        Assert.Equal(1.6, source.Time, 9);
+    }
+
+    [Fact]
+    public void Freeing_a_clip_stops_its_sources()
+    {
+        var fx = new AudioFixture();
+        var source = fx.Source();
+        var clip = AudioFixture.Constant(0.5f, 2);
+        source.Clip = clip;
+        source.Play();
+        fx.Host.Step(3);
+        clip.Dispose();
+        Assert.False(source.IsPlaying);
+        fx.Host.Step(3);
+        Assert.Equal(0f, fx.Device.Left(fx.Device.FramesCaptured - 1), Tolerance);
+    }
+
+    [Fact]
+    public void Mixing_allocates_nothing_once_running()
+    {
+        var fx = new AudioFixture();
+        var source = fx.Source();
+        source.Clip = AudioFixture.Sine(440, 1);
+        source.Loop = true;
+        source.Play();
+        fx.Host.Step(2);
+
+        var block = new float[1024];
+        var mixer = fx.Audio.Mixer;
+        mixer.Render(block);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 200; i++) mixer.Render(block);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+}

@@ -1,0 +1,97 @@
+using Arrowbeat.Platform.Audio;
+
+namespace Arrowbeat.Platform.Tests.Audio;
+
+public sealed class SongClockTests
+{
+    public static TheoryData<double> FrameSteps => new() { 1.0 / 60, 1.0 / 50, 1.0 / 144 };
+
+    [Theory]
+    [MemberData(nameof(FrameSteps))]
+    public void On_the_virtual_device_a_playing_source_advances_by_exactly_the_frame_step(double step)
+    {
+        var fx = new AudioFixture();
+        var source = fx.Source();
+        source.Clip = AudioFixture.Constant(0.1f, 10);
+        fx.Host.Step(1, step);
+        source.Play();
+        fx.Host.Step(1, step);
+        double previous = source.Time;
+        for (int frame = 0; frame < 300; frame++)
+        {
+            fx.Host.Step(1, step);
+            double now = source.Time;
+            Assert.Equal(step, now - previous, 9);
+            previous = now;
+        }
+    }
+
+    [Fact]
+    public void A_looped_source_wraps_and_otherwise_never_runs_backwards()
+    {
+        var fx = new AudioFixture();
+        var source = fx.Source();
+        source.Clip = AudioFixture.Constant(0.1f, 0.5);
+        source.Loop = true;
+        source.Play();
+        int wraps = 0;
+        double previous = 0;
+        for (int frame = 0; frame < 115; frame++)
+        {
+            fx.Host.Step();
+            double now = source.Time;
+            if (now < previous) wraps++;
+            previous = now;
+        }
+        Assert.Equal(3, wraps);
+        Assert.True(source.IsPlaying);
+        Assert.Equal(115 / 60.0 - 1.5, source.Time, 9);
+    }
+
+    [Fact]
+    public void The_smoothed_clock_follows_jittery_coarse_reports_within_a_millisecond_and_never_goes_back()
+    {
+        const double rate = 44100, period = 0.02;
+        var clock = new Time.VirtualClock();
+        var smooth = new SmoothedDeviceClock(clock, rate);
+        var random = new Random(7);
+        double nextReport = 0, worst = 0, previous = 0;
+        long frames = 0;
+        for (int step = 0; step < 60 * 20; step++)
+        {
+            // A 60 Hz reader against 20 ms device periods whose callbacks wake up to 2 ms late.
+            double target = step / 60.0;
+            while (nextReport <= target)
+            {
+                double late = random.NextDouble() * 0.002;
+                clock.Advance(Math.Max(0, nextReport + late - clock.Seconds));
+                frames = (long)Math.Round((nextReport) * rate);
+                smooth.Report(frames);
+                nextReport += period;
+            }
+            clock.Advance(Math.Max(0, target - clock.Seconds));
+            double read = smooth.Read();
+            Assert.True(read >= previous, $"the clock went back from {previous} to {read}");
+            previous = read;
+            if (step > 60) worst = Math.Max(worst, Math.Abs(read / rate - (clock.Seconds - 0.001)));
+        }
+        Assert.True(worst < 0.001, $"worst deviation {worst * 1000:0.###} ms");
+    }
+
+    [Fact]
+    public void The_smoothed_clock_jumps_to_a_report_far_from_it_and_holds_when_reports_stop()
+    {
+        const double rate = 1000;
+        var clock = new Time.VirtualClock();
+        var smooth = new SmoothedDeviceClock(clock, rate);
+        smooth.Report(0);
+        clock.Advance(0.05);
+        Assert.Equal(50, smooth.Read(), 6);
+
+        smooth.Report(5000);
+        Assert.Equal(5000, smooth.Read(), 6);
+
+        clock.Advance(10);
+        Assert.Equal(5000 + SmoothedDeviceClock.MaxExtrapolationSeconds * rate, smooth.Read(), 6);
+    }
+}
