@@ -1,0 +1,61 @@
+using System.Diagnostics.CodeAnalysis;
+using System.Text.Json;
+using Arrowbeat.Charts;
+using Arrowbeat.Platform.Diagnostics;
+using Arrowbeat.Platform.Storage;
+
+namespace Arrowbeat.State;
+
+public sealed partial class ObjectPooling
+{
+    /// <summary>
+    /// Reads and decodes the chart of a song at a difficulty into the root of the song's variant; the other
+    /// two roots keep what they hold. The read is synchronous. On failure <see cref="isReady"/> stays false,
+    /// the root keeps its previous chart and a <see cref="ChartLoadException"/> tells why, so the caller
+    /// does not go on to the gameplay scene.
+    /// </summary>
+    public void LoadDataSong(ID_MUSIC idMusic, DIFFICULT type_Difficult)
+    {
+        if (!TryLoadDataSong(idMusic, type_Difficult, out var error)) throw error;
+    }
+
+    /// <summary>As <see cref="LoadDataSong"/>, but a chart that cannot be loaded returns false with the reason,
+    /// for callers that show the player a notice instead.</summary>
+    public bool TryLoadDataSong(ID_MUSIC idMusic, DIFFICULT type_Difficult, [NotNullWhen(false)] out ChartLoadException? error)
+    {
+        if (isTest)
+        {
+            idMusic = iD_MUSIC_Test;
+            iD_MUSIC = iD_MUSIC_Test;
+        }
+        isReady = false;
+        Log.Info($"{idMusic} {type_Difficult}");
+
+        var relative = ChartFiles.RelativePath(idMusic, type_Difficult);
+        Log.Info(relative);
+        try
+        {
+            var full = Engine.Services.Require<AppFolders>().ContentPath(relative);
+            Log.Info(full);
+            var text = File.ReadAllText(full);
+            switch (ChartVariants.Of(idMusic))
+            {
+                case ChartVariant.Version8: dataRootBattleSelectVer8 = ChartReader.ReadVersion8(text); break;
+                case ChartVariant.Version4: dataRootBattleSelectVer4 = ChartReader.ReadVersion4(text); break;
+                default: dataRootBattleSelect = ChartReader.ReadBattle(text); break;
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or ArgumentException)
+        {
+            error = new ChartLoadException(relative, e is FileNotFoundException or DirectoryNotFoundException ? "the file does not exist" : e.Message, e);
+            Log.Error(error.Message);
+            return false;
+        }
+
+        Log.Info($"Data loaded, dictionary contains: {dataRootBattleSelect.song?.GetType().Name} entries");
+        Log.Info($"Data loaded, dictionary contains: {dataRootBattleSelectVer4.song?.GetType().Name} entries");
+        isReady = true;
+        error = null;
+        return true;
+    }
+}
