@@ -15,7 +15,7 @@ public sealed class InputStage : IFrameStage
     /// wobble during a tap, well below any deliberate swipe of a list.</summary>
     public const float DragThresholdPixels = 8f;
 
-    private readonly List<IPointerRaycaster> _raycasters = [];
+    private readonly PointerRaycasters _raycasters;
     private readonly List<KeyboardNavigation> _navigation = [];
     private readonly PointerEventData _event = new();
 
@@ -26,9 +26,10 @@ public sealed class InputStage : IFrameStage
     private IPointerRaycaster? _pressRaycaster;
     private bool _pressActive;
 
-    public InputStage(IInputSource source)
+    public InputStage(Engine engine, IInputSource source)
     {
         Source = source;
+        _raycasters = PointerRaycasters.Of(engine);
     }
 
     public IInputSource Source { get; set; }
@@ -44,7 +45,7 @@ public sealed class InputStage : IFrameStage
             existing.Source = source;
             return existing;
         }
-        var stage = new InputStage(source);
+        var stage = new InputStage(engine, source);
         engine.Services.Set(stage);
         engine.Services.Set(stage.State);
         engine.AddStage(FramePhase.Input, stage);
@@ -53,10 +54,7 @@ public sealed class InputStage : IFrameStage
 
     public static InputStage? Of(Engine engine) => engine.Services.Get<InputStage>();
 
-    public void AddRaycaster(IPointerRaycaster raycaster)
-    {
-        if (!_raycasters.Contains(raycaster)) _raycasters.Add(raycaster);
-    }
+    public void AddRaycaster(IPointerRaycaster raycaster) => _raycasters.Add(raycaster);
 
     public void RemoveRaycaster(IPointerRaycaster raycaster)
     {

@@ -1,0 +1,191 @@
+using System.Numerics;
+using Arrowbeat.Platform.Core;
+using Arrowbeat.Platform.Input;
+using Arrowbeat.Platform.Rendering;
+
+namespace Arrowbeat.Platform.UI;
+
+/// <summary>
+/// The root of a tree of interface elements, drawn over the world. Its own rectangle covers the screen in
+/// canvas units (screen pixels divided by the scaler's factor); its transform maps canvas units to screen
+/// pixels with y up, or, in camera space, to world units over the camera's view. Elements draw in hierarchy
+/// order (children over their parents, later siblings over earlier ones) and the pointer hits the topmost one.
+/// </summary>
+public sealed class Canvas : Behaviour, IPointerRaycaster
+{
+    /// <summary>Every canvas takes the pointer before the world, whose picker sits at order 0.</summary>
+    public const int RaycastOrderBase = 1000;
+
+    private readonly CanvasDrawContext _drawContext = new();
+    private long _layoutFrame = -1;
+    private Vector2 _laidOutScreen;
+    private int _raycastCounter;
+
+    public CanvasRenderMode RenderMode { get; set; } = CanvasRenderMode.ScreenSpace;
+    /// <summary>The camera a camera-space canvas lies over; without one it behaves as a screen-space canvas.</summary>
+    public ICanvasView? View { get; set; }
+    /// <summary>Canvases with a higher order draw later, on top, and take the pointer first.</summary>
+    public int SortingOrder { get; set; }
+    /// <summary>Screen pixels per canvas unit, from the scaler (1 without one).</summary>
+    public float ScaleFactor { get; private set; } = 1f;
+    public RectTransform RectTransform { get; private set; } = null!;
+    public int DrawOrder => RaycastOrderBase + SortingOrder;
+
+    private bool InCameraSpace => RenderMode == CanvasRenderMode.CameraSpace && View is not null;
+
+    private Vector2 ScreenSize => CanvasSystem.Of(Engine).ScreenSize;
+
+    internal override void OnAttached()
+    {
+        RectTransform = SceneObject.GetComponent<RectTransform>() ?? SceneObject.AddComponent<RectTransform>();
+        UpdateLayout(force: true);
+    }
+
+    protected internal override void OnEnabled()
+    {
+        CanvasSystem.Of(Engine).Register(this);
+        PointerRaycasters.Of(Engine).Add(this);
+    }
+
+    protected internal override void OnDisabled()
+    {
+        CanvasSystem.Of(Engine).Unregister(this);
+        PointerRaycasters.Of(Engine).Remove(this);
+    }
+
+    /// <summary>A point of the canvas's world (see the class summary) in screen pixels, top left origin.</summary>
+    public Vector2 CanvasToScreen(Vector2 p) =>
+        InCameraSpace ? View!.WorldToScreen(p) : new Vector2(p.X, ScreenSize.Y - p.Y);
+
+    public Vector2 ScreenToCanvas(Vector2 screen) =>
+        InCameraSpace ? View!.ScreenToWorld(screen) : new Vector2(screen.X, ScreenSize.Y - screen.Y);
+
+    /// <summary>Fits the canvas to the screen and re-lays every element; runs once per frame before drawing
+    /// and before the pointer is routed, and at once when <paramref name="force"/> is set.</summary>
+    public void UpdateLayout(bool force = false)
+    {
+        long frame = SceneObject.Engine.Time.FrameCount;
+        var screen = ScreenSize;
+        float scale = GetComponent<CanvasScaler>()?.ScaleFactorFor(screen) ?? 1f;
+        if (!force && frame == _layoutFrame && screen == _laidOutScreen && scale == ScaleFactor) return;
+        _layoutFrame = frame;
+        _laidOutScreen = screen;
+        ScaleFactor = scale;
+        var size = screen / scale;
+        if (RectTransform.SizeDelta != size) RectTransform.SizeDelta = size;
+
+        Vector3 position;
+        float unitScale;
+        if (InCameraSpace)
+        {
+            float worldPerPixel = screen.Y > 0 ? 2f * View!.OrthographicSize / screen.Y : 1f;
+            position = new Vector3(View!.ViewCenter, 0);
+            unitScale = worldPerPixel * scale;
+        }
+        else
+        {
+            position = new Vector3(screen.X / 2, screen.Y / 2, 0);
+            unitScale = scale;
+        }
+        if (Transform.LocalPosition != position) Transform.LocalPosition = position;
+        var scale3 = new Vector3(unitScale, unitScale, 1);
+        if (Transform.LocalScale != scale3) Transform.LocalScale = scale3;
+        RectTransform.ApplyLayout();
+    }
+
+    /// <summary>Draws every visible element of this canvas.</summary>
+    public void Draw(IDrawBackend backend)
+    {
+        if (!IsActiveAndEnabled) return;
+        UpdateLayout();
+        _drawContext.Begin(backend, this, CanvasSystem.Of(Engine).DefaultFont);
+        DrawTree(Transform, 1f);
+    }
+
+    public bool TryRaycast(Vector2 screenPosition, out PointerHit hit)
+    {
+        hit = default;
+        if (!IsActiveAndEnabled) return false;
+        UpdateLayout();
+        _raycastCounter = 0;
+        SceneObject? best = null;
+        long bestDepth = 0;
+        Raycast(Transform, screenPosition, blocked: false, ref best, ref bestDepth);
+        if (best is null) return false;
+        hit = new PointerHit(best, bestDepth);
+        return true;
+    }
+
+    public bool TryScreenToWorld(Vector2 screenPosition, out Vector2 worldPosition)
+    {
+        worldPosition = InCameraSpace ? View!.ScreenToWorld(screenPosition) : default;
+        return InCameraSpace;
+    }
+
+    private void DrawTree(Transform node, float alpha)
+    {
+        var obj = node.SceneObject;
+        if (!obj.ActiveInHierarchy) return;
+        if (node != Transform && obj.GetComponent<Canvas>() is not null) return; // a nested canvas draws itself
+        var components = obj.Components;
+
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is CanvasGroup group && !group.IsDestroyed)
+                alpha = group.IgnoreParentGroups ? group.Alpha : alpha * group.Alpha;
+        if (alpha <= 0f) return;
+
+        bool clipped = false;
+        for (int i = 0; i < components.Count; i++)
+        {
+            switch (components[i])
+            {
+                case Graphic graphic when graphic.IsActiveAndEnabled:
+                    graphic.Draw(_drawContext, alpha);
+                    break;
+                case RectMask mask when mask.IsActiveAndEnabled && !clipped:
+                    _drawContext.Backend.PushClip(mask.RectTransform.GetScreenBounds());
+                    clipped = true;
+                    break;
+            }
+        }
+
+        for (int i = 0; i < node.ChildCount; i++) DrawTree(node.GetChild(i), alpha);
+        if (clipped) _drawContext.Backend.PopClip();
+    }
+
+    private void Raycast(Transform node, Vector2 screen, bool blocked, ref SceneObject? best, ref long bestDepth)
+    {
+        var obj = node.SceneObject;
+        if (!obj.ActiveInHierarchy) return;
+        if (node != Transform && obj.GetComponent<Canvas>() is not null) return;
+        var components = obj.Components;
+
+        for (int i = 0; i < components.Count; i++)
+        {
+            switch (components[i])
+            {
+                case CanvasGroup group when !group.IsDestroyed:
+                    blocked = group.IgnoreParentGroups ? !group.BlocksInput : blocked || !group.BlocksInput;
+                    break;
+                case RectMask mask when mask.IsActiveAndEnabled && !mask.RectTransform.ContainsScreenPoint(screen):
+                    return; // nothing outside a mask can be hit
+            }
+        }
+
+        long depth = _raycastCounter++;
+        if (!blocked)
+        {
+            for (int i = 0; i < components.Count; i++)
+            {
+                if (components[i] is Graphic { RaycastTarget: true } graphic && graphic.IsActiveAndEnabled && graphic.RectTransform.ContainsScreenPoint(screen))
+                {
+                    best = obj;
+                    bestDepth = depth;
+                    break;
+                }
+            }
+        }
+
+        for (int i = 0; i < node.ChildCount; i++) Raycast(node.GetChild(i), screen, blocked, ref best, ref bestDepth);
+    }
+}
