@@ -1,4 +1,5 @@
 using Arrowbeat.Platform.Core;
+using Arrowbeat.Platform.Tweening;
 
 namespace Arrowbeat.Platform.UI;
 
@@ -7,7 +8,7 @@ namespace Arrowbeat.Platform.UI;
 /// everything below it (and of nested groups); with <see cref="BlocksInput"/> off nothing below receives the
 /// pointer, and with <see cref="Interactable"/> off no button, toggle or slider below reacts.
 /// </summary>
-public sealed class CanvasGroup : Component
+public sealed class CanvasGroup : Component, IAlphaTarget
 {
     private float _alpha = 1f;
 

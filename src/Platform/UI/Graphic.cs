@@ -1,5 +1,6 @@
 using Arrowbeat.Platform.Core;
 using Arrowbeat.Platform.Rendering;
+using Arrowbeat.Platform.Tweening;
 
 namespace Arrowbeat.Platform.UI;
 
@@ -8,7 +9,7 @@ namespace Arrowbeat.Platform.UI;
 /// by the look of a button or toggle that uses it (<see cref="StateTint"/>) and by the alpha of the canvas
 /// groups above it. With <see cref="RaycastTarget"/> it receives the pointer.
 /// </summary>
-public abstract class Graphic : Behaviour
+public abstract class Graphic : Behaviour, IAlphaTarget, IColorTarget
 {
     private Color _color = Color.White;
 

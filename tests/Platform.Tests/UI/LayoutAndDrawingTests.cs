@@ -1,6 +1,7 @@
 using System.Numerics;
 using Arrowbeat.Platform.Core;
 using Arrowbeat.Platform.Rendering;
+using Arrowbeat.Platform.Tweening;
 using Arrowbeat.Platform.UI;
 
 namespace Arrowbeat.Platform.Tests.UI;
@@ -164,5 +165,23 @@ public sealed class LayoutAndDrawingTests
             Assert.Equal(new Vector2(10, 10), q.Quad.BottomRight - q.Quad.TopLeft)); // the four corners
         Assert.Equal(4, quads.Count(q => q.Source.Width == 10 && q.Source.Height == 10));
         Assert.Contains(quads, q => q.Quad.BottomRight - q.Quad.TopLeft == new Vector2(180, 80)); // the middle
+    }
+
+    [Fact]
+    public void Images_texts_and_canvas_groups_fade_with_tweens()
+    {
+        var group = new SceneObject("popup", _ui.Canvas.Transform).AddComponent<CanvasGroup>();
+        var image = _ui.Element<Image>("image", new(100, 100), new(50, 50), group.Transform);
+        var label = _ui.Element<TextLabel>("label", new(100, 100), new(50, 50), group.Transform);
+        group.Alpha = 0;
+
+        group.FadeTo(1f, 0.5f);
+        image.FadeTo(0f, 0.5f);
+        label.ColorTo(new Color(0, 0, 255), 0.5f);
+        _ui.Host.StepSeconds(0.6);
+
+        Assert.Equal(1f, group.Alpha);
+        Assert.Equal(0f, image.Alpha);
+        Assert.Equal(new Color(0, 0, 255), label.Color);
     }
 }
