@@ -11,6 +11,9 @@ internal sealed class ObjectRegistry(Engine engine)
 
     public int Count => _objects.Count;
 
+    /// <summary>Live objects in creation order (roots among them in scene order), for walks that must not allocate.</summary>
+    public SceneObject this[int index] => _objects[index];
+
     public void Register(SceneObject obj) => _objects.Add(obj);
 
     public void Destroy(SceneObject obj, bool immediate)

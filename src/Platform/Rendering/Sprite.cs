@@ -2,9 +2,6 @@ using System.Numerics;
 
 namespace Arrowbeat.Platform.Rendering;
 
-/// <summary>A pixel rectangle of a texture.</summary>
-public readonly record struct PixelRect(int X, int Y, int Width, int Height);
-
 /// <summary>
 /// A region of a texture placed in the world: <see cref="Pivot"/> (0–1 from the bottom left) is the point
 /// that sits on the object's position, and <see cref="PixelsPerUnit"/> says how many texels make one world unit.
@@ -17,6 +14,10 @@ public sealed class Sprite
     public Sprite(string name, Texture texture, PixelRect region, Vector2 pivot, float pixelsPerUnit = DefaultPixelsPerUnit, Vector4 border = default)
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(pixelsPerUnit);
+        if (region.Width <= 0 || region.Height <= 0 || region.X < 0 || region.Y < 0 || region.Right > texture.Width || region.Bottom > texture.Height)
+            throw new ArgumentOutOfRangeException(nameof(region), region, $"Sprite '{name}' needs a non-empty region inside its {texture.Width}x{texture.Height} texture '{texture.Name}'.");
+        if (border.X < 0 || border.Y < 0 || border.Z < 0 || border.W < 0 || border.X + border.Z > region.Width || border.Y + border.W > region.Height)
+            throw new ArgumentOutOfRangeException(nameof(border), border, $"Sprite '{name}' has borders (left, bottom, right, top) that do not fit its {region.Width}x{region.Height} region.");
         Name = name;
         Texture = texture;
         Region = region;
@@ -35,6 +36,7 @@ public sealed class Sprite
     public Vector2 Pivot { get; }
     public float PixelsPerUnit { get; }
     public Vector4 Border { get; }
+    public bool HasBorder => Border != Vector4.Zero;
 
     /// <summary>Size in world units at scale 1.</summary>
     public Vector2 WorldSize => new(Region.Width / PixelsPerUnit, Region.Height / PixelsPerUnit);
