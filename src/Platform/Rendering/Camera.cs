@@ -1,5 +1,6 @@
 using System.Numerics;
 using Arrowbeat.Platform.Core;
+using Arrowbeat.Platform.UI;
 
 namespace Arrowbeat.Platform.Rendering;
 
@@ -8,7 +9,7 @@ namespace Arrowbeat.Platform.Rendering;
 /// <see cref="OrthographicSize"/> is half the visible height in world units; the visible width follows
 /// from the screen's aspect ratio. World y points up, screen y down.
 /// </summary>
-public sealed class Camera : Component
+public sealed class Camera : Component, ICanvasView
 {
     public const float DefaultOrthographicSize = 5f;
     /// <summary>The tag that makes a camera the main one when several are active.</summary>

@@ -14,6 +14,7 @@ internal sealed class DrawLog : IDrawBackend
 
     public readonly List<Call> Calls = [];
     public Vector2 ScreenSize { get; set; } = new(1280, 720);
+    public IFont DefaultFont { get; } = new FixedFont();
 
     public void BeginFrame(Color clear) => Calls.Clear();
     public void EndFrame() { }
