@@ -11,10 +11,13 @@ public sealed class HeadlessHost
 {
     public const double DefaultFrameSeconds = 1.0 / 60.0;
 
-    public HeadlessHost()
+    /// <summary>The seed of every headless run unless one is given, so that runs repeat exactly.</summary>
+    public const int DefaultRandomSeed = 1;
+
+    public HeadlessHost(int randomSeed = DefaultRandomSeed)
     {
         Clock = new VirtualClock();
-        Engine = new Engine(Clock);
+        Engine = new Engine(Clock, randomSeed);
     }
 
     public Engine Engine { get; }

@@ -64,10 +64,28 @@ public abstract class Behaviour : Component
 
     public void StopRoutine(Routine? routine)
     {
-        if (routine is not null) Engine.Routines.Stop(routine);
+        if (routine is { } r) Engine.Routines.Stop(r);
     }
 
     public void StopAllRoutines() => Engine.Routines.StopAll(this);
+
+    // ---- delayed calls by method name ----
+
+    /// <summary>Calls this behaviour's parameterless method <paramref name="methodName"/> after <paramref name="delaySeconds"/> of scaled time.</summary>
+    /// <exception cref="ArgumentException">There is no such method.</exception>
+    public void ScheduleCall(string methodName, float delaySeconds) => Engine.DelayedCalls.Schedule(this, methodName, delaySeconds);
+
+    /// <summary>As <see cref="ScheduleCall"/>, then again every <paramref name="intervalSeconds"/> until cancelled.</summary>
+    public void ScheduleRepeatingCall(string methodName, float delaySeconds, float intervalSeconds) =>
+        Engine.DelayedCalls.Schedule(this, methodName, delaySeconds, intervalSeconds);
+
+    public void CancelCall(string methodName) => Engine.DelayedCalls.Cancel(this, methodName);
+
+    public void CancelAllCalls() => Engine.DelayedCalls.CancelAll(this);
+
+    public bool IsCallPending(string methodName) => Engine.DelayedCalls.IsPending(this, methodName);
+
+    public bool IsAnyCallPending => Engine.DelayedCalls.IsPending(this);
 
     internal override void OnHierarchyActiveChanged(bool active)
     {

@@ -55,6 +55,8 @@ internal sealed class BehaviourRegistry(Engine engine)
     public void Remove(Behaviour b)
     {
         if (b.EngineSlot < 0) return;
+        engine.Routines.StopAll(b);
+        engine.DelayedCalls.CancelAll(b);
         if (b.EnabledHookDelivered)
         {
             b.EnabledHookDelivered = false;

@@ -12,7 +12,7 @@ namespace Arrowbeat.Platform.Core;
 /// <item>input events (button press and lift handlers),</item>
 /// <item>fixed steps, as many as time allows: fixed-step hooks, then overlap begin/end,</item>
 /// <item>per-frame hooks,</item>
-/// <item>resumed routines,</item>
+/// <item>resumed routines, then delayed calls that are due,</item>
 /// <item>tweens,</item>
 /// <item>late per-frame hooks,</item>
 /// <item>scene activation, then deferred destruction,</item>
@@ -25,12 +25,16 @@ public sealed class Engine
 
     private readonly List<IFrameStage>[] _stages = [[], [], [], []];
 
-    public Engine(IClock? realClock = null)
+    /// <param name="realClock">The real-time source; the machine's monotonic timer when null.</param>
+    /// <param name="randomSeed">Seed of <see cref="Random"/>; a different one every run when null.</param>
+    public Engine(IClock? realClock = null, int? randomSeed = null)
     {
         RealClock = realClock ?? new MonotonicClock();
+        Random = new RandomNumbers(randomSeed ?? System.Environment.TickCount);
         Behaviours = new BehaviourRegistry(this);
         Objects = new ObjectRegistry(this);
         Routines = new RoutineRunner(this);
+        DelayedCalls = new DelayedCalls(this);
         Scenes = new SceneManager(this);
         t_current = this;
     }
@@ -44,7 +48,11 @@ public sealed class Engine
     /// <summary>The real-time source: the monotonic timer in a window, the virtual clock headless.</summary>
     public IClock RealClock { get; }
     public SceneManager Scenes { get; }
+    /// <summary>The game's random numbers: seeded, so a headless run repeats exactly.</summary>
+    public RandomNumbers Random { get; }
     public RoutineRunner Routines { get; }
+    /// <summary>Calls of behaviour methods by name after a delay.</summary>
+    public DelayedCalls DelayedCalls { get; }
     internal BehaviourRegistry Behaviours { get; }
     internal ObjectRegistry Objects { get; }
     public int ObjectCount => Objects.Count;
@@ -84,6 +92,7 @@ public sealed class Engine
         Behaviours.RunPendingStarts();
         Behaviours.RunUpdate();
         Routines.ResumeFrame();
+        DelayedCalls.RunDue();
         RunStages(FramePhase.Tweens);
         Behaviours.RunLateUpdate();
 
