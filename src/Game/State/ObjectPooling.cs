@@ -1,4 +1,5 @@
 using Arrowbeat.Charts;
+using Arrowbeat.Platform.Audio;
 using Arrowbeat.Platform.Core;
 using Arrowbeat.Platform.Diagnostics;
 using Arrowbeat.Platform.Storage;
@@ -76,6 +77,12 @@ public sealed partial class ObjectPooling : Behaviour
 
     // ---- asset caches filled by the loading screen ----
 
+    /// <summary>The song's instrumental track.</summary>
+    public AudioClip? acMusicCache;
+    /// <summary>The first voices track; no song of the catalogue has one.</summary>
+    public AudioClip? acVoiceCache;
+    /// <summary>The second voices track; no song of the catalogue has one.</summary>
+    public AudioClip? acVoicespCache;
     /// <summary>The fetched background, re-parented under this object so that it survives the scene change.</summary>
     public SceneObject? bgCache;
 
