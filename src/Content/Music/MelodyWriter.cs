@@ -1,0 +1,121 @@
+namespace Arrowbeat.Content.Music;
+
+/// <summary>
+/// Writes the lead melodies: the opponent's calls and the player's answers. A call is built from one of
+/// the song's motif families in a form such as A A′ B A″; the answer keeps the call's rhythm, lifts or
+/// mirrors its shape and ends with a cadence, so it sounds like a reply the player can learn.
+/// </summary>
+internal sealed class MelodyWriter
+{
+    /// <summary>A note shorter than this ends before the next onset, so repeated pitches are heard apart.</summary>
+    private const double Articulation = 0.85;
+
+    /// <summary>Longest single melody note, in sixteenths: two beats, after which the line moves on.</summary>
+    private const int LongestNoteSteps = 8;
+
+    /// <summary>The lowest and highest scale degrees the lead may reach, about an octave and a half.</summary>
+    private const int LowestDegree = -2, HighestDegree = 11;
+
+    private readonly SongDescription _song;
+    private readonly SongClock _clock;
+    private readonly ChordLoop _chords;
+    private readonly MotifWriter _motifs;
+    private readonly SeededRandom _random;
+    private readonly IReadOnlyList<Motif>[] _families;
+    private readonly int _tonicMidi;
+
+    public MelodyWriter(SongDescription song, SongClock clock, ChordLoop chords, SeededRandom random)
+    {
+        _song = song;
+        _clock = clock;
+        _chords = chords;
+        _random = random;
+        _motifs = new MotifWriter(random.Fork(1), clock);
+        // Two families of three motifs each: verses alternate between them.
+        _families = [WriteFamily(), WriteFamily()];
+        var pc = song.TonicPitchClass;
+        _tonicMidi = pc <= 6 ? 60 + pc : 48 + pc;
+    }
+
+    /// <summary>The bars of one phrase as motifs: the form of the call.</summary>
+    public IReadOnlyList<Motif> CallForm(int exchange, int bars)
+    {
+        var family = _families[exchange % _families.Length];
+        var lift = exchange / _families.Length % 2 == 1 ? 2 : 0;
+        var a = family[0].Shifted(lift);
+        var b = family[1].Shifted(lift);
+        var c = family[2].Shifted(lift);
+        var ending = a.WithEnding(_motifs.WriteEnding(0));
+        Motif[] four = [a, a.Shifted(1), b, ending];
+        Motif[] eight = [a, a.Shifted(1), b, ending, a, a.Shifted(-1), c, b.WithEnding(_motifs.WriteEnding(0))];
+        return bars switch
+        {
+            1 => [ending],
+            2 => [a, ending],
+            3 => [a, b, ending],
+            4 => four,
+            _ => eight.Take(bars).Concat(Enumerable.Repeat(ending, Math.Max(0, bars - 8))).ToArray(),
+        };
+    }
+
+    /// <summary>The answer to a call: its rhythm kept bar by bar, its shape lifted or mirrored, a cadence at the end.</summary>
+    public IReadOnlyList<Motif> AnswerForm(IReadOnlyList<Motif> call, int bars)
+    {
+        var mirror = _random.Chance(0.35);
+        var answer = new Motif[bars];
+        for (var i = 0; i < bars; i++)
+        {
+            var source = call[i % call.Count];
+            answer[i] = mirror && i % 2 == 1 ? source.Inverted().Shifted(2) : source.Shifted(i % 2 == 0 ? 1 : 0);
+        }
+        answer[^1] = answer[^1].WithEnding(_motifs.WriteEnding(-1));
+        return answer;
+    }
+
+    /// <summary>Writes a phrase's motifs as notes, from <paramref name="firstBar"/> on, for one lead part.</summary>
+    public void Write(IReadOnlyList<Motif> phrase, int firstBar, Part part, float velocity, List<ScoreNote> into)
+    {
+        var onsets = new List<(int step, int degree)>();
+        for (var i = 0; i < phrase.Count; i++)
+        {
+            var bar = firstBar + i;
+            var anchor = AnchorDegree(bar);
+            foreach (var note in phrase[i].notes)
+            {
+                var degree = anchor + note.contour;
+                if (note.step % SongClock.StepsPerBeat == 0) degree = _chords.NearestChordTone(bar, degree);
+                degree = Math.Clamp(degree, LowestDegree, HighestDegree);
+                var step = bar * SongClock.StepsPerBar + note.step;
+                if (onsets.Count > 0 && _clock.Span(onsets[^1].step, step) < RhythmCells.ShortestGapSeconds - 1e-9) continue;
+                onsets.Add((step, degree));
+            }
+        }
+
+        // The phrase's last note lands on a tone of the tonic chord's bar, as a resolution.
+        if (onsets.Count > 0)
+        {
+            var (lastStep, lastDegree) = onsets[^1];
+            onsets[^1] = (lastStep, _chords.NearestChordTone(lastStep / SongClock.StepsPerBar, lastDegree));
+        }
+
+        var phraseEnd = (firstBar + phrase.Count) * SongClock.StepsPerBar;
+        for (var i = 0; i < onsets.Count; i++)
+        {
+            var (step, degree) = onsets[i];
+            var next = i + 1 < onsets.Count ? onsets[i + 1].step : phraseEnd - 2;
+            var length = Math.Clamp(next - step, 1, LongestNoteSteps);
+            var duration = _clock.Span(step, step + length) * (length <= 2 ? 0.7 : Articulation);
+            var accent = step % SongClock.StepsPerBeat == 0 ? 1f : 0.85f;
+            into.Add(new ScoreNote(part, step, _clock.StepTime(step), duration, _song.scale.Pitch(_tonicMidi, degree), velocity * accent));
+        }
+    }
+
+    private IReadOnlyList<Motif> WriteFamily() => [_motifs.Write(), _motifs.Write(), _motifs.Write()];
+
+    /// <summary>The melody's home degree in a bar: its chord's root, kept in the middle of the lead's range.</summary>
+    private int AnchorDegree(int bar)
+    {
+        var root = _chords.RootDegree(bar);
+        return (root > 3 ? root - 7 : root) + 4;
+    }
+}
