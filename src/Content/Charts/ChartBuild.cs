@@ -17,7 +17,7 @@ public sealed class ChartBuild
     public ChartBuild(string contentFolder)
     {
         _contentFolder = contentFolder;
-        Checker = new FairnessChecker(GameplayTuning.Load(contentFolder), SpeedFactors.LoadOrNeutral(contentFolder));
+        Checker = new FairnessChecker(GameplayTuning.Load(contentFolder), SpeedFactors.Load(contentFolder));
         _generator = new ChartGenerator(Checker);
     }
 

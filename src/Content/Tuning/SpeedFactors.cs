@@ -35,10 +35,6 @@ public sealed class SpeedFactors
     /// <summary>Factor 1 at every difficulty: the scene's travel time unchanged.</summary>
     public static SpeedFactors Neutral { get; } = new(Difficulties.All.ToDictionary(d => d, _ => 1f));
 
-    /// <summary>Reads the factors from the content folder's tuning catalogue, or <see cref="Neutral"/> while it has none.</summary>
-    public static SpeedFactors LoadOrNeutral(string contentFolder) =>
-        File.Exists(Path.Combine(contentFolder, CataloguePath)) ? Load(contentFolder) : Neutral;
-
     /// <summary>Reads the factors from the content folder's tuning catalogue.</summary>
     public static SpeedFactors Load(string contentFolder)
     {
