@@ -95,6 +95,17 @@ public abstract class AssetHandle
         handlers?.Invoke(this);
     }
 
+    /// <summary>The shared fetch this handle waits on or holds; null for an instantiation of a registered template.</summary>
+    internal AssetEntry? Entry { get; set; }
+
+    /// <summary>Set for an instantiation: the template to clone (once fetched, if it had to be) and where to put the clone.</summary>
+    internal InstantiateRequest? Instantiation { get; set; }
+
+    /// <summary>Whether a fetched asset is of the kind this handle promised.</summary>
+    internal abstract bool Accepts(object result);
+
+    internal abstract string ResultKind { get; }
+
     /// <summary>The highest progress a pending request reports.</summary>
     private const float MaxPendingProgress = 0.999f;
 }
@@ -105,4 +116,8 @@ public sealed class AssetHandle<T> : AssetHandle where T : class
     internal AssetHandle(string key, IAssetHandleOwner owner) : base(key, owner) { }
 
     public T? Result => UntypedResult as T;
+
+    internal override bool Accepts(object result) => result is T;
+
+    internal override string ResultKind => typeof(T).Name;
 }

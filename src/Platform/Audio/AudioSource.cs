@@ -1,4 +1,5 @@
 using Arrowbeat.Platform.Core;
+using Arrowbeat.Platform.Tweening;
 
 namespace Arrowbeat.Platform.Audio;
 
@@ -8,7 +9,7 @@ namespace Arrowbeat.Platform.Audio;
 /// device's clock: smooth to the frame, never running backwards while playing (a loop wraps), frozen
 /// exactly while paused. Main thread only.
 /// </summary>
-public sealed class AudioSource : Component
+public sealed class AudioSource : Component, IVolumeTarget
 {
     private enum PlayState { Stopped, Playing, Paused, Ended }
 

@@ -1,0 +1,105 @@
+using System.Net;
+using System.Net.Sockets;
+using System.Text;
+
+namespace Arrowbeat.Platform.Tests.Assets;
+
+/// <summary>
+/// A content server of the test's own on 127.0.0.1: "/slow/…" answers 200 with a WAV body in pieces with
+/// pauses between them, "/fail/…" answers 500, "/stall/…" sends half its body and then nothing.
+/// Counts the requests it serves.
+/// </summary>
+internal sealed class TinyHttpServer : IDisposable
+{
+    public const int SlowPieces = 5;
+    public static readonly TimeSpan SlowPause = TimeSpan.FromMilliseconds(60);
+
+    private readonly TcpListener _listener = new(IPAddress.Loopback, 0);
+    private readonly CancellationTokenSource _stop = new();
+    private readonly byte[] _body;
+    private int _requests;
+
+    public TinyHttpServer(byte[] body)
+    {
+        _body = body;
+        _listener.Start();
+        _ = Task.Run(AcceptLoop);
+    }
+
+    public Uri BaseAddress => new($"http://127.0.0.1:{((IPEndPoint)_listener.LocalEndpoint).Port}/");
+    public int Requests => Volatile.Read(ref _requests);
+
+    /// <summary>An address where nothing listens: connecting is refused at once.</summary>
+    public static Uri RefusingAddress()
+    {
+        var probe = new TcpListener(IPAddress.Loopback, 0);
+        probe.Start();
+        int port = ((IPEndPoint)probe.LocalEndpoint).Port;
+        probe.Stop();
+        return new Uri($"http://127.0.0.1:{port}/");
+    }
+
+    public void Dispose()
+    {
+        _stop.Cancel();
+        _listener.Stop();
+    }
+
+    private async Task AcceptLoop()
+    {
+        while (!_stop.IsCancellationRequested)
+        {
+            TcpClient client;
+            try { client = await _listener.AcceptTcpClientAsync(_stop.Token); }
+            catch (Exception) { return; }
+            _ = Task.Run(() => Serve(client));
+        }
+    }
+
+    private async Task Serve(TcpClient client)
+    {
+        using var _ = client;
+        try
+        {
+            var stream = client.GetStream();
+            string path = await ReadRequestPath(stream);
+            Interlocked.Increment(ref _requests);
+            if (path.StartsWith("/fail/", StringComparison.Ordinal))
+            {
+                await Write(stream, "HTTP/1.1 500 Internal Server Error\r\nContent-Length: 5\r\nConnection: close\r\n\r\noops!");
+                return;
+            }
+            int pieces = path.StartsWith("/stall/", StringComparison.Ordinal) ? 2 : SlowPieces;
+            await Write(stream, $"HTTP/1.1 200 OK\r\nContent-Type: audio/wav\r\nContent-Length: {_body.Length}\r\nConnection: close\r\n\r\n");
+            int piece = (_body.Length + SlowPieces - 1) / SlowPieces;
+            for (int i = 0; i < pieces; i++)
+            {
+                int from = i * piece, count = Math.Min(piece, _body.Length - from);
+                if (path.StartsWith("/stall/", StringComparison.Ordinal) && i == 1)
+                {
+                    await Task.Delay(Timeout.Infinite, _stop.Token);
+                }
+                await stream.WriteAsync(_body.AsMemory(from, count));
+                await stream.FlushAsync();
+                await Task.Delay(SlowPause);
+            }
+        }
+        catch (Exception) when (_stop.IsCancellationRequested) { }
+        catch (IOException) { }
+    }
+
+    private static async Task<string> ReadRequestPath(NetworkStream stream)
+    {
+        var text = new StringBuilder();
+        var buffer = new byte[1024];
+        while (!text.ToString().Contains("\r\n\r\n", StringComparison.Ordinal))
+        {
+            int n = await stream.ReadAsync(buffer);
+            if (n == 0) break;
+            text.Append(Encoding.ASCII.GetString(buffer, 0, n));
+        }
+        return text.ToString().Split(' ')[1];
+    }
+
+    private static Task Write(NetworkStream stream, string text) => stream.WriteAsync(Encoding.ASCII.GetBytes(text)).AsTask();
+}
