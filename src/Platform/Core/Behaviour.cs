@@ -28,7 +28,8 @@ public abstract class Behaviour : Component
         {
             if (_enabled == value) return;
             _enabled = value;
-            SceneObject.Engine.Behaviours.OnEnabledChanged(this);
+            // Set before the behaviour is added to an object, it simply takes effect when it is added.
+            if (IsAttached) SceneObject.Engine.Behaviours.OnEnabledChanged(this);
         }
     }
 

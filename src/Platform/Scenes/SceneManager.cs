@@ -62,7 +62,8 @@ public sealed class SceneManager
             if (frames < PreparationFrames)
             {
                 frames++;
-                op.Progress = SceneLoadOperation.ReadyProgress * frames / PreparationFrames;
+                // The last preparation frame lands exactly on the ready mark: callers wait for Progress >= 0.9.
+                op.Progress = frames == PreparationFrames ? SceneLoadOperation.ReadyProgress : SceneLoadOperation.ReadyProgress * frames / PreparationFrames;
                 _loads[i] = (op, frames);
                 continue;
             }

@@ -67,3 +67,51 @@ public sealed class HookOrderTests
         Assert.Equal(["create", "enable", "start", "fixed", "update", "late"], r.Calls);
     }
 }
+
+public sealed class HookFailureTests
+{
+    private sealed class Failing : Behaviour
+    {
+        protected internal override void OnUpdate() => throw new InvalidOperationException("update failed");
+    }
+
+    private sealed class Counter : Behaviour
+    {
+        public int Updates;
+        protected internal override void OnUpdate() => Updates++;
+    }
+
+    [Fact]
+    public void A_failing_hook_is_reported_and_counted_and_the_frame_goes_on()
+    {
+        var host = new HeadlessHost();
+        var reports = new List<string>();
+        host.Engine.HookFailed += (_, where) => reports.Add(where);
+        new SceneObject("bad").AddComponent<Failing>();
+        var after = new SceneObject("good").AddComponent<Counter>();
+
+        host.Step(2);
+
+        Assert.Equal(2, after.Updates);
+        Assert.Equal(2, host.Engine.FailureCount);
+        Assert.Equal("Failing on 'bad' (update)", reports[0]);
+    }
+
+    [Fact]
+    public void Disabling_a_behaviour_stops_its_frame_hooks_and_reenabling_resumes_them()
+    {
+        var host = new HeadlessHost();
+        var counter = new SceneObject("c").AddComponent<Counter>();
+        host.Step(1);
+        counter.Enabled = false;
+        host.Step(2);
+        counter.Enabled = true;
+        host.Step(1);
+        Assert.Equal(2, counter.Updates);
+
+        var early = new Counter { Enabled = false }; // set before it is added: no engine is asked yet
+        new SceneObject("d").AddComponent(early);
+        host.Step(1);
+        Assert.Equal(0, early.Updates);
+    }
+}

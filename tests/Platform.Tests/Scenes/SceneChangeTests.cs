@@ -1,0 +1,94 @@
+using Arrowbeat.Platform.Backends;
+using Arrowbeat.Platform.Core;
+using Arrowbeat.Platform.Scenes;
+
+namespace Arrowbeat.Platform.Tests.Scenes;
+
+public sealed class SceneChangeTests
+{
+    private readonly HeadlessHost _host = new();
+    private readonly List<string> _destroyed = [];
+
+    private sealed class Watched : Behaviour
+    {
+        public List<string>? Destroyed;
+        protected internal override void OnDestroyed() => Destroyed!.Add(Name);
+    }
+
+    private SceneObject Make(string name, Transform? parent = null)
+    {
+        var obj = new SceneObject(name, parent);
+        obj.AddComponent<Watched>().Destroyed = _destroyed;
+        return obj;
+    }
+
+    public SceneChangeTests()
+    {
+        _host.Engine.Scenes.Register("Home", _ => Make("home menu"));
+        _host.Engine.Scenes.Register("GamePlay", _ => Make("game manager"));
+    }
+
+    [Fact]
+    public void A_background_load_holds_at_ready_until_allowed_then_replaces_the_scene_keeping_survivors()
+    {
+        var scenes = _host.Engine.Scenes;
+        scenes.Load("Home");
+        var loading = Make("loading screen");
+        Make("child of survivor", loading.Transform);
+        SceneObject.DontDestroyOnLoad(loading);
+        var loaded = new List<string>();
+        scenes.SceneLoaded += s => loaded.Add(s.Name);
+
+        var op = scenes.LoadAsync("GamePlay");
+        op.AllowSceneActivation = false;
+        var progress = new List<float>();
+        for (int i = 0; i < 6; i++)
+        {
+            _host.Step();
+            progress.Add(op.Progress);
+        }
+        Assert.Equal(SceneLoadOperation.ReadyProgress, progress[^1]);
+        Assert.True(progress.SequenceEqual(progress.Order()), "progress went backwards");
+        Assert.All(progress, p => Assert.True(p <= SceneLoadOperation.ReadyProgress));
+        Assert.False(op.IsDone);
+        Assert.NotNull(SceneObject.Find("home menu"));
+
+        op.AllowSceneActivation = true;
+        _host.Step();
+
+        Assert.True(op.IsDone);
+        Assert.Equal(1f, op.Progress);
+        Assert.Equal("GamePlay", scenes.ActiveScene.Name);
+        Assert.Equal(["GamePlay"], loaded);
+        Assert.Equal(["home menu"], _destroyed);
+        Assert.Null(SceneObject.Find("home menu"));
+        Assert.NotNull(SceneObject.Find("game manager"));
+        Assert.NotNull(SceneObject.Find("loading screen"));
+        Assert.NotNull(SceneObject.Find("child of survivor"));
+    }
+
+    [Fact]
+    public void Objects_made_during_a_scene_belong_to_it_unless_parented_under_a_survivor()
+    {
+        var scenes = _host.Engine.Scenes;
+        var keeper = Make("keeper");
+        SceneObject.DontDestroyOnLoad(keeper);
+        scenes.Load("Home");
+        var fetched = Make("fetched asset");
+        fetched.Transform.SetParent(keeper.Transform); // as fetched objects are moved under the global state
+
+        scenes.Load("GamePlay");
+        _host.Step();
+
+        Assert.Equal(["home menu"], _destroyed);
+        Assert.False(fetched.IsDestroyed);
+    }
+
+    [Fact]
+    public void An_unknown_scene_name_is_refused_with_the_known_names()
+    {
+        var e = Assert.Throws<ArgumentException>(() => _host.Engine.Scenes.LoadAsync("Gameplay"));
+        Assert.Contains("'Gameplay'", e.Message);
+        Assert.Contains("GamePlay", e.Message);
+    }
+}
