@@ -1,0 +1,19 @@
+using System.Numerics;
+using Arrowbeat.Content.Imaging;
+
+namespace Arrowbeat.Content.Art;
+
+/// <summary>
+/// One finished picture and the point of it that sits on its object's position: <see cref="Pivot"/> runs
+/// 0–1 from the bottom-left corner (the centre for most pictures, the feet for characters, the floor line's
+/// middle for stages).
+/// </summary>
+public sealed record ArtFrame(RgbaImage Image, Vector2 Pivot)
+{
+    public static readonly Vector2 Centre = new(0.5f, 0.5f);
+
+    public static ArtFrame Centred(RgbaImage image) => new(image, Centre);
+}
+
+/// <summary>A named run of frames played at a fixed rate; <see cref="Loop"/> false holds the last frame.</summary>
+public sealed record ArtAnimation(string Name, IReadOnlyList<ArtFrame> Frames, float FramesPerSecond, bool Loop);

@@ -1,0 +1,62 @@
+using System.Collections.Concurrent;
+using Arrowbeat.Content.Art.Notes;
+using Arrowbeat.Content.Imaging;
+
+namespace Arrowbeat.Content.Art;
+
+/// <summary>
+/// The one way to get a picture: by its sprite name, as the designer data names it. Pictures are drawn on
+/// first request and kept, so asking twice costs nothing; drawing is thread-safe.
+/// </summary>
+public static class ArtLibrary
+{
+    private static readonly Lazy<ArtCatalog> Catalog = new(Build);
+    private static readonly ConcurrentDictionary<string, Lazy<ArtFrame>> Cache = new(StringComparer.Ordinal);
+
+    /// <summary>Every sprite name, grouped in sheet order.</summary>
+    public static IEnumerable<string> Names => Catalog.Value.Entries.Select(e => e.Name);
+
+    public static IEnumerable<ArtEntry> Entries => Catalog.Value.Entries;
+
+    public static IEnumerable<string> NamesIn(string group) =>
+        Catalog.Value.Entries.Where(e => e.Group == group).Select(e => e.Name);
+
+    public static bool Contains(string spriteName) => Catalog.Value.TryGet(spriteName, out _);
+
+    /// <summary>The picture named <paramref name="spriteName"/>, or false when no picture has that name.</summary>
+    public static bool TryDraw(string spriteName, out RgbaImage image)
+    {
+        if (TryGetFrame(spriteName, out var frame))
+        {
+            image = frame.Image;
+            return true;
+        }
+        image = null!;
+        return false;
+    }
+
+    /// <summary>The picture with its pivot, or false when no picture has that name.</summary>
+    public static bool TryGetFrame(string spriteName, out ArtFrame frame)
+    {
+        if (!Catalog.Value.TryGet(spriteName, out var entry))
+        {
+            frame = null!;
+            return false;
+        }
+        frame = Cache.GetOrAdd(spriteName, _ => new Lazy<ArtFrame>(entry.Draw)).Value;
+        return true;
+    }
+
+    /// <summary>The picture with its pivot; throws naming the sprite when it does not exist.</summary>
+    public static ArtFrame GetFrame(string spriteName) =>
+        TryGetFrame(spriteName, out var frame) ? frame
+            : throw new KeyNotFoundException($"No picture is named '{spriteName}'. Sprite names are listed by 'arrowbeat content sheet'.");
+
+    private static ArtCatalog Build()
+    {
+        var catalog = new ArtCatalog();
+        NoteArt.Register(catalog);
+        Characters.CharacterArt.Register(catalog);
+        return catalog;
+    }
+}
