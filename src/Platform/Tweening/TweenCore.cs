@@ -49,7 +49,8 @@ internal sealed class TweenCore
     public bool Unscaled;
     public bool Paused;
 
-    public float Elapsed;
+    /// <summary>Seconds played, delay included. Double, so that a tween looping for a whole session keeps frame precision.</summary>
+    public double Elapsed;
     public bool Started;
     public bool Completed;
     public int CurrentLoop;
@@ -118,9 +119,9 @@ internal sealed class TweenCore
     /// Shows the state at <paramref name="elapsed"/> seconds since the tween was started (its delay included).
     /// True once the last loop has ended; the completion callback fires the first time.
     /// </summary>
-    public bool SeekTo(float elapsed)
+    public bool SeekTo(double elapsed)
     {
-        float t = elapsed - Delay;
+        double t = elapsed - Delay;
         if (t < 0f) return false;
         if (TargetGone) return false;
         if (!Started)
@@ -147,7 +148,7 @@ internal sealed class TweenCore
                 loop = Loops - 1;
                 local = Duration;
             }
-            else local = t - loop * Duration;
+            else local = (float)(t - (double)loop * Duration);
         }
 
         if (loop != CurrentLoop)

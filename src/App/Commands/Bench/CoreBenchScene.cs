@@ -52,6 +52,7 @@ internal sealed class CoreBenchScene
     public Engine Engine => _host.Engine;
     public int OverlapEvents => _receptors.Sum(static r => r.Events);
     public int ChurnTweensDone => _churnTweensDone;
+    public int RoutinesFinished { get; private set; }
     public int ActiveTweens => TweenRunner.For(Engine).ActiveCount;
 
     public void RunFrame()
@@ -173,6 +174,7 @@ internal sealed class CoreBenchScene
             if (!handle.IsDone) continue;
             _runningRoutines.RemoveAt(i);
             _routineBodies.Push(body);
+            RoutinesFinished++;
         }
     }
 

@@ -45,7 +45,7 @@ public sealed class CoreBenchVerb : IVerb
 
         var world = PhysicsWorld2D.For(scene.Engine);
         Console.WriteLine($"scene: {scene.Engine.ObjectCount} objects, {scene.Engine.BehaviourCount} behaviours, {scene.ActiveTweens} tweens, {world.ColliderCount} colliders");
-        int eventsBefore = scene.OverlapEvents, churnBefore = scene.ChurnTweensDone;
+        int eventsBefore = scene.OverlapEvents, churnBefore = scene.ChurnTweensDone, routinesBefore = scene.RoutinesFinished;
         long failuresBefore = scene.Engine.FailureCount;
 
         GC.Collect();
@@ -56,7 +56,7 @@ public sealed class CoreBenchVerb : IVerb
         var elapsed = Stopwatch.GetElapsedTime(start);
         long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
 
-        Console.WriteLine($"measured {frames} frames after {warmupFrames} warm-up frames: {scene.OverlapEvents - eventsBefore} overlap events, {scene.ChurnTweensDone - churnBefore} short tweens finished, {scene.Engine.FailureCount - failuresBefore} failures");
+        Console.WriteLine($"measured {frames} frames after {warmupFrames} warm-up frames: {scene.OverlapEvents - eventsBefore} overlap events, {scene.ChurnTweensDone - churnBefore} short tweens and {scene.RoutinesFinished - routinesBefore} routines finished, {scene.Engine.FailureCount - failuresBefore} failures");
         double frameMs = elapsed.TotalMilliseconds / frames;
         double bytesPerFrame = (double)allocated / frames;
         Console.WriteLine(FormattableString.Invariant($"core: frame_ms={frameMs:0.0000} alloc_bytes_per_frame={bytesPerFrame:0.##}"));
