@@ -11,12 +11,20 @@ public sealed class AppFolders
     public const string DataFolderVariable = "ARROWBEAT_DATA_DIR";
     public const string ContentFolderName = "content";
 
-    public AppFolders(string contentFolder, string dataFolder, string settingsFile)
+    public AppFolders(string contentFolder, string dataFolder, string settingsFile, bool dataFolderIsDefault = false)
     {
         ContentFolder = Path.GetFullPath(contentFolder);
         DataFolder = Path.GetFullPath(dataFolder);
         SettingsFile = Path.GetFullPath(settingsFile);
+        DataFolderIsDefault = dataFolderIsDefault;
     }
+
+    /// <summary>True when neither the command line nor the environment chose the data folder, so the settings may.</summary>
+    public bool DataFolderIsDefault { get; }
+
+    /// <summary>These folders with the settings' data folder, when one is set and nothing stronger chose another.</summary>
+    public AppFolders WithSettings(StorageSettings storage) =>
+        DataFolderIsDefault && storage.DataFolder is { } chosen ? new AppFolders(ContentFolder, chosen, SettingsFile) : this;
 
     public string ContentFolder { get; }
     public string DataFolder { get; }
@@ -31,13 +39,14 @@ public sealed class AppFolders
     /// <summary>A path inside the data folder; refuses names that would climb out of it.</summary>
     public string DataPath(string relative) => Inside(DataFolder, relative);
 
-    /// <summary>Resolves the folders from command-line overrides, the environment and the platform defaults.</summary>
+    /// <summary>Resolves the folders from command-line overrides, the environment and the platform defaults
+    /// (the settings file may then choose the data folder: <see cref="WithSettings"/>).</summary>
     public static AppFolders Resolve(string? contentDir = null, string? dataDir = null, string? configFile = null)
     {
         string content = contentDir ?? FindDefaultContentFolder();
-        string data = dataDir ?? Environment.GetEnvironmentVariable(DataFolderVariable) ?? DefaultDataFolder();
+        string? chosen = dataDir ?? NonEmpty(Environment.GetEnvironmentVariable(DataFolderVariable));
         string settings = configFile ?? Path.Combine(DefaultConfigFolder(), "settings.json");
-        return new AppFolders(content, data, settings);
+        return new AppFolders(content, chosen ?? DefaultDataFolder(), settings, dataFolderIsDefault: chosen is null);
     }
 
     public static string DefaultDataFolder()
@@ -74,6 +83,8 @@ public sealed class AppFolders
         }
         return beside;
     }
+
+    private static string? NonEmpty(string? value) => string.IsNullOrEmpty(value) ? null : value;
 
     private static string Inside(string root, string relative)
     {

@@ -1,0 +1,88 @@
+using Arrowbeat.Platform.Assets;
+using Arrowbeat.Platform.Audio;
+using Arrowbeat.Platform.Core;
+using Arrowbeat.Platform.Storage;
+
+namespace Arrowbeat.Platform.Services;
+
+/// <summary>
+/// What a host sets up before the first scene: the settings file, the folders it may move, the preference
+/// store, the sound, the network monitor and the asset service with its providers (content files, then
+/// the content server when the settings name one). Everything lands in <c>engine.Services</c> by type.
+/// </summary>
+public sealed class PlatformServices : IDisposable
+{
+    public const string HttpCacheFolderName = "http";
+
+    private PlatformServices(SettingsFile settings, AppFolders folders, OpenedPreferenceStore preferences, AudioEngine audio,
+                             NetworkMonitor network, AssetService assets, HttpContentProvider? server)
+    {
+        Settings = settings;
+        Folders = folders;
+        Preferences = preferences;
+        Audio = audio;
+        Network = network;
+        Assets = assets;
+        ContentServer = server;
+    }
+
+    public SettingsFile Settings { get; }
+    public AppFolders Folders { get; }
+    public OpenedPreferenceStore Preferences { get; }
+    public AudioEngine Audio { get; }
+    public NetworkMonitor Network { get; }
+    public AssetService Assets { get; }
+    public HttpContentProvider? ContentServer { get; }
+
+    /// <summary>
+    /// Sets everything up for <paramref name="engine"/>. Throws <see cref="SettingsException"/> when the
+    /// settings file is wrong (the message lists each problem); never fails on the preference store or
+    /// the sound device, which fall back to a fresh store and the silent device.
+    /// </summary>
+    public static PlatformServices Install(Engine engine, AppFolders folders, bool headless)
+    {
+        var settings = SettingsFile.Load(folders.SettingsFile);
+        folders = folders.WithSettings(settings.Get<StorageSettings>());
+        Directory.CreateDirectory(folders.DataFolder);
+
+        var preferences = PreferenceStoreOpener.OpenInDataFolder(folders);
+
+        var audioSettings = settings.Get<AudioSettings>();
+        var audio = AudioEngine.Install(engine, AudioDevices.Open(audioSettings, headless, engine.RealClock));
+        audio.MasterVolume = audioSettings.MasterVolume;
+        audio.MusicVolume = audioSettings.MusicVolume;
+        audio.EffectsVolume = audioSettings.EffectsVolume;
+
+        var network = new NetworkMonitor();
+        var assets = AssetService.Install(engine);
+        var decoders = AssetDecoders.CreateDefault();
+        IAssetProvider files = new ContentFileProvider(folders, decoders);
+        HttpContentProvider? server = null;
+        var serverSettings = settings.Get<ContentServerSettings>();
+        if (serverSettings.AddressUri is { } address)
+        {
+            server = new HttpContentProvider(address, Path.Combine(folders.CacheFolder, HttpCacheFolderName), decoders, network,
+                new HttpTimeouts(TimeSpan.FromSeconds(serverSettings.ConnectTimeoutSeconds), TimeSpan.FromSeconds(serverSettings.StallTimeoutSeconds),
+                                 TimeSpan.FromSeconds(serverSettings.TotalTimeoutSeconds)));
+            files = new FallbackAssetProvider(files, server);
+        }
+        assets.RegisterProvider("", files);
+
+        engine.Services.Set(settings);
+        engine.Services.Set(folders);
+        engine.Services.Set(preferences.Store);
+        engine.Services.Set<INetworkReachability>(network);
+        engine.Services.Set(network);
+        engine.Services.Set(decoders);
+        return new PlatformServices(settings, folders, preferences, audio, network, assets, server);
+    }
+
+    /// <summary>Stops the sound and the downloads and closes the store; saved values are already on disk.</summary>
+    public void Dispose()
+    {
+        Assets.Dispose();
+        ContentServer?.Dispose();
+        Audio.Dispose();
+        (Preferences.Store as IDisposable)?.Dispose();
+    }
+}
