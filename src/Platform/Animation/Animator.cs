@@ -1,13 +1,14 @@
 using System.Reflection;
 using Arrowbeat.Platform.Core;
 using Arrowbeat.Platform.Diagnostics;
+using Arrowbeat.Platform.Rendering;
 using Arrowbeat.Platform.UI;
 
 namespace Arrowbeat.Platform.Animation;
 
 /// <summary>
 /// Plays an <see cref="AnimatorController"/> on its object: shows the current state's clip frame by frame on
-/// the object's image, runs the state behaviours, calls event methods on the object's behaviours when their
+/// the object's sprite renderer or image, runs the state behaviours, calls event methods on the object's behaviours when their
 /// frames are reached, and follows transitions as parameters change. Per frame it advances by the frame's
 /// time (scaled, or unscaled with <see cref="UpdateInUnscaledTime"/>) times <see cref="Speed"/>; at most one
 /// transition is taken per frame. Nothing is allocated per frame.
@@ -28,6 +29,7 @@ public sealed class Animator : Behaviour
     private float _time;
     private int _shownFrame = -1;
     private Image? _image;
+    private SpriteRenderer? _renderer;
     private readonly HashSet<int> _warnedUnknown = [];
 
     public AnimatorController? Controller
@@ -172,6 +174,7 @@ public sealed class Animator : Behaviour
             _eventCalls[s] = [.. events.Select(e => BindEvent(state, e))];
         }
 
+        _renderer = GetComponent<SpriteRenderer>();
         _image = GetComponent<Image>();
         _state = null;
         if (c.DefaultState is { } start) Enter(start, 0f);
@@ -309,6 +312,7 @@ public sealed class Animator : Behaviour
         frame = clip.Loop ? frame % clip.Frames.Count : Math.Min(frame, clip.Frames.Count - 1);
         if (frame == _shownFrame) return;
         _shownFrame = frame;
+        if (_renderer is not null) _renderer.Sprite = clip.Frames[frame];
         if (_image is not null) _image.Sprite = clip.Frames[frame];
     }
 

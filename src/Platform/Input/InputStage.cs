@@ -37,7 +37,8 @@ public sealed class InputStage : IFrameStage
     /// <summary>The screen currently driven by the keyboard, if any.</summary>
     public KeyboardNavigation? Navigation => _navigation.Count > 0 ? _navigation[^1] : null;
 
-    /// <summary>Creates the stage, makes it and its <see cref="InputState"/> engine services and runs it in the input phase.</summary>
+    /// <summary>Creates the stage, makes it and its <see cref="InputState"/> engine services, lets the pointer pick world
+    /// objects with colliders and runs the stage in the input phase.</summary>
     public static InputStage Install(Engine engine, IInputSource source)
     {
         if (engine.Services.Get<InputStage>() is { } existing)
@@ -46,6 +47,7 @@ public sealed class InputStage : IFrameStage
             return existing;
         }
         var stage = new InputStage(engine, source);
+        stage.AddRaycaster(new WorldPointerRaycaster(engine));
         engine.Services.Set(stage);
         engine.Services.Set(stage.State);
         engine.AddStage(FramePhase.Input, stage);

@@ -22,7 +22,7 @@ public sealed class Canvas : Behaviour, IPointerRaycaster
     private int _raycastCounter;
 
     public CanvasRenderMode RenderMode { get; set; } = CanvasRenderMode.ScreenSpace;
-    /// <summary>The camera a camera-space canvas lies over; without one it behaves as a screen-space canvas.</summary>
+    /// <summary>The camera a camera-space canvas lies over; null means the main camera. Without any camera it behaves as a screen-space canvas.</summary>
     public ICanvasView? View { get; set; }
     /// <summary>Canvases with a higher order draw later, on top, and take the pointer first.</summary>
     public int SortingOrder { get; set; }
@@ -31,7 +31,7 @@ public sealed class Canvas : Behaviour, IPointerRaycaster
     public RectTransform RectTransform { get; private set; } = null!;
     public int DrawOrder => RaycastOrderBase + SortingOrder;
 
-    private bool InCameraSpace => RenderMode == CanvasRenderMode.CameraSpace && View is not null;
+    private ICanvasView? ActiveView => RenderMode == CanvasRenderMode.CameraSpace ? View ?? WorldRenderer.Of(Engine).MainCamera : null;
 
     private Vector2 ScreenSize => CanvasSystem.Of(Engine).ScreenSize;
 
@@ -53,12 +53,19 @@ public sealed class Canvas : Behaviour, IPointerRaycaster
         PointerRaycasters.Of(Engine).Remove(this);
     }
 
+    /// <summary>Camera-space canvases follow the camera; the layer check covers a renderer installed after the scene was built.</summary>
+    protected internal override void OnLateUpdate()
+    {
+        CanvasSystem.Of(Engine).EnsureLayer();
+        if (RenderMode == CanvasRenderMode.CameraSpace) UpdateLayout(force: true);
+    }
+
     /// <summary>A point of the canvas's world (see the class summary) in screen pixels, top left origin.</summary>
     public Vector2 CanvasToScreen(Vector2 p) =>
-        InCameraSpace ? View!.WorldToScreen(p) : new Vector2(p.X, ScreenSize.Y - p.Y);
+        ActiveView is { } view ? view.WorldToScreen(p) : new Vector2(p.X, ScreenSize.Y - p.Y);
 
     public Vector2 ScreenToCanvas(Vector2 screen) =>
-        InCameraSpace ? View!.ScreenToWorld(screen) : new Vector2(screen.X, ScreenSize.Y - screen.Y);
+        ActiveView is { } view ? view.ScreenToWorld(screen) : new Vector2(screen.X, ScreenSize.Y - screen.Y);
 
     /// <summary>Fits the canvas to the screen and re-lays every element; runs once per frame before drawing
     /// and before the pointer is routed, and at once when <paramref name="force"/> is set.</summary>
@@ -76,10 +83,10 @@ public sealed class Canvas : Behaviour, IPointerRaycaster
 
         Vector3 position;
         float unitScale;
-        if (InCameraSpace)
+        if (ActiveView is { } view)
         {
-            float worldPerPixel = screen.Y > 0 ? 2f * View!.OrthographicSize / screen.Y : 1f;
-            position = new Vector3(View!.ViewCenter, 0);
+            float worldPerPixel = screen.Y > 0 ? 2f * view.OrthographicSize / screen.Y : 1f;
+            position = new Vector3(view.ViewCenter, 0);
             unitScale = worldPerPixel * scale;
         }
         else
@@ -98,7 +105,7 @@ public sealed class Canvas : Behaviour, IPointerRaycaster
     {
         if (!IsActiveAndEnabled) return;
         UpdateLayout();
-        _drawContext.Begin(backend, this, CanvasSystem.Of(Engine).DefaultFont);
+        _drawContext.Begin(backend, this, CanvasSystem.Of(Engine).DefaultFont ?? backend.DefaultFont);
         DrawTree(Transform, 1f);
     }
 
@@ -118,8 +125,9 @@ public sealed class Canvas : Behaviour, IPointerRaycaster
 
     public bool TryScreenToWorld(Vector2 screenPosition, out Vector2 worldPosition)
     {
-        worldPosition = InCameraSpace ? View!.ScreenToWorld(screenPosition) : default;
-        return InCameraSpace;
+        var view = ActiveView;
+        worldPosition = view?.ScreenToWorld(screenPosition) ?? default;
+        return view is not null;
     }
 
     private void DrawTree(Transform node, float alpha)

@@ -5,27 +5,32 @@ using Arrowbeat.Platform.Rendering;
 namespace Arrowbeat.Platform.UI;
 
 /// <summary>
-/// Every enabled canvas of an engine, drawn in sorting order after the world. The screen size is the draw
-/// backend's, remembered so that layout and pointer routing between two draws use the same screen.
+/// Every enabled canvas of an engine: one screen layer of the frame renderer, drawn over the world, that draws
+/// the canvases in sorting order. Layout and pointer routing use the draw backend's screen size.
 /// </summary>
-public sealed class CanvasSystem
+public sealed class CanvasSystem : IScreenLayer
 {
-    /// <summary>The window's default size, used until the first frame is drawn (and by headless runs that draw nothing).</summary>
-    public static readonly Vector2 DefaultScreenSize = new(1280, 720);
+    /// <summary>Over the world and over most overlays; a layer that must cover the interface (a fade to black) uses a higher order.</summary>
+    public const int LayerOrder = 100;
 
+    private readonly Engine _engine;
     private readonly List<Canvas> _canvases = [];
 
-    public static CanvasSystem Of(Engine engine) => engine.Services.GetOrAdd(static () => new CanvasSystem());
+    private CanvasSystem(Engine engine) => _engine = engine;
 
-    public Vector2 ScreenSize { get; set; } = DefaultScreenSize;
-    /// <summary>The font of labels that name none; null draws with the backend's built-in font.</summary>
+    public static CanvasSystem Of(Engine engine) => engine.Services.GetOrAdd(() => new CanvasSystem(engine));
+
+    public int SortOrder => LayerOrder;
+    public Vector2 ScreenSize => Screen.SizeOf(_engine);
+    /// <summary>The font of labels that name none; null uses the draw backend's default font.</summary>
     public IFont? DefaultFont { get; set; }
+    /// <summary>What labels without a font measure and draw with now.</summary>
+    public IFont? EffectiveDefaultFont => DefaultFont ?? _engine.Services.Get<IDrawBackend>()?.DefaultFont;
     public IReadOnlyList<Canvas> Canvases => _canvases;
 
     /// <summary>Draws every canvas, lowest sorting order first; canvases of equal order in the order they were enabled.</summary>
     public void Draw(IDrawBackend backend)
     {
-        ScreenSize = backend.ScreenSize;
         SortByOrder();
         for (int i = 0; i < _canvases.Count; i++) _canvases[i].Draw(backend);
     }
@@ -33,9 +38,13 @@ public sealed class CanvasSystem
     internal void Register(Canvas canvas)
     {
         if (!_canvases.Contains(canvas)) _canvases.Add(canvas);
+        EnsureLayer();
     }
 
     internal void Unregister(Canvas canvas) => _canvases.Remove(canvas);
+
+    /// <summary>Joins the frame renderer's layers; checked every frame because the host may install (or replace) the renderer after the scene is built.</summary>
+    internal void EnsureLayer() => FrameRenderer.Of(_engine)?.AddLayer(this);
 
     /// <summary>Insertion sort: stable, allocation-free, and linear on the nearly sorted list of every frame.</summary>
     private void SortByOrder()

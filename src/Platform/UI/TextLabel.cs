@@ -106,7 +106,7 @@ public sealed class TextLabel : Graphic
     {
         var rect = RectTransform.Rect;
         var size = new Vector2(rect.Width, rect.Height);
-        var font = _font ?? defaultFont ?? _laidOutFont;
+        var font = _font ?? defaultFont ?? _laidOutFont ?? CanvasSystem.Of(Engine).EffectiveDefaultFont;
         if (!_layoutDirty && size == _laidOutSize && ReferenceEquals(font, _laidOutFont)) return;
         _layout.Build(Characters, font, _fontSize, Color.White, _richText, _wrap, size.X, _lineSpacing, _spriteAspect);
         _layout.Align(_alignment, size);

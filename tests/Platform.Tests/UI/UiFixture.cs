@@ -47,6 +47,7 @@ internal sealed class UiFixture
     public UiFixture()
     {
         InputStage.Install(Host.Engine, Input);
+        FrameRenderer.Install(Host.Engine, Draw);
         Canvas = new SceneObject("Canvas").AddComponent<Canvas>();
     }
 
