@@ -6,11 +6,11 @@ namespace Arrowbeat.Charts;
 // Root, Song and Note). Keys are matched exactly; keys the records do not name are ignored and absent
 // keys leave their field at its default. A value of the wrong type rejects the chart.
 
-[JsonSourceGenerationOptions(IncludeFields = true)]
+[JsonSourceGenerationOptions(IncludeFields = true, Converters = [typeof(NoteEntryConverter)])]
 [JsonSerializable(typeof(RootBattle))]
 internal sealed partial class BattleChartJson : JsonSerializerContext;
 
-[JsonSourceGenerationOptions(IncludeFields = true)]
+[JsonSourceGenerationOptions(IncludeFields = true, Converters = [typeof(NoteEntryConverter)])]
 [JsonSerializable(typeof(global::Version4.Root))]
 internal sealed partial class Version4ChartJson : JsonSerializerContext;
 

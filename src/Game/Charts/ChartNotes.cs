@@ -1,4 +1,6 @@
+using System.Buffers;
 using System.Globalization;
+using System.Runtime.InteropServices;
 using System.Text.Json;
 using Arrowbeat.Platform.Diagnostics;
 using Arrowbeat.State;
@@ -14,8 +16,6 @@ public static class ChartNotes
 {
     /// <summary>Time, lane and hold length: the elements every note entry must have.</summary>
     public const int EntryElements = 3;
-
-    private static readonly Comparison<Note> s_byTime = sortByShit;
 
     /// <summary>The order of the note list: by time, as floats. Equal times are left in no fixed order.</summary>
     public static int sortByShit(Note Obj1, Note Obj2) => Obj1.strumTime.CompareTo(Obj2.strumTime);
@@ -40,9 +40,37 @@ public static class ChartNotes
                 AddVersion8(version8?.song?.notes, notes);
                 break;
         }
-        notes.Sort(s_byTime);
+        SortByTime(notes);
         Log.Info($"countNote = {notes.Count}");
         return notes;
+    }
+
+    /// <summary>
+    /// Sorts in the order of <see cref="sortByShit"/>. Charts are mostly written in time order, so a list
+    /// already in order is left as it is; otherwise the notes are sorted on a copy of their times, which
+    /// compares plain floats instead of calling through the comparison for every pair.
+    /// </summary>
+    private static void SortByTime(List<Note> notes)
+    {
+        if (IsInTimeOrder(notes)) return;
+        var items = CollectionsMarshal.AsSpan(notes);
+        var keys = ArrayPool<float>.Shared.Rent(items.Length);
+        try
+        {
+            for (int i = 0; i < items.Length; i++) keys[i] = items[i].strumTime;
+            keys.AsSpan(0, items.Length).Sort(items);
+        }
+        finally
+        {
+            ArrayPool<float>.Shared.Return(keys);
+        }
+    }
+
+    private static bool IsInTimeOrder(List<Note> notes)
+    {
+        for (int i = 1; i < notes.Count; i++)
+            if (sortByShit(notes[i - 1], notes[i]) > 0) return false;
+        return true;
     }
 
     private static void AddBattle(List<NoteBattle>? sections, List<Note> notes)

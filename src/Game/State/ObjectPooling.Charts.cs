@@ -37,7 +37,7 @@ public sealed partial class ObjectPooling
         {
             var full = Engine.Services.Require<AppFolders>().ContentPath(relative);
             Log.Info(full);
-            var text = File.ReadAllText(full);
+            var text = File.ReadAllBytes(full);
             switch (ChartVariants.Of(idMusic))
             {
                 case ChartVariant.Version8: dataRootBattleSelectVer8 = ChartReader.ReadVersion8(text); break;
