@@ -1,0 +1,107 @@
+using System.CommandLine;
+using System.CommandLine.Parsing;
+using System.Globalization;
+using Arrowbeat.Platform.Backends;
+using Arrowbeat.Platform.Core;
+
+namespace Arrowbeat.App.Commands;
+
+/// <summary>
+/// The options of every verb that opens the game's window (the game itself, <c>play</c>, <c>play-demo</c>):
+/// screenshots at moments of unscaled game time and closing after a while, for tests and for looking at the game.
+/// </summary>
+public sealed class WindowRunOptions
+{
+    public Option<ScreenshotRequest[]> Screenshot { get; } = new("--screenshot")
+    {
+        Description = "Save the window as a PNG at a moment of unscaled game time: FILE.png@SECONDS (repeatable)",
+        Arity = ArgumentArity.ZeroOrMore,
+        AllowMultipleArgumentsPerToken = false,
+        CustomParser = ParseScreenshots,
+        DefaultValueFactory = _ => [],
+    };
+
+    public Option<double?> ExitAfter { get; } = new("--exit-after")
+    {
+        Description = "Close the window after this many seconds of unscaled game time",
+    };
+
+    public Option<bool> Fullscreen { get; } = new("--fullscreen") { Description = "Start in full screen (F11 or Alt+Enter switch)" };
+
+    public WindowRunOptions()
+    {
+        ExitAfter.Validators.Add(result =>
+        {
+            if (result.GetValueOrDefault<double?>() is { } s && !(s > 0 && double.IsFinite(s)))
+                result.AddError($"--exit-after expects a positive number of seconds; got {s.ToString(CultureInfo.InvariantCulture)}.");
+        });
+    }
+
+    public IEnumerable<Option> All => [Screenshot, ExitAfter, Fullscreen];
+
+    public void AddTo(Command command)
+    {
+        foreach (var o in All) command.Options.Add(o);
+    }
+
+    /// <summary>The window's options for this command line, starting from <paramref name="baseline"/>.</summary>
+    public WindowOptions ToWindowOptions(ParseResult result, WindowOptions? baseline = null) => (baseline ?? new WindowOptions()) with
+    {
+        Screenshots = result.GetValue(Screenshot) ?? [],
+        ExitAfterSeconds = result.GetValue(ExitAfter),
+        StartFullscreen = result.GetValue(Fullscreen) || (baseline?.StartFullscreen ?? false),
+    };
+
+    /// <summary>Runs <paramref name="setup"/>'s game in a window with these options; a missing display is an
+    /// error message and exit code 1, not a crash.</summary>
+    public int RunWindow(ParseResult result, WindowOptions baseline, Action<Engine> setup)
+    {
+        try
+        {
+            return new RaylibHost(ToWindowOptions(result, baseline)).Run(setup);
+        }
+        catch (WindowUnavailableException ex)
+        {
+            Console.Error.WriteLine($"error: {ex.Message}");
+            return 1;
+        }
+    }
+
+    /// <summary>Parses "FILE.png@SECONDS": the last '@' splits, so a file name may itself hold one.</summary>
+    public static bool TryParseScreenshot(string text, out ScreenshotRequest request, out string error)
+    {
+        request = default;
+        int at = text.LastIndexOf('@');
+        if (at <= 0 || at == text.Length - 1)
+        {
+            error = $"--screenshot expects FILE.png@SECONDS (for example shot.png@2.5); got '{text}'.";
+            return false;
+        }
+        string path = text[..at];
+        string time = text[(at + 1)..];
+        if (!double.TryParse(time, NumberStyles.Float, CultureInfo.InvariantCulture, out double seconds) || !(seconds >= 0) || !double.IsFinite(seconds))
+        {
+            error = $"--screenshot '{text}': the time after '@' must be zero or a positive number of seconds; got '{time}'.";
+            return false;
+        }
+        if (!Path.GetExtension(path).Equals(".png", StringComparison.OrdinalIgnoreCase))
+        {
+            error = $"--screenshot '{text}': screenshots are PNG files and the name must end in .png.";
+            return false;
+        }
+        request = new ScreenshotRequest(path, seconds);
+        error = "";
+        return true;
+    }
+
+    private static ScreenshotRequest[] ParseScreenshots(ArgumentResult result)
+    {
+        var requests = new List<ScreenshotRequest>();
+        foreach (var token in result.Tokens)
+        {
+            if (TryParseScreenshot(token.Value, out var request, out var error)) requests.Add(request);
+            else result.AddError(error);
+        }
+        return [.. requests];
+    }
+}

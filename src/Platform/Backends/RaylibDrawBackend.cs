@@ -1,0 +1,239 @@
+using System.Numerics;
+using Arrowbeat.Platform.Diagnostics;
+using Arrowbeat.Platform.Rendering;
+using Raylib_cs;
+using Color = Arrowbeat.Platform.Rendering.Color;
+using RlColor = Raylib_cs.Color;
+using Texture = Arrowbeat.Platform.Rendering.Texture;
+
+namespace Arrowbeat.Platform.Backends;
+
+/// <summary>
+/// Draws into the open Raylib window. A texture's pixels are uploaded the first time it is drawn and again
+/// only when its <see cref="Texture.Version"/> changes; quads go through rlgl, so consecutive quads of one
+/// texture share one batch. Clips become scissor rectangles. Must be used on the window's thread.
+/// </summary>
+public sealed unsafe class RaylibDrawBackend : IDrawBackend, IDisposable
+{
+    private readonly List<UploadedTexture> _uploaded = [];
+    private readonly List<RaylibFont> _fonts = [];
+    private readonly List<string> _pendingScreenshots = [];
+    private RectangleF[] _clipStack = new RectangleF[8];
+    private int _clipDepth;
+    private Vector2 _screenSize;
+    private bool _inFrame;
+
+    /// <param name="defaultFont">The font for text that names none; the backend disposes it. Null: raylib's built-in font.</param>
+    public RaylibDrawBackend(RaylibFont? defaultFont = null)
+    {
+        var font = defaultFont ?? RaylibFont.BuiltIn();
+        DefaultFont = font;
+        _fonts.Add(font);
+        _screenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+    }
+
+    public Vector2 ScreenSize => _inFrame ? _screenSize : new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+    public IFont DefaultFont { get; }
+    /// <summary>Frames presented so far.</summary>
+    public int FramesDrawn { get; private set; }
+    /// <summary>Texture uploads so far, first ones and re-uploads of changed pixels.</summary>
+    public int TextureUploads { get; private set; }
+
+    /// <summary>Raised after each screenshot attempt with the path and whether it was written.</summary>
+    public event Action<string, bool>? ScreenshotTaken;
+
+    /// <summary>Saves the window's picture as a PNG at <paramref name="path"/> at the end of the frame being drawn
+    /// (or of the next one, outside a frame).</summary>
+    public void RequestScreenshot(string path)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(path);
+        if (!TextureFiles.IsPngPath(path)) throw new ArgumentException($"A screenshot is saved as a PNG and its file name must end in .png; got '{path}'.", nameof(path));
+        _pendingScreenshots.Add(path);
+    }
+
+    /// <summary>Keeps <paramref name="font"/> alive with the backend and disposes it with it.</summary>
+    public void AdoptFont(RaylibFont font)
+    {
+        if (!_fonts.Contains(font)) _fonts.Add(font);
+    }
+
+    public void BeginFrame(Color clear)
+    {
+        _screenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        _inFrame = true;
+        _clipDepth = 0;
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(ToRaylib(clear));
+    }
+
+    public void EndFrame()
+    {
+        if (_clipDepth > 0)
+        {
+            Raylib.EndScissorMode();
+            _clipDepth = 0;
+        }
+        if (_pendingScreenshots.Count > 0) SavePendingScreenshots();
+        Raylib.EndDrawing();
+        _inFrame = false;
+        FramesDrawn++;
+    }
+
+    public void DrawTextureQuad(Texture texture, PixelRect source, in Quad destination, Color tint)
+    {
+        var native = Upload(texture);
+        float invW = 1f / native.Width, invH = 1f / native.Height;
+        float u0 = source.X * invW, u1 = source.Right * invW;
+        float v0 = source.Y * invH, v1 = source.Bottom * invH;
+
+        Rlgl.SetTexture(native.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
+        Rlgl.Normal3f(0, 0, 1);
+        // raylib culls back faces: wind every quad counter-clockwise on screen, mirrored ones too.
+        var right = destination.TopRight - destination.TopLeft;
+        var down = destination.BottomLeft - destination.TopLeft;
+        if (right.X * down.Y - right.Y * down.X >= 0)
+        {
+            Vertex(destination.TopLeft, u0, v0);
+            Vertex(destination.BottomLeft, u0, v1);
+            Vertex(destination.BottomRight, u1, v1);
+            Vertex(destination.TopRight, u1, v0);
+        }
+        else
+        {
+            Vertex(destination.TopLeft, u0, v0);
+            Vertex(destination.TopRight, u1, v0);
+            Vertex(destination.BottomRight, u1, v1);
+            Vertex(destination.BottomLeft, u0, v1);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private static void Vertex(Vector2 p, float u, float v)
+    {
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex2f(p.X, p.Y);
+    }
+
+    public void FillRect(RectangleF rect, Color color) =>
+        Raylib.DrawRectangleRec(new Rectangle(rect.X, rect.Y, rect.Width, rect.Height), ToRaylib(color));
+
+    public void DrawText(IFont? font, ReadOnlySpan<char> text, Vector2 position, float size, Color color)
+    {
+        var raylibFont = font as RaylibFont ?? (RaylibFont)DefaultFont;
+        raylibFont.Draw(text, position, size, ToRaylib(color));
+    }
+
+    public void PushClip(RectangleF rect)
+    {
+        var clip = _clipDepth == 0 ? rect : _clipStack[_clipDepth - 1].Intersect(rect);
+        if (_clipDepth == _clipStack.Length) Array.Resize(ref _clipStack, _clipStack.Length * 2);
+        _clipStack[_clipDepth++] = clip;
+        ApplyScissor(clip);
+    }
+
+    public void PopClip()
+    {
+        if (_clipDepth == 0) throw new InvalidOperationException("PopClip was called with no clip pushed.");
+        _clipDepth--;
+        if (_clipDepth == 0) Raylib.EndScissorMode();
+        else ApplyScissor(_clipStack[_clipDepth - 1]);
+    }
+
+    public void Dispose()
+    {
+        foreach (var t in _uploaded)
+        {
+            Raylib.UnloadTexture(t.Native);
+            t.Owner.NativeHandle = null;
+        }
+        _uploaded.Clear();
+        foreach (var f in _fonts) f.Dispose();
+        _fonts.Clear();
+    }
+
+    private static void ApplyScissor(RectangleF clip)
+    {
+        // Whole pixels that cover the clip; an empty clip still scissors (to nothing) rather than to the whole screen.
+        int x = (int)MathF.Floor(clip.X), y = (int)MathF.Floor(clip.Y);
+        int w = Math.Max(0, (int)MathF.Ceiling(clip.Right) - x), h = Math.Max(0, (int)MathF.Ceiling(clip.Bottom) - y);
+        Raylib.BeginScissorMode(x, y, w, h);
+    }
+
+    private Texture2D Upload(Texture texture)
+    {
+        if (texture.NativeHandle is UploadedTexture uploaded && uploaded.Backend == this)
+        {
+            if (uploaded.Version != texture.Version)
+            {
+                fixed (byte* pixels = texture.Pixels) Raylib.UpdateTexture(uploaded.Native, pixels);
+                uploaded.Version = texture.Version;
+                TextureUploads++;
+            }
+            if (uploaded.Smooth != texture.Smooth)
+            {
+                Raylib.SetTextureFilter(uploaded.Native, texture.Smooth ? TextureFilter.Bilinear : TextureFilter.Point);
+                uploaded.Smooth = texture.Smooth;
+            }
+            return uploaded.Native;
+        }
+
+        Texture2D native;
+        fixed (byte* pixels = texture.Pixels)
+        {
+            var image = new Image { Data = pixels, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            native = Raylib.LoadTextureFromImage(image);
+        }
+        if (native.Id == 0) throw new InvalidOperationException($"Texture '{texture.Name}' ({texture.Width}x{texture.Height}) could not be uploaded to the GPU.");
+        Raylib.SetTextureFilter(native, texture.Smooth ? TextureFilter.Bilinear : TextureFilter.Point);
+        Raylib.SetTextureWrap(native, TextureWrap.Clamp);
+        var entry = new UploadedTexture(this, texture, native) { Version = texture.Version, Smooth = texture.Smooth };
+        texture.NativeHandle = entry;
+        _uploaded.Add(entry);
+        TextureUploads++;
+        return native;
+    }
+
+    private void SavePendingScreenshots()
+    {
+        Rlgl.DrawRenderBatchActive(); // the picture must hold everything drawn so far
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            foreach (var path in _pendingScreenshots)
+            {
+                bool saved = false;
+                try
+                {
+                    if (Path.GetDirectoryName(Path.GetFullPath(path)) is { Length: > 0 } folder) Directory.CreateDirectory(folder);
+                    saved = Raylib.ExportImage(image, path);
+                }
+                catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+                {
+                    Log.Error($"Screenshot '{path}': {ex.Message}");
+                }
+                if (!saved) Log.Error($"Screenshot '{path}' could not be written.");
+                ScreenshotTaken?.Invoke(path, saved);
+            }
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+            _pendingScreenshots.Clear();
+        }
+    }
+
+    private static RlColor ToRaylib(Color c) => new(c.R, c.G, c.B, c.A);
+
+    /// <summary>A texture's copy on the GPU, kept in its <see cref="Texture.NativeHandle"/>.</summary>
+    private sealed class UploadedTexture(RaylibDrawBackend backend, Texture owner, Texture2D native)
+    {
+        public RaylibDrawBackend Backend { get; } = backend;
+        public Texture Owner { get; } = owner;
+        public Texture2D Native { get; } = native;
+        public int Version { get; set; }
+        public bool Smooth { get; set; }
+    }
+}

@@ -1,0 +1,78 @@
+using System.Numerics;
+using Arrowbeat.App.Showcase;
+using Arrowbeat.Platform.Rendering;
+
+namespace Arrowbeat.App.Tests.Window;
+
+public sealed class ShowcaseWindowTests : IDisposable
+{
+    private readonly string _folder = Directory.CreateTempSubdirectory("arrowbeat-window-").FullName;
+
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
+
+    /// <summary>Camera size 5 on the default 1280×720 window: 72 pixels per world unit, world (0, 0) at the centre.</summary>
+    private static (int X, int Y) ToScreen(Vector2 world) => ((int)(640 + world.X * 72), (int)(360 - world.Y * 72));
+
+    [Fact]
+    public void The_showcase_opens_a_window_draws_its_elements_where_they_belong_and_exits_cleanly()
+    {
+        AppProcess.RequireDisplay();
+        string shot = Path.Combine(_folder, "showcase.png");
+
+        var run = AppProcess.Run(AppProcess.DefaultTimeout, "play-demo", "--screenshot", $"{shot}@1", "--exit-after", "2");
+
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\nstderr:\n{run.StandardError}");
+        Assert.True(File.Exists(shot), $"no screenshot at {shot}\nstderr:\n{run.StandardError}");
+        var picture = TextureFiles.LoadPng(shot);
+        Assert.Equal((1280, 720), (picture.Width, picture.Height));
+
+        var (discX, discY) = ToScreen(WorldShowcase.DiscPosition);
+        AssertNear(WorldShowcase.DiscColor, Pixel(picture, discX, discY), "disc");
+        var (panelX, panelY) = ToScreen(WorldShowcase.PanelPosition);
+        AssertNear(WorldShowcase.PanelColor, Pixel(picture, panelX, panelY), "sliced panel centre");
+        // The sliced panel stretches to its full size: 6 units wide, so still green 2.8 units right of its centre.
+        AssertNear(WorldShowcase.PanelColor, Pixel(picture, panelX + (int)(2.8f * 72), panelY), "sliced panel right end");
+
+        // The tail shows below its mask and is hidden inside it.
+        var (tailX, tailBelowY) = ToScreen(new Vector2(WorldShowcase.TailBase.X, -2.25f));
+        var below = Pixel(picture, tailX, tailBelowY); // the middle of a deep band of a tile
+        AssertNear(WorldShowcase.TailDeep, below, "tail below the mask");
+        var (_, tailAboveY) = ToScreen(new Vector2(WorldShowcase.TailBase.X, 2.5f));
+        AssertNear(WorldShowcase.Background, Pixel(picture, tailX, tailAboveY), "masked part of the tail");
+
+        AssertNear(WorldShowcase.Background, Pixel(picture, 640, 400), "empty middle");
+
+        // The title is drawn in a light colour over the dark background somewhere in its line.
+        int bright = 0;
+        for (int y = (int)WorldShowcase.TitlePosition.Y; y < WorldShowcase.TitlePosition.Y + WorldShowcase.TitleSize; y++)
+            for (int x = (int)WorldShowcase.TitlePosition.X; x < 480; x++)
+                if (Pixel(picture, x, y) is { R: > 200, G: > 200, B: > 200 }) bright++;
+        Assert.True(bright > 500, $"only {bright} bright pixels where the title should be");
+    }
+
+    [Fact]
+    public void A_screenshot_after_the_exit_time_fails_the_run_with_a_reason()
+    {
+        AppProcess.RequireDisplay();
+        string shot = Path.Combine(_folder, "late.png");
+
+        var run = AppProcess.Run(AppProcess.DefaultTimeout, "play-demo", "--screenshot", $"{shot}@5", "--exit-after", "0.5");
+
+        Assert.Equal(1, run.ExitCode);
+        Assert.Contains("was not taken", run.StandardError);
+        Assert.False(File.Exists(shot));
+    }
+
+    private static Color Pixel(Texture t, int x, int y)
+    {
+        int i = (y * t.Width + x) * 4;
+        return new Color(t.Pixels[i], t.Pixels[i + 1], t.Pixels[i + 2], t.Pixels[i + 3]);
+    }
+
+    /// <summary>Within a few levels per channel: smooth filtering and blending may move a colour slightly.</summary>
+    private static bool IsNear(Color expected, Color actual, int tolerance = 12) =>
+        Math.Abs(expected.R - actual.R) <= tolerance && Math.Abs(expected.G - actual.G) <= tolerance && Math.Abs(expected.B - actual.B) <= tolerance;
+
+    private static void AssertNear(Color expected, Color actual, string what) =>
+        Assert.True(IsNear(expected, actual), $"{what}: expected about {expected}, found {actual}");
+}
