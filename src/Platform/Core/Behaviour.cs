@@ -5,7 +5,8 @@ namespace Arrowbeat.Platform.Core;
 
 /// <summary>
 /// A component the engine calls. Hook order for one behaviour:
-/// <see cref="OnCreate"/> (when added or cloned into an active object, else on first activation),
+/// <see cref="OnCreate"/> (when added to an active object, else on first activation; inside a scene or
+/// template builder, once the builder has returned, so every component and field it sets is in place),
 /// <see cref="OnEnabled"/>, <see cref="OnStart"/> (before its first fixed or per-frame hook),
 /// then every frame <see cref="OnFixedUpdate"/>, <see cref="OnUpdate"/>, <see cref="OnLateUpdate"/>,
 /// and at the end <see cref="OnDisabled"/> and <see cref="OnDestroyed"/>. Overlap begin and end arrive
@@ -16,6 +17,8 @@ public abstract class Behaviour : Component
     private bool _enabled = true;
 
     internal bool Created;
+    /// <summary>Added while an object tree is being built; its creation hook waits for the build to end.</summary>
+    internal bool CreationDeferred;
     internal bool Started;
     internal bool EnabledHookDelivered;
     internal int EngineSlot = -1;

@@ -12,6 +12,9 @@ internal sealed class BehaviourRegistry(Engine engine)
     private readonly List<Behaviour?> _slots = [];
     private readonly List<Behaviour> _pendingStart = [];
     private readonly List<Behaviour> _startBatch = [];
+    private readonly List<Behaviour> _deferred = [];
+    private readonly Stack<int> _deferredBatchStarts = new();
+    private int _deferDepth;
     private int _removed;
 
     public int Count => _slots.Count - _removed;
@@ -20,13 +23,45 @@ internal sealed class BehaviourRegistry(Engine engine)
     {
         b.EngineSlot = _slots.Count;
         _slots.Add(b);
+        if (_deferDepth > 0)
+        {
+            b.CreationDeferred = true;
+            _deferred.Add(b);
+            return;
+        }
         if (b.SceneObject.ActiveInHierarchy) Activate(b);
+    }
+
+    /// <summary>
+    /// Starts building an object tree (a scene or a template clone): until the matching
+    /// <see cref="EndDeferredCreation"/>, added behaviours get no creation hooks, so that the builder can
+    /// add every component and set every field first, as a scene file would have them before creation.
+    /// </summary>
+    public void BeginDeferredCreation()
+    {
+        if (_deferDepth++ == 0) _deferredBatchStarts.Push(_deferred.Count);
+    }
+
+    /// <summary>Ends a build: the behaviours it added get their creation and enable hooks, in the order they were added
+    /// (those under an inactive parent wait for its activation). A creation hook that builds again runs that build's hooks at once.</summary>
+    public void EndDeferredCreation()
+    {
+        if (_deferDepth == 0) throw new InvalidOperationException("EndDeferredCreation without a matching BeginDeferredCreation.");
+        if (--_deferDepth > 0) return;
+        int start = _deferredBatchStarts.Pop();
+        for (int i = start; i < _deferred.Count; i++)
+        {
+            var b = _deferred[i];
+            b.CreationDeferred = false;
+            if (!b.IsDestroyed && b.SceneObject.ActiveInHierarchy) Activate(b);
+        }
+        _deferred.RemoveRange(start, _deferred.Count - start);
     }
 
     /// <summary>The behaviour's object became active or inactive in the hierarchy.</summary>
     public void OnActiveChanged(Behaviour b)
     {
-        if (b.IsDestroyed) return;
+        if (b.IsDestroyed || b.CreationDeferred) return;
         if (b.SceneObject.ActiveInHierarchy) Activate(b);
         else if (b.EnabledHookDelivered)
         {

@@ -85,7 +85,16 @@ public sealed class SceneManager
         _engine.Objects.FlushDestroyed();
         var scene = new Scene(name, _nextHandle++);
         ActiveScene = scene;
-        builder(scene);
+        // The builder wires the whole scene first; creation hooks then run in the order objects were made.
+        _engine.Behaviours.BeginDeferredCreation();
+        try
+        {
+            builder(scene);
+        }
+        finally
+        {
+            _engine.Behaviours.EndDeferredCreation();
+        }
         SceneLoaded?.Invoke(scene);
         return scene;
     }

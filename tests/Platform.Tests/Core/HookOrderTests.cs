@@ -115,3 +115,66 @@ public sealed class HookFailureTests
         Assert.Equal(0, early.Updates);
     }
 }
+
+public sealed class BuildTests
+{
+    private sealed class Wired : Behaviour
+    {
+        public string? Label;
+        public string? SeenAtCreation;
+        public bool SawSibling;
+        public int Creations;
+        protected internal override void OnCreate()
+        {
+            Creations++;
+            SeenAtCreation = Label;
+            SawSibling = GetComponent<Sibling>() is not null;
+        }
+    }
+
+    private sealed class Sibling : Behaviour;
+
+    private static SceneObject BuildWired()
+    {
+        var obj = new SceneObject("wired");
+        obj.AddComponent<Wired>().Label = "set by the builder";
+        obj.AddComponent<Sibling>();
+        return obj;
+    }
+
+    [Fact]
+    public void A_template_clone_is_created_once_its_builder_has_set_every_component_and_field()
+    {
+        var host = new HeadlessHost();
+        var template = new Template("wired", BuildWired);
+        var wired = template.Instantiate<Wired>();
+        Assert.Equal(1, wired.Creations);
+        Assert.Equal("set by the builder", wired.SeenAtCreation);
+        Assert.True(wired.SawSibling);
+        Assert.Equal(0, host.Engine.FailureCount);
+    }
+
+    [Fact]
+    public void A_clone_under_an_inactive_parent_is_created_when_the_parent_wakes()
+    {
+        var host = new HeadlessHost();
+        var pool = new SceneObject("pool");
+        pool.SetActive(false);
+        var wired = new Template("wired", BuildWired).Instantiate<Wired>(pool.Transform);
+        host.Step();
+        Assert.Equal(0, wired.Creations);
+        pool.SetActive(true);
+        Assert.Equal(1, wired.Creations);
+    }
+
+    [Fact]
+    public void A_scene_builder_wires_its_objects_before_their_creation_hooks()
+    {
+        var host = new HeadlessHost();
+        Wired? made = null;
+        host.Engine.Scenes.Register("Home", _ => made = BuildWired().GetComponent<Wired>());
+        host.Engine.Scenes.Load("Home");
+        Assert.Equal("set by the builder", made!.SeenAtCreation);
+        Assert.True(made.SawSibling);
+    }
+}
