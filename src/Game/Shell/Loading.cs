@@ -1,6 +1,292 @@
+using System.Collections;
+using Arrowbeat.Cast;
+using Arrowbeat.Platform.Assets;
+using Arrowbeat.Platform.Audio;
 using Arrowbeat.Platform.Core;
+using Arrowbeat.Platform.Routines;
+using Arrowbeat.Platform.Services;
+using Arrowbeat.Platform.Tweening;
+using Arrowbeat.Platform.UI;
+using Arrowbeat.State;
 
 namespace Arrowbeat.Shell;
 
-/// <summary>The loading screen: every scene change and the fetching of a song's assets go through it. It registers itself with the global state when it starts.</summary>
-public class Loading : Behaviour;
+/// <summary>
+/// The loading screen and the only way from one scene to another. Before the gameplay scene it frees the
+/// previous song's assets, fetches the song's audio, opponent and stage into the global state's caches,
+/// waits for them and the chart, then loads the scene in the background and reveals it.
+/// </summary>
+public class Loading : Behaviour
+{
+    /// <summary>The app's frame rate while it runs.</summary>
+    public const int TargetFrameRate = 60;
+    /// <summary>Seconds the screen takes to fade in or out, in real time.</summary>
+    public const float FadeSeconds = 0.25f;
+    /// <summary>Real seconds the screen stays up before the work starts, so that the fade-in is seen.</summary>
+    public const float SettleSeconds = 0.25f;
+    /// <summary>Scaled seconds the tap-to-play button waits before it starts the gameplay load.</summary>
+    public const float TapToPlayDelay = 0.5f;
+    public const string ProgressFormat = "{0}%";
+
+    public Slider? sliderProgress;
+    public TextLabel? txtProgress;
+    public Button? btnBack;
+    public SceneObject? objNoInternet;
+
+    /// <summary>Handles the song list's preview player adds; this screen does not read them.</summary>
+    public readonly List<AssetHandle> listPreviewHandles = [];
+
+    private bool isBack;
+    private bool loadSceneDone;
+    private CanvasGroup? cgThis;
+    private bool isFirstStartLoadingGame = true;
+    private string sceneCur = "";
+    private Routine? _loadRoutine;
+    private readonly Dictionary<string, AssetHandle> _fetched = new(StringComparer.Ordinal);
+    private Tween _fade;
+
+    /// <summary>The scene being loaded; empty when idle.</summary>
+    public string SceneCur => sceneCur;
+    public bool IsLoading => sceneCur.Length > 0;
+    /// <summary>What has been fetched since the last clearing, by asset name.</summary>
+    public IReadOnlyDictionary<string, AssetHandle> FetchedAssets => _fetched;
+
+    protected internal override void OnCreate()
+    {
+        Engine.Time.TargetFrameRate = TargetFrameRate;
+        cgThis = GetComponent<CanvasGroup>();
+        if (ObjectPooling.THIS is not null)
+        {
+            if (ObjectPooling.LoadingScene is not null)
+            {
+                SceneObject.Destroy(SceneObject);
+                return;
+            }
+            ObjectPooling.LoadingScene = this;
+        }
+        SceneObject.DontDestroyOnLoad(SceneObject);
+        btnBack?.OnClick.AddListener(Button_Back);
+    }
+
+    protected internal override void OnStart() => LoadNewScene(ObjectTag.Scene_Home, false);
+
+    /// <summary>Changes to <paramref name="sceneName"/> through this screen. <paramref name="isActive"/> is not used.</summary>
+    public void LoadNewScene(string sceneName, bool isActive)
+    {
+        _ = isActive;
+        if (sliderProgress is not null) sliderProgress.Value = 0;
+        Engine.Time.TimeScale = 1;
+        FadeTo(1f);
+        if (cgThis is not null) cgThis.BlocksInput = true;
+        _loadRoutine = StartRoutine(LoadRoutine(sceneName));
+    }
+
+    public void Button_Back() => isBack = true;
+
+    public void Button_TapToPlay() => StartRoutine(TapToPlay());
+
+    /// <summary>False when the platform reports no network at all.</summary>
+    public bool HasInternet() => NetworkReachability.Of(Engine).IsReachable;
+
+    /// <summary>Frees every fetched asset, then whatever nothing uses any more.</summary>
+    public void ClearData()
+    {
+        foreach (var handle in _fetched.Values)
+            if (handle.UntypedResult is not null) handle.Release();
+        _fetched.Clear();
+        AssetService.Of(Engine).UnloadUnused();
+    }
+
+    private IEnumerator TapToPlay()
+    {
+        yield return new WaitSeconds(TapToPlayDelay);
+        LoadNewScene(ObjectTag.Scene_GamePlay, false);
+    }
+
+    private IEnumerator LoadRoutine(string sceneName)
+    {
+        isBack = false;
+        loadSceneDone = false;
+        ShowPercent(0);
+        sceneCur = sceneName;
+        btnBack?.SceneObject.SetActive(sceneName == ObjectTag.Scene_GamePlay);
+
+        yield return new WaitRealSeconds(SettleSeconds);
+        ClearData();
+
+        if (sceneName == ObjectTag.Scene_GamePlay)
+        {
+            StartRoutine(FetchRoutine());
+            while (!AssetsReady() && !isBack)
+            {
+                objNoInternet?.SetActive(!HasInternet());
+                yield return null;
+            }
+            if (isBack)
+            {
+                ClearData();
+                FadeTo(0f);
+                if (cgThis is not null) cgThis.BlocksInput = false;
+                sceneCur = "";
+                yield break; // the load routine ends here; the fetch routine goes on by itself
+            }
+            objNoInternet?.SetActive(false);
+        }
+
+        yield return null;
+        var load = Engine.Scenes.LoadAsync(sceneName);
+        load.AllowSceneActivation = false;
+        while (!load.IsDone)
+        {
+            if (sliderProgress is not null) sliderProgress.Value = load.Progress;
+            ShowPercent((int)(load.Progress * 100));
+            if (load.Progress >= Platform.Scenes.SceneLoadOperation.ReadyProgress && !load.AllowSceneActivation)
+            {
+                load.AllowSceneActivation = true;
+                isBack = false;
+                loadSceneDone = true;
+                btnBack?.SceneObject.SetActive(false);
+            }
+            yield return null;
+        }
+        ShowPercent(100);
+
+        if (isFirstStartLoadingGame)
+        {
+            isFirstStartLoadingGame = false;
+            if (ObjectPooling.THIS is null || ObjectPooling.LoadingScene is not null)
+            {
+                SceneObject.Destroy(SceneObject);
+                yield break;
+            }
+            ObjectPooling.LoadingScene = this;
+        }
+        FadeTo(0f);
+        if (cgThis is not null) cgThis.BlocksInput = false;
+        sceneCur = "";
+    }
+
+    /// <summary>Audio, then the opponent (unless the song has none), then the stage, one after another.</summary>
+    private IEnumerator FetchRoutine()
+    {
+        var state = ObjectPooling.THIS!;
+        var assets = AssetService.Of(Engine);
+
+        string music = state.iD_MUSIC.ToString();
+        if (_fetched.TryGetValue(music, out var cachedMusic)) state.acMusicCache = cachedMusic.UntypedResult as AudioClip;
+        else
+        {
+            var handle = assets.LoadAsync<AudioClip>(AssetKeys.Music + music);
+            handle.Completed += MusicDownloadComplete;
+            yield return ShowProgress(handle);
+        }
+
+        if (!OpponentRules.HasOpponentAsset(state.idEnemy))
+        {
+            yield return FetchBackground(state, assets);
+            yield break;
+        }
+
+        string enemy = state.GetIDEnemy().ToString();
+        if (_fetched.TryGetValue(enemy, out var cachedEnemy) && cachedEnemy.UntypedResult is SceneObject enemyObject)
+        {
+            state.enemyCache = enemyObject.GetComponent<BaseEnemy>();
+            Adopt(state, enemyObject);
+        }
+        else
+        {
+            var handle = assets.InstantiateAsync(AssetKeys.Enemy + enemy);
+            handle.Completed += CharaterDownloadComplete;
+            yield return ShowProgress(handle);
+        }
+
+        yield return FetchBackground(state, assets);
+    }
+
+    private IEnumerator FetchBackground(ObjectPooling state, AssetService assets)
+    {
+        string bg = state.GetIDBg().ToString();
+        if (_fetched.TryGetValue(bg, out var cached) && cached.UntypedResult is SceneObject bgObject)
+        {
+            state.bgCache = bgObject;
+            Adopt(state, bgObject);
+            yield break;
+        }
+        var handle = assets.InstantiateAsync(AssetKeys.Background + bg);
+        handle.Completed += BackgroundDownloadComplete;
+        yield return ShowProgress(handle);
+    }
+
+    /// <summary>Shows a fetch's own progress each frame until it is done, then a full bar.</summary>
+    private IEnumerator ShowProgress(AssetHandle handle)
+    {
+        while (!handle.IsDone)
+        {
+            if (sliderProgress is not null) sliderProgress.Value = handle.Progress;
+            ShowPercent((int)(handle.Progress * 100));
+            yield return null;
+        }
+        if (sliderProgress is not null) sliderProgress.Value = 1;
+    }
+
+    public void MusicDownloadComplete(AssetHandle handle)
+    {
+        if (!handle.Succeeded) return;
+        ObjectPooling.THIS!.acMusicCache = handle.UntypedResult as AudioClip;
+        Register(AssetName(handle.Key), handle);
+    }
+
+    public void CharaterDownloadComplete(AssetHandle handle)
+    {
+        if (!handle.Succeeded || handle.UntypedResult is not SceneObject obj) return;
+        var state = ObjectPooling.THIS!;
+        state.enemyCache = obj.GetComponent<BaseEnemy>();
+        Adopt(state, obj);
+        Register(AssetName(handle.Key), handle);
+    }
+
+    public void BackgroundDownloadComplete(AssetHandle handle)
+    {
+        if (!handle.Succeeded || handle.UntypedResult is not SceneObject obj) return;
+        var state = ObjectPooling.THIS!;
+        state.bgCache = obj;
+        Adopt(state, obj);
+        Register(AssetName(handle.Key), handle);
+    }
+
+    private bool AssetsReady()
+    {
+        var state = ObjectPooling.THIS;
+        if (state is null) return false;
+        bool ready = IsPresent(state.acMusicCache) && IsPresent(state.bgCache) && state.isReady;
+        if (OpponentRules.HasOpponentAsset(state.idEnemy)) ready &= state.enemyCache is not null && !state.enemyCache.IsDestroyed;
+        return ready;
+    }
+
+    private static bool IsPresent(AudioClip? clip) => clip is not null && !clip.IsFreed;
+    private static bool IsPresent(SceneObject? obj) => obj is not null && !obj.IsDestroyed;
+
+    /// <summary>A new name is added; an empty entry is replaced; an entry with a result is kept.</summary>
+    private void Register(string name, AssetHandle handle)
+    {
+        if (_fetched.TryGetValue(name, out var old) && old.UntypedResult is not null) return;
+        _fetched[name] = handle;
+    }
+
+    private static string AssetName(string key) => key[(key.IndexOf('/') + 1)..];
+
+    private static void Adopt(ObjectPooling state, SceneObject obj)
+    {
+        obj.Transform.SetParent(state.Transform);
+        obj.SetActive(true);
+    }
+
+    private void ShowPercent(int percent) => txtProgress?.SetFormat(ProgressFormat, percent);
+
+    private void FadeTo(float alpha)
+    {
+        if (cgThis is null) return;
+        _fade.Kill();
+        _fade = cgThis.FadeTo(alpha, FadeSeconds).SetUnscaled().SetLink(SceneObject);
+    }
+}
