@@ -41,7 +41,7 @@ public class BaseEnemy : Behaviour
 
     private Routine? _timer;
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         anim = GetComponent<Animator>();
         m_HashisDownPara = Animator.StringToHash("isDown");
@@ -51,7 +51,7 @@ public class BaseEnemy : Behaviour
         m_HashisFailPara = Animator.StringToHash("isFail");
     }
 
-    protected internal override void OnStart() => ChangeAnim();
+    protected override void OnStart() => ChangeAnim();
 
     /// <summary>Starts <paramref name="statusObject"/> for a hold of <paramref name="timeLoop"/> seconds (0 for a tap).</summary>
     public void SetAnim(StatusObject statusObject, float timeLoop)

@@ -35,7 +35,7 @@ public class PlayerController : Behaviour
     /// <summary>Draws the failure pose; seedable so that headless runs repeat exactly.</summary>
     public Random failurePoseRandom = new(12);
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         anim = GetComponent<Animator>();
         m_HashisDownPara = Animator.StringToHash("isDown");

@@ -51,7 +51,7 @@ public class Loading : Behaviour
     /// <summary>What has been fetched since the last clearing, by asset name.</summary>
     public IReadOnlyDictionary<string, AssetHandle> FetchedAssets => _fetched;
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         Engine.Time.TargetFrameRate = TargetFrameRate;
         cgThis = GetComponent<CanvasGroup>();
@@ -68,7 +68,7 @@ public class Loading : Behaviour
         btnBack?.OnClick.AddListener(Button_Back);
     }
 
-    protected internal override void OnStart() => LoadNewScene(ObjectTag.Scene_Home, false);
+    protected override void OnStart() => LoadNewScene(ObjectTag.Scene_Home, false);
 
     /// <summary>Changes to <paramref name="sceneName"/> through this screen. <paramref name="isActive"/> is not used.</summary>
     public void LoadNewScene(string sceneName, bool isActive)

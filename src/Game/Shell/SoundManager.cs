@@ -32,7 +32,7 @@ public class SoundManager : Behaviour
 
     private Tween _musicFade;
 
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         ObjectPooling.soundManager = this;
         OnSoundBg();

@@ -1,3 +1,4 @@
+using Arrowbeat.Cast;
 using Arrowbeat.Charts;
 using Arrowbeat.Platform.Audio;
 using Arrowbeat.Platform.Core;
@@ -83,6 +84,8 @@ public sealed partial class ObjectPooling : Behaviour
     public AudioClip? acVoiceCache;
     /// <summary>The second voices track; no song of the catalogue has one.</summary>
     public AudioClip? acVoicespCache;
+    /// <summary>The fetched opponent, re-parented under this object so that it survives the scene change.</summary>
+    public BaseEnemy? enemyCache;
     /// <summary>The fetched background, re-parented under this object so that it survives the scene change.</summary>
     public SceneObject? bgCache;
 

@@ -1,0 +1,57 @@
+using System.Collections.Concurrent;
+using System.Numerics;
+using Arrowbeat.Content.Art;
+using Arrowbeat.Content.Imaging;
+using Arrowbeat.Platform.Rendering;
+
+namespace Arrowbeat.Art;
+
+/// <summary>
+/// The game's pictures as sprites: each picture of the art library becomes one texture the first time it is
+/// asked for, and stays for the run (textures keep their pixels; a draw backend uploads them on first use).
+/// </summary>
+public static class GameSprites
+{
+    /// <summary>Texels per world unit for pictures placed in the world (characters, notes, stages).</summary>
+    public const float WorldPixelsPerUnit = 100f;
+
+    private static readonly ConcurrentDictionary<(string Name, float PixelsPerUnit), Sprite> Cache = new();
+    // Frames of a clip are pictures of the library; two clips that share a frame share its texture.
+    private static readonly ConcurrentDictionary<(ArtFrame Frame, float PixelsPerUnit), Sprite> FrameCache = new();
+
+    /// <summary>The picture named <paramref name="spriteName"/>; throws naming it when the art has no such picture.</summary>
+    public static Sprite Get(string spriteName, float pixelsPerUnit = WorldPixelsPerUnit) =>
+        TryGet(spriteName, out var sprite, pixelsPerUnit) ? sprite
+            : throw new KeyNotFoundException($"No picture is named '{spriteName}'.");
+
+    public static bool TryGet(string spriteName, out Sprite sprite, float pixelsPerUnit = WorldPixelsPerUnit)
+    {
+        if (Cache.TryGetValue((spriteName, pixelsPerUnit), out sprite!)) return true;
+        if (!ArtLibrary.TryGetFrame(spriteName, out var frame))
+        {
+            sprite = null!;
+            return false;
+        }
+        sprite = Cache.GetOrAdd((spriteName, pixelsPerUnit), key => FromFrame(key.Name, frame, key.PixelsPerUnit));
+        return true;
+    }
+
+    /// <summary>The frames of one clip of the art, as sprites in play order.</summary>
+    public static Sprite[] Frames(ArtAnimation clip, float pixelsPerUnit = WorldPixelsPerUnit)
+    {
+        var sprites = new Sprite[clip.Frames.Count];
+        for (int i = 0; i < sprites.Length; i++)
+        {
+            var frame = clip.Frames[i];
+            string name = $"{clip.Name}#{i}";
+            sprites[i] = FrameCache.GetOrAdd((frame, pixelsPerUnit), key => FromFrame(name, key.Frame, key.PixelsPerUnit));
+        }
+        return sprites;
+    }
+
+    /// <summary>A texture straight from a picture, for callers that place it themselves.</summary>
+    public static Texture ToTexture(string name, RgbaImage image) => new(name, image.Width, image.Height, image.Pixels);
+
+    private static Sprite FromFrame(string name, ArtFrame frame, float pixelsPerUnit) =>
+        Sprite.FromTexture(ToTexture(name, frame.Image), pixelsPerUnit, new Vector2(frame.Pivot.X, frame.Pivot.Y));
+}
