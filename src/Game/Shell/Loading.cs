@@ -48,6 +48,8 @@ public class Loading : Behaviour
     /// <summary>The scene being loaded; empty when idle.</summary>
     public string SceneCur => sceneCur;
     public bool IsLoading => sceneCur.Length > 0;
+    /// <summary>True once the scene of the current load is being activated: backing out is no longer possible.</summary>
+    public bool IsActivating => loadSceneDone;
     /// <summary>What has been fetched since the last clearing, by asset name.</summary>
     public IReadOnlyDictionary<string, AssetHandle> FetchedAssets => _fetched;
 
@@ -86,7 +88,8 @@ public class Loading : Behaviour
     public void Button_TapToPlay() => StartRoutine(TapToPlay());
 
     /// <summary>False when the platform reports no network at all.</summary>
-    public bool HasInternet() => NetworkReachability.Of(Engine).IsReachable;
+    public bool HasInternet() =>
+        Engine.Services.GetOrAdd<INetworkReachability>(static () => new NetworkMonitor()).Reach != NetworkReach.None;
 
     /// <summary>Frees every fetched asset, then whatever nothing uses any more.</summary>
     public void ClearData()
@@ -176,7 +179,7 @@ public class Loading : Behaviour
         if (_fetched.TryGetValue(music, out var cachedMusic)) state.acMusicCache = cachedMusic.UntypedResult as AudioClip;
         else
         {
-            var handle = assets.LoadAsync<AudioClip>(AssetKeys.Music + music);
+            var handle = assets.Load<AudioClip>(AssetKeys.Music + music);
             handle.Completed += MusicDownloadComplete;
             yield return ShowProgress(handle);
         }
@@ -195,7 +198,7 @@ public class Loading : Behaviour
         }
         else
         {
-            var handle = assets.InstantiateAsync(AssetKeys.Enemy + enemy);
+            var handle = assets.Instantiate(AssetKeys.Enemy + enemy);
             handle.Completed += CharaterDownloadComplete;
             yield return ShowProgress(handle);
         }
@@ -212,7 +215,7 @@ public class Loading : Behaviour
             Adopt(state, bgObject);
             yield break;
         }
-        var handle = assets.InstantiateAsync(AssetKeys.Background + bg);
+        var handle = assets.Instantiate(AssetKeys.Background + bg);
         handle.Completed += BackgroundDownloadComplete;
         yield return ShowProgress(handle);
     }

@@ -1,0 +1,65 @@
+using Arrowbeat.Art;
+using Arrowbeat.Content.Art;
+using Arrowbeat.Content.Art.Characters;
+using Arrowbeat.Platform.Animation;
+
+namespace Arrowbeat.Cast;
+
+/// <summary>
+/// Builds a character's animator from its clips in the art: an idle loop, a singing state per lane driven
+/// by "isLeft", "isDown", "isUp", "isRight", and for the player side four failure states picked by "isFail".
+/// </summary>
+public static class CharacterAnimators
+{
+    public const string Idle = PoseLibrary.Idle;
+    public static readonly string[] LaneParameters = ["isLeft", "isDown", "isUp", "isRight"];
+    public static readonly string[] LaneStates = [PoseLibrary.SingLeft, PoseLibrary.SingDown, PoseLibrary.SingUp, PoseLibrary.SingRight];
+    public const string FailParameter = "isFail";
+
+    /// <summary>The controller of character <paramref name="characterId"/> (an <c>ID_ENEMY</c> name).</summary>
+    public static AnimatorController Build(string characterId, bool playerSide, float pixelsPerUnit)
+    {
+        var clips = CharacterArt.Animations(characterId).ToDictionary(a => a.Name, StringComparer.Ordinal);
+        var controller = new AnimatorController(characterId);
+        foreach (var lane in LaneParameters) controller.AddParameter(lane, AnimatorParameterType.Bool);
+        // The player's failure pose is chosen by number; for everyone else "isFail" is a plain trigger.
+        controller.AddParameter(FailParameter, playerSide ? AnimatorParameterType.Int : AnimatorParameterType.Trigger);
+
+        var idle = controller.AddState(Idle, Clip(clips[Idle], pixelsPerUnit));
+        controller.DefaultState = idle;
+
+        var singing = new AnimatorState[LaneStates.Length];
+        for (int i = 0; i < singing.Length; i++) singing[i] = controller.AddState(LaneStates[i], Clip(clips[LaneStates[i]], pixelsPerUnit));
+
+        for (int i = 0; i < singing.Length; i++)
+        {
+            idle.AddTransition(singing[i]).When(AnimatorConditionMode.If, LaneParameters[i]);
+            // While two lanes are held the first one held keeps the pose; when it is let go the other takes over
+            // without passing through idle.
+            for (int j = 0; j < singing.Length; j++)
+            {
+                if (j == i) continue;
+                singing[i].AddTransition(singing[j])
+                    .When(AnimatorConditionMode.IfNot, LaneParameters[i])
+                    .When(AnimatorConditionMode.If, LaneParameters[j]);
+            }
+            singing[i].AddTransition(idle).When(AnimatorConditionMode.IfNot, LaneParameters[i]);
+        }
+
+        if (playerSide)
+        {
+            for (int pose = 1; pose <= PlayerController.FailurePoseCount; pose++)
+            {
+                string name = PoseLibrary.FailClip(pose);
+                var fail = controller.AddState(name, Clip(clips[name], pixelsPerUnit)).AddBehaviour<Player_SingingFail_FMS>();
+                controller.AddAnyStateTransition(fail).When(AnimatorConditionMode.Equals, FailParameter, pose);
+                fail.AddTransition(idle).AfterExitTime(1f);
+            }
+        }
+        controller.Validate();
+        return controller;
+    }
+
+    private static SpriteClip Clip(ArtAnimation clip, float pixelsPerUnit) =>
+        new(clip.Name, GameSprites.Frames(clip, pixelsPerUnit), clip.FramesPerSecond, clip.Loop);
+}

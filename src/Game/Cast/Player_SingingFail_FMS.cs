@@ -1,0 +1,13 @@
+using Arrowbeat.Platform.Animation;
+
+namespace Arrowbeat.Cast;
+
+/// <summary>On the failure states: entering one resets "isFail", so each miss plays exactly one failure pose.</summary>
+public sealed class Player_SingingFail_FMS : PlayerBaseFMS
+{
+    public override void OnStateEnter(Animator animator, AnimatorStateInfo state)
+    {
+        base.OnStateEnter(animator, state);
+        playerController?.EnterSingin_Fail();
+    }
+}
