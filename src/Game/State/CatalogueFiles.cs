@@ -10,6 +10,7 @@ public static class CatalogueFiles
     public const string Modes = Folder + "/modes.json";
     public const string Config = Folder + "/config.json";
     public const string Days = Folder + "/days.json";
+    public const string Wheel = Folder + "/wheel.json";
     public const string Sprites = Folder + "/sprites.json";
     public const string FirstLaunch = Folder + "/first-launch.json";
     public const string State = Folder + "/state.json";

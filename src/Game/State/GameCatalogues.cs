@@ -17,6 +17,8 @@ public sealed class GameCatalogues
     public required DataMode dataMode { get; init; }
     public required DataConfig m_DataConfig { get; init; }
     public required DataDayLocal dataDayLocal { get; init; }
+    /// <summary>The lucky wheel's prizes.</summary>
+    public SpinData m_SpinData { get; init; } = new();
 
     public DataStory Stories(ID_MODE mode) => stories[(int)mode];
 
@@ -33,6 +35,7 @@ public sealed class GameCatalogues
             dataMode = CatalogueJson.Read<DataMode>(contentFolder, CatalogueFiles.Modes),
             m_DataConfig = CatalogueJson.Read<DataConfig>(contentFolder, CatalogueFiles.Config),
             dataDayLocal = CatalogueJson.Read<DataDayLocal>(contentFolder, CatalogueFiles.Days),
+            m_SpinData = CatalogueJson.Read<SpinData>(contentFolder, CatalogueFiles.Wheel),
         };
         catalogues.Validate();
         return catalogues;
@@ -49,6 +52,19 @@ public sealed class GameCatalogues
         ValidateModes();
         ValidateConfig(m_DataConfig, CatalogueFiles.Config);
         ValidateDays();
+        ValidateWheel();
+    }
+
+    /// <summary>The draw ranges are built from the chances of exactly six prizes adding up to 100.</summary>
+    private void ValidateWheel()
+    {
+        const string file = CatalogueFiles.Wheel;
+        var prizes = m_SpinData.list;
+        Require(prizes.Count == SpinData.PrizeCount, file, "list", $"expected {SpinData.PrizeCount} prizes, found {prizes.Count}");
+        for (int i = 0; i < prizes.Count; i++)
+            Require(prizes[i] is { percent: > 0, valueReward: >= 0 }, file, $"list[{i}]", "percent must be positive and valueReward not negative");
+        int total = prizes.Sum(p => p.percent);
+        Require(total == SpinData.TotalPercent, file, "list", $"the chances must add up to {SpinData.TotalPercent}, found {total}");
     }
 
     private void ValidateSongs()
