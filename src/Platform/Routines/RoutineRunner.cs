@@ -55,7 +55,7 @@ public sealed class RoutineRunner
         foreach (var (state, version) in _snapshot)
         {
             if (state.Version != version || !state.Running || state.WaitingFixedStep) continue;
-            if (IsReady(state)) Advance(state);
+            if (IsReadyOrFailed(state)) Advance(state);
         }
         _snapshot.Clear();
     }
@@ -77,6 +77,20 @@ public sealed class RoutineRunner
     {
         _snapshot.Clear();
         foreach (var state in _running) _snapshot.Add((state, state.Version));
+    }
+
+    /// <summary>Whether the wait is over; a wait condition that throws ends its routine like a failing body.</summary>
+    private bool IsReadyOrFailed(RoutineState r)
+    {
+        try
+        {
+            return IsReady(r);
+        }
+        catch (Exception ex)
+        {
+            Fail(r, ex);
+            return false;
+        }
     }
 
     private bool IsReady(RoutineState r)
@@ -113,10 +127,7 @@ public sealed class RoutineRunner
             }
             catch (Exception ex)
             {
-                // A failure aborts the routine and leaves everything as it was at that point.
-                var failedOwner = r.Owner;
-                End(r);
-                _engine.ReportFailure(ex, failedOwner, "routine");
+                Fail(r, ex);
                 return;
             }
             if (!r.Running || r.Version != run) return; // the body stopped its own routine
@@ -159,8 +170,7 @@ public sealed class RoutineRunner
                 case WaitFixedStep:
                     r.WaitingFixedStep = true;
                     break;
-                case WaitUntil u when u.Predicate():
-                case WaitWhile w when !w.Predicate():
+                case WaitUntil or WaitWhile when IsReadyOrFailed(r):
                     // Already satisfied: it still costs one frame, as a wait always does.
                     r.ResumeFrame = _engine.Time.FrameCount + 1;
                     r.CurrentWait = null;
@@ -168,6 +178,14 @@ public sealed class RoutineRunner
             }
             return;
         }
+    }
+
+    /// <summary>A failure aborts the routine and leaves everything as it was at that point.</summary>
+    private void Fail(RoutineState r, Exception ex)
+    {
+        var owner = r.Owner;
+        End(r);
+        _engine.ReportFailure(ex, owner, "routine");
     }
 
     /// <summary>Ends a run and returns its record to the pool; handles to it now read as done.</summary>

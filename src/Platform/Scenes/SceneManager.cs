@@ -69,8 +69,24 @@ public sealed class SceneManager
             }
             if (!op.AllowSceneActivation) continue;
             _loads.RemoveAt(i);
-            Activate(op.SceneName, Builder(op.SceneName));
-            op.Complete();
+            try
+            {
+                Activate(op.SceneName, Builder(op.SceneName));
+            }
+            catch (Exception ex)
+            {
+                // The old scene is gone and the new one is as far as its builder got; the frame and
+                // whoever waits on the load go on, as they would after any failing handler.
+                _engine.ReportFailure(ex, null, $"activation of scene '{op.SceneName}'");
+            }
+            try
+            {
+                op.Complete();
+            }
+            catch (Exception ex)
+            {
+                _engine.ReportFailure(ex, null, $"completion handler of scene '{op.SceneName}'");
+            }
             return; // one activation per frame
         }
     }

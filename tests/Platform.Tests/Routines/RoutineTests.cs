@@ -161,6 +161,24 @@ public sealed class RoutineTests
     }
 
     [Fact]
+    public void A_wait_condition_that_throws_ends_its_routine_and_the_frame_goes_on()
+    {
+        bool armed = false, after = false;
+        IEnumerator Body()
+        {
+            yield return Wait.Until(() => armed ? throw new InvalidOperationException("condition failed") : false);
+            after = true;
+        }
+        var routine = _owner.StartRoutine(Body());
+        _host.Step(1, Frame);
+        armed = true;
+        _host.Step(2, Frame);
+        Assert.True(routine.IsDone);
+        Assert.False(after);
+        Assert.Equal(1, _host.Engine.FailureCount);
+    }
+
+    [Fact]
     public void A_routine_started_on_an_inactive_object_does_not_run()
     {
         _owner.SceneObject.SetActive(false);

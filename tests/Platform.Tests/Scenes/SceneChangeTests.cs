@@ -85,6 +85,21 @@ public sealed class SceneChangeTests
     }
 
     [Fact]
+    public void A_failing_scene_builder_is_reported_and_the_load_still_ends()
+    {
+        _host.Engine.Scenes.Register("Broken", _ =>
+        {
+            Make("half built");
+            throw new InvalidOperationException("builder failed");
+        });
+        var op = _host.Engine.Scenes.LoadAsync("Broken");
+        Assert.True(_host.StepUntil(() => op.IsDone, maxFrames: 10));
+        Assert.Equal(1, _host.Engine.FailureCount);
+        Assert.NotNull(SceneObject.Find("half built"));
+        _host.Step();
+    }
+
+    [Fact]
     public void An_unknown_scene_name_is_refused_with_the_known_names()
     {
         var e = Assert.Throws<ArgumentException>(() => _host.Engine.Scenes.LoadAsync("Gameplay"));
