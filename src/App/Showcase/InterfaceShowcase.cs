@@ -18,14 +18,16 @@ internal static class InterfaceShowcase
 {
     public static readonly Vector2 ReferenceResolution = new(1280, 720);
 
-    public static readonly RectangleF PanelArea = new(40, 290, 900, 180);
-    public static readonly RectangleF ButtonArea = new(64, 306, 150, 56);
-    public static readonly RectangleF ToggleArea = new(236, 310, 48, 48);
-    public static readonly RectangleF SliderArea = new(420, 324, 260, 20);
-    public static readonly RectangleF BarArea = new(64, 392, 300, 32);
-    public static readonly RectangleF RichTextArea = new(384, 380, 440, 64);
-    public static readonly RectangleF BeatIconArea = new(860, 306, 56, 56);
-    public static readonly RectangleF GroupArea = new(720, 306, 120, 56);
+    // Between the world's top and bottom rows of sprites, leaving the centre of the window to the world.
+    public static readonly RectangleF PanelArea = new(40, 255, 560, 230);
+    public static readonly RectangleF ButtonArea = new(60, 270, 150, 56);
+    public static readonly RectangleF ToggleArea = new(230, 274, 48, 48);
+    public static readonly RectangleF BeatIconArea = new(500, 266, 56, 56);
+    public static readonly RectangleF SliderArea = new(60, 348, 300, 20);
+    public static readonly RectangleF BarArea = new(60, 388, 300, 32);
+    public static readonly RectangleF RichTextArea = new(60, 428, 520, 50);
+    public static readonly RectangleF GroupPanelArea = new(680, 255, 260, 230);
+    public static readonly RectangleF GroupArea = new(700, 300, 220, 64);
     public static readonly RectangleF ListArea = new(1060, 96, 200, 560);
 
     public static readonly Color PanelColor = new(44, 48, 86);
@@ -69,7 +71,7 @@ internal static class InterfaceShowcase
         Label(root, "Toggle Caption", new RectangleF(ToggleArea.Right + 8, ToggleArea.Y, 110, ToggleArea.Height), "Sound", 24, TextAlignment.MiddleLeft);
 
         var slider = BuildSlider(root, panelSprite);
-        var sliderValue = Label(root, "Slider Value", new RectangleF(SliderArea.X, SliderArea.Bottom + 4, SliderArea.Width, 26), "", 20);
+        var sliderValue = Label(root, "Slider Value", new RectangleF(SliderArea.Right + 20, SliderArea.Y - 6, 200, 32), "", 22, TextAlignment.MiddleLeft);
 
         Place<Image>(root, "Bar Back", BarArea).Color = BarBackColor;
         var bar = Place<Image>(root, "Bar", BarArea);
@@ -77,7 +79,7 @@ internal static class InterfaceShowcase
         bar.Type = ImageType.Filled;
         bar.FillAmount = BarMaximumFill;
         bar.RaycastTarget = false;
-        var frameLabel = Label(root, "Frame", new RectangleF(BarArea.X, BarArea.Bottom + 4, BarArea.Width, 30), "", 22, TextAlignment.MiddleLeft);
+        var frameLabel = Label(root, "Frame", new RectangleF(BarArea.Right + 20, BarArea.Y, 220, BarArea.Height), "", 22, TextAlignment.MiddleLeft);
 
         string highlight = $"#{HighlightText.R:x2}{HighlightText.G:x2}{HighlightText.B:x2}";
         var rich = Label(root, "Rich Text", RichTextArea, $"+250 <sprite=0>  <size=44>FREE</size>  <color={highlight}>combo</color>", 30, TextAlignment.MiddleLeft);
@@ -86,6 +88,8 @@ internal static class InterfaceShowcase
         rich.EffectDistance = new Vector2(2, 2);
 
         // A full-screen group at 40 % opacity: what is inside shows through to the panel.
+        Sliced(root, "Group Panel", GroupPanelArea, panelSprite, PanelColor);
+        Label(root, "Group Title", new RectangleF(GroupArea.X, GroupArea.Bottom + 16, GroupArea.Width, 60), "<size=22>canvas group</size>\n<color=#b0b8e0>fades and blocks</color>", 22);
         var group = new SceneObject("Faded Group", root).AddComponent<CanvasGroup>();
         group.Alpha = GroupAlpha;
         Sliced(group.Transform, "Faded Button", GroupArea, panelSprite, ButtonColor);
@@ -93,7 +97,7 @@ internal static class InterfaceShowcase
 
         var beatIcon = Place<Image>(root, "Beat Icon", BeatIconArea);
         var counter = beatIcon.SceneObject.AddComponent<BeatCounter>();
-        counter.Label = Label(root, "Beats", new RectangleF(BeatIconArea.X - 20, BeatIconArea.Bottom + 4, BeatIconArea.Width + 40, 26), "", 20);
+        counter.Label = Label(root, "Beats", new RectangleF(BeatIconArea.X - 90, BeatIconArea.Y, 84, BeatIconArea.Height), "", 22, TextAlignment.MiddleRight);
         beatIcon.SceneObject.AddComponent<Animator>().Controller = BeatController();
 
         var driver = canvas.SceneObject.AddComponent<ShowcaseDriver>();

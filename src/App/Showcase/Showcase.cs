@@ -7,5 +7,9 @@ internal static class Showcase
 {
     public const string SceneName = "Showcase";
 
-    public static void Register(Engine engine) => engine.Scenes.Register(SceneName, _ => WorldShowcase.Build());
+    public static void Register(Engine engine) => engine.Scenes.Register(SceneName, _ =>
+    {
+        WorldShowcase.Build();
+        InterfaceShowcase.Build();
+    });
 }
