@@ -92,6 +92,14 @@ public ref struct LogMessage
     public readonly void AppendFormatted<T>(T value, string? format) where T : IFormattable =>
         _builder?.Append(value.ToString(format, System.Globalization.CultureInfo.InvariantCulture));
 
+    /// <summary><c>{value,alignment}</c> and <c>{value,alignment:format}</c>: padded on the left (positive) or right (negative).</summary>
+    public readonly void AppendFormatted<T>(T value, int alignment, string? format = null)
+    {
+        if (_builder is null) return;
+        string text = value is IFormattable f ? f.ToString(format, System.Globalization.CultureInfo.InvariantCulture) : value?.ToString() ?? string.Empty;
+        _builder.Append(alignment >= 0 ? text.PadLeft(alignment) : text.PadRight(-alignment));
+    }
+
     public string ToStringAndClear()
     {
         var s = _builder?.ToString() ?? string.Empty;

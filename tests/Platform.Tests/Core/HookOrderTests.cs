@@ -178,3 +178,33 @@ public sealed class BuildTests
         Assert.True(made.SawSibling);
     }
 }
+
+public sealed class FocusAndSuspendTests
+{
+    private sealed class Watcher : Behaviour
+    {
+        public readonly List<string> Seen = [];
+        protected internal override void OnFocusChanged(bool focused) => Seen.Add(focused ? "focus" : "blur");
+        protected internal override void OnSuspendChanged(bool suspended) => Seen.Add(suspended ? "suspend" : "resume");
+    }
+
+    [Fact]
+    public void Focus_and_suspension_reach_live_behaviours_only()
+    {
+        var host = new HeadlessHost();
+        var live = new SceneObject("live").AddComponent<Watcher>();
+        var disabled = new SceneObject("disabled").AddComponent<Watcher>();
+        disabled.Enabled = false;
+        var asleep = new SceneObject("asleep").AddComponent<Watcher>();
+        asleep.SceneObject.SetActive(false);
+
+        host.Engine.NotifyFocus(false);
+        host.Engine.NotifySuspend(true);
+        host.Engine.NotifySuspend(false);
+        host.Engine.NotifyFocus(true);
+
+        Assert.Equal(["blur", "suspend", "resume", "focus"], live.Seen);
+        Assert.Empty(disabled.Seen);
+        Assert.Empty(asleep.Seen);
+    }
+}

@@ -36,9 +36,9 @@ public sealed class LogTests : IDisposable
         Log.Force(sink);
         Log.SetEnabled(false);
         var probe = new CountsFormatting();
-        Log.Warning($"probe {probe} at {1.5:0.00}");
+        Log.Warning($"probe {probe} at {1.5:0.00} [{7,3}|{"x",-2}]");
         Assert.Equal(1, probe.Formatted);
         // Other tests may report failures through the log at the same time, so look for this line only.
-        Assert.Contains("[warning] probe value at 1.50" + Environment.NewLine, sink.ToString());
+        Assert.Contains("[warning] probe value at 1.50 [  7|x ]" + Environment.NewLine, sink.ToString());
     }
 }
