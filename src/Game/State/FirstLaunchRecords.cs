@@ -41,14 +41,19 @@ public sealed class FirstLaunchRecords
     public void Validate(GameCatalogues catalogues)
     {
         const string file = CatalogueFiles.FirstLaunch;
+        GameCatalogues.RequireEntries(listDataSong, file, "listDataSong");
+        GameCatalogues.RequireEntries(storySaves, file, "storySaves");
+        for (int i = 0; i < storySaves.Count; i++)
+            GameCatalogues.RequireEntries(storySaves[i].listStorySave, file, $"storySaves[{i}].listStorySave");
+        if (m_dataUser is null) throw new CatalogueException(file, "m_dataUser", "expected the user record, found null");
         int songCount = Enum.GetValues<ID_MUSIC>().Length - 1;
         GameCatalogues.Require(listDataSong.Count == songCount, file, "listDataSong", $"expected {songCount} records, found {listDataSong.Count}");
         for (int k = 0; k < listDataSong.Count; k++)
         {
             var song = listDataSong[k];
-            GameCatalogues.Require(song is not null && song.iD_MUSIC == (ID_MUSIC)(k + 1), file, $"listDataSong[{k}]",
-                $"expected the record of {(ID_MUSIC)(k + 1)}, found {song?.iD_MUSIC}");
-            GameCatalogues.Require(song!.priceUnlock >= 0, file, $"listDataSong[{k}]", $"priceUnlock must not be negative, found {song.priceUnlock}");
+            GameCatalogues.Require(song.iD_MUSIC == (ID_MUSIC)(k + 1), file, $"listDataSong[{k}]",
+                $"expected the record of {(ID_MUSIC)(k + 1)}, found {song.iD_MUSIC}");
+            GameCatalogues.Require(song.priceUnlock >= 0, file, $"listDataSong[{k}]", $"priceUnlock must not be negative, found {song.priceUnlock}");
         }
         GameCatalogues.Require(Enum.IsDefined(m_dataUser.iD_MUSIC) && m_dataUser.iD_MUSIC != ID_MUSIC.None, file, "m_dataUser.iD_MUSIC",
             $"expected a song, found {m_dataUser.iD_MUSIC}");

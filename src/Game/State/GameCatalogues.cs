@@ -46,6 +46,14 @@ public sealed class GameCatalogues
     {
         if (stories.Length != ModeCount)
             throw new CatalogueException(CatalogueFiles.Folder + "/stories", "$", $"expected {ModeCount} story catalogues, found {stories.Length}");
+        RequireEntries(dataSong.listSong, CatalogueFiles.Songs, "listSong");
+        RequireEntries(dataBackground.listBg, CatalogueFiles.Backgrounds, "listBg");
+        RequireEntries(dataIcon.listIcons, CatalogueFiles.Icons, "listIcons");
+        RequireEntries(dataMode.listMode, CatalogueFiles.Modes, "listMode");
+        RequireEntries(m_DataConfig.listSpeedDifficult, CatalogueFiles.Config, "listSpeedDifficult");
+        RequireEntries(m_DataConfig.listRewardDifficult, CatalogueFiles.Config, "listRewardDifficult");
+        RequireEntries(dataDayLocal.list, CatalogueFiles.Days, "list");
+        RequireEntries(m_SpinData.list, CatalogueFiles.Wheel, "list");
         ValidateSongs();
         for (int m = 0; m < ModeCount; m++) ValidateStories((ID_MODE)m);
         ValidateBackgrounds();
@@ -62,7 +70,7 @@ public sealed class GameCatalogues
         var prizes = m_SpinData.list;
         Require(prizes.Count == SpinData.PrizeCount, file, "list", $"expected {SpinData.PrizeCount} prizes, found {prizes.Count}");
         for (int i = 0; i < prizes.Count; i++)
-            Require(prizes[i] is { percent: > 0, valueReward: >= 0 }, file, $"list[{i}]", "percent must be positive and valueReward not negative");
+            Require(prizes[i].percent > 0 && prizes[i].valueReward >= 0, file, $"list[{i}]", "percent must be positive and valueReward not negative");
         int total = prizes.Sum(p => p.percent);
         Require(total == SpinData.TotalPercent, file, "list", $"the chances must add up to {SpinData.TotalPercent}, found {total}");
     }
@@ -74,7 +82,6 @@ public sealed class GameCatalogues
         {
             var song = dataSong.listSong[i];
             var entry = $"listSong[{i}]";
-            if (song is null) throw new CatalogueException(file, entry, "expected a song, found null");
             Require(Enum.IsDefined(song.idSong) && song.idSong != ID_MUSIC.None, file, entry, $"idSong must name a song, found {song.idSong}");
             Require(!string.IsNullOrWhiteSpace(song.nameSong), file, entry, "nameSong must not be empty");
             Require(song.valueBeat > 0 && float.IsFinite(song.valueBeat), file, entry, $"valueBeat must be a positive number, found {song.valueBeat}");
@@ -90,12 +97,12 @@ public sealed class GameCatalogues
     {
         var file = CatalogueFiles.Stories(mode);
         var catalogue = Stories(mode);
+        RequireEntries(catalogue.listStory, file, "listStory");
         Require(catalogue.listStory.Count > 0, file, "listStory", "expected at least one story, found none");
         for (int i = 0; i < catalogue.listStory.Count; i++)
         {
             var story = catalogue.listStory[i];
             var entry = $"listStory[{i}]";
-            if (story is null) throw new CatalogueException(file, entry, "expected a story, found null");
             Require(story.idStory != ID_STORY.None, file, entry, "idStory must name a story, found None");
             Require(story.listTracks is { Count: > 0 }, file, entry + ".listTracks", "expected at least one track, found none");
             for (int t = 0; t < story.listTracks!.Count; t++)
@@ -114,7 +121,6 @@ public sealed class GameCatalogues
         {
             var row = dataBackground.listBg[i];
             var entry = $"listBg[{i}]";
-            if (row is null) throw new CatalogueException(file, entry, "expected a row, found null");
             Require(row.idBG != ID_BG.None, file, entry, "idBG must name a background, found None");
             Require(row.idEnemy != ID_ENEMY.None, file, entry, "idEnemy must name a character, found None");
         }
@@ -130,7 +136,7 @@ public sealed class GameCatalogues
         for (int m = 0; m < ModeCount; m++)
             Require(dataMode.IndexOf((ID_MODE)m) >= 0, file, "listMode", $"expected an entry for {(ID_MODE)m}, found none");
         for (int i = 0; i < dataMode.listMode.Count; i++)
-            Require(!string.IsNullOrWhiteSpace(dataMode.listMode[i]?.nameMod), file, $"listMode[{i}]", "nameMod must not be empty");
+            Require(!string.IsNullOrWhiteSpace(dataMode.listMode[i].nameMod), file, $"listMode[{i}]", "nameMod must not be empty");
     }
 
     /// <summary>Every difficulty a player can choose needs a speed and a reward row.</summary>
@@ -156,9 +162,17 @@ public sealed class GameCatalogues
         for (int i = 0; i < dataDayLocal.list.Count; i++)
         {
             var day = dataDayLocal.list[i];
-            Require(day is not null && day.idDay != ID_DAY.None, file, $"list[{i}]", "idDay must name a day");
-            Require(day!.coinReward >= 0, file, $"list[{i}]", $"coinReward must not be negative, found {day.coinReward}");
+            Require(day.idDay != ID_DAY.None, file, $"list[{i}]", "idDay must name a day");
+            Require(day.coinReward >= 0, file, $"list[{i}]", $"coinReward must not be negative, found {day.coinReward}");
         }
+    }
+
+    /// <summary>A list a file must hold: present, and without null entries.</summary>
+    internal static void RequireEntries<T>(List<T>? list, string file, string name) where T : class
+    {
+        if (list is null) throw new CatalogueException(file, name, "expected a list, found null");
+        for (int i = 0; i < list.Count; i++)
+            if (list[i] is null) throw new CatalogueException(file, $"{name}[{i}]", "expected an entry, found null");
     }
 
     internal static void Require(bool condition, string file, string entry, string problem)

@@ -25,6 +25,7 @@ public sealed class GameStateDefaults
     public void Validate(GameCatalogues catalogues)
     {
         const string file = CatalogueFiles.State;
+        GameCatalogues.RequireEntries(modes, file, "modes");
         for (int m = 0; m < GameCatalogues.ModeCount; m++)
         {
             var mode = (ID_MODE)m;

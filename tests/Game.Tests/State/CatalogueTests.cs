@@ -68,4 +68,25 @@ public sealed class CatalogueTests
         Assert.Equal("catalogues/songs.json", e.File);
         Assert.Contains(entry, e.Entry);
     }
+
+    [Fact]
+    public void A_catalogue_that_breaks_a_rule_of_the_game_is_refused_with_the_entry_named()
+    {
+        var breaks = new (Action<GameCatalogues> Break, string File, string Entry)[]
+        {
+            (c => c.Stories(ID_MODE.Mode_6).listStory[0].listTracks.Clear(), "catalogues/stories/Mode_6.json", "listStory[0].listTracks"),
+            (c => c.dataBackground.listBg.RemoveAll(r => r.idMusic == ID_MUSIC.track_40 && r.idMode == ID_MODE.Mode_12), "catalogues/backgrounds.json", "listBg"),
+            (c => c.m_DataConfig.listRewardDifficult.RemoveAll(r => r.typeDifficult == DIFFICULT.normal), "catalogues/config.json", "listRewardDifficult"),
+            (c => c.dataSong.listSong[3].hasVoices = true, "catalogues/songs.json", "listSong[3]"),
+            (c => c.dataIcon.listIcons.Add(null!), "catalogues/icons.json", "listIcons["),
+        };
+        foreach (var (breakIt, file, entry) in breaks)
+        {
+            var catalogues = GameCatalogues.Load(ContentFolder);
+            breakIt(catalogues);
+            var e = Assert.Throws<CatalogueException>(catalogues.Validate);
+            Assert.Equal(file, e.File);
+            Assert.StartsWith(entry, e.Entry);
+        }
+    }
 }
