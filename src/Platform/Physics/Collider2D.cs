@@ -6,7 +6,8 @@ namespace Arrowbeat.Platform.Physics;
 /// <summary>
 /// A shape that takes part in 2D overlap detection. Two colliders report overlap begin and end to the
 /// behaviours of both objects when at least one of them is a trigger and at least one of their objects
-/// (or an ancestor) has a <see cref="Body2D"/>. There is no collision response: colliders only report.
+/// (or an ancestor) has a <see cref="Body2D"/>, and their objects' layers may overlap
+/// (<see cref="PhysicsWorld2D.SetLayersOverlap"/>). There is no collision response: colliders only report.
 /// </summary>
 public abstract class Collider2D : Component
 {

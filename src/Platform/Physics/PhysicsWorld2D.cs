@@ -29,6 +29,11 @@ public sealed class PhysicsWorld2D : IFrameStage
     private readonly List<OverlapPair> _ended = [];
     private readonly List<OverlapPair> _begun = [];
     private int _nextId = 1;
+    /// <summary>Bit b of entry a: objects of layers a and b can overlap. Every layer meets every layer at first.</summary>
+    private readonly int[] _layerMasks = Enumerable.Repeat(~0, LayerCount).ToArray();
+
+    /// <summary>Layers are the object's <see cref="SceneObject.Layer"/>, 0 to 31.</summary>
+    public const int LayerCount = 32;
 
     private PhysicsWorld2D(Engine engine) => _engine = engine;
 
@@ -39,6 +44,7 @@ public sealed class PhysicsWorld2D : IFrameStage
         public Vector2 Min;
         public Vector2 Max;
         public Body2D? Body;
+        public int Layer;
     }
 
     public int ColliderCount => _colliders.Count;
@@ -55,6 +61,28 @@ public sealed class PhysicsWorld2D : IFrameStage
         engine.AddStage(FramePhase.FixedStep, world);
         return world;
     }
+
+    /// <summary>Lets objects of layers <paramref name="a"/> and <paramref name="b"/> overlap, or not: how a scene says
+    /// which kinds of objects detect each other. Queries are filtered by their own layer mask instead.</summary>
+    public void SetLayersOverlap(int a, int b, bool overlap)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(a);
+        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(a, LayerCount);
+        ArgumentOutOfRangeException.ThrowIfNegative(b);
+        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(b, LayerCount);
+        if (overlap)
+        {
+            _layerMasks[a] |= 1 << b;
+            _layerMasks[b] |= 1 << a;
+        }
+        else
+        {
+            _layerMasks[a] &= ~(1 << b);
+            _layerMasks[b] &= ~(1 << a);
+        }
+    }
+
+    public bool DoLayersOverlap(int a, int b) => (_layerMasks[a & 31] & (1 << (b & 31))) != 0;
 
     /// <summary>Live colliders that contain <paramref name="worldPoint"/> now, in registration order.</summary>
     /// <param name="layerMask">Bit n set: colliders on objects of layer n count.</param>
@@ -127,6 +155,7 @@ public sealed class PhysicsWorld2D : IFrameStage
             e.Min = e.Shape.Centre - half;
             e.Max = e.Shape.Centre + half;
             e.Body = e.Collider.AttachedBody;
+            e.Layer = e.Collider.SceneObject.Layer;
             sum += e.Shape.Centre;
             sumSquares += e.Shape.Centre * e.Shape.Centre;
         }
@@ -168,7 +197,7 @@ public sealed class PhysicsWorld2D : IFrameStage
                 ref var b = ref _entries[j];
                 if (Axis(b.Min) > reach) break; // sorted: nothing further along can touch a
                 if (Component(b.Min, other) > Component(a.Max, other) || Component(a.Min, other) > Component(b.Max, other)) continue;
-                if (!Reports(a, b)) continue;
+                if (!Reports(a, b) || !DoLayersOverlap(a.Layer, b.Layer)) continue;
                 if (!a.Shape.Overlaps(b.Shape)) continue;
                 _current.Add(new OverlapPair(a.Collider, b.Collider));
             }

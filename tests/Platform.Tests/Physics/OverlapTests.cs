@@ -116,6 +116,27 @@ public sealed class OverlapTests
     }
 
     [Fact]
+    public void Layers_told_not_to_overlap_ignore_each_other()
+    {
+        var world = PhysicsWorld2D.For(_host.Engine);
+        world.SetLayersOverlap(8, 9, false);
+        var note = Make("note", Vector2.Zero);
+        note.Obj.Layer = 8;
+        var decoration = Make("decoration", new Vector2(0.2f, 0));
+        decoration.Obj.Layer = 9;
+        var receptor = Make("receptor", new Vector2(-0.2f, 0));
+        receptor.Obj.Layer = 10;
+
+        _host.Step(1, Step);
+
+        Assert.Equal(["begin receptor"], note.Listener.Events);
+        Assert.False(world.DoLayersOverlap(9, 8));
+        world.SetLayersOverlap(9, 8, true);
+        _host.Step(1, Step);
+        Assert.Equal(["begin receptor", "begin decoration"], note.Listener.Events);
+    }
+
+    [Fact]
     public void Colliders_of_one_body_ignore_each_other()
     {
         var root = Make("root", Vector2.Zero);
