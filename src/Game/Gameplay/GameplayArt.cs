@@ -1,0 +1,37 @@
+using System.Numerics;
+using Arrowbeat.Content.Art;
+using Arrowbeat.Content.Imaging;
+using Arrowbeat.Platform.Core;
+using Arrowbeat.Platform.Rendering;
+
+namespace Arrowbeat.Gameplay;
+
+/// <summary>
+/// The gameplay scene's pictures by sprite name, each made into a sprite once and kept for the run. The host
+/// installs it in the engine's services: over the game's art, or over a test's own pictures.
+/// </summary>
+public sealed class GameplayArt
+{
+    private readonly Func<string, (RgbaImage Image, Vector2 Pivot)?> _find;
+    private readonly Dictionary<(string, float, Vector2?), Sprite?> _made = [];
+
+    public GameplayArt(Func<string, (RgbaImage Image, Vector2 Pivot)?> find) => _find = find;
+
+    /// <summary>The game's own art.</summary>
+    public static GameplayArt FromArtLibrary() =>
+        new(name => ArtLibrary.TryGetFrame(name, out var frame) ? (frame.Image, frame.Pivot) : null);
+
+    /// <summary>The engine's pictures; the game's art when the host installed none.</summary>
+    public static GameplayArt Of(Engine engine) => engine.Services.GetOrAdd(FromArtLibrary);
+
+    /// <summary>The sprite called <paramref name="name"/> at <paramref name="pixelsPerUnit"/> texels per unit,
+    /// pivoted at its picture's own pivot unless given; null when there is no such picture.</summary>
+    public Sprite? TryGet(string name, float pixelsPerUnit = GameplayPictures.LanePixelsPerUnit, Vector2? pivot = null)
+    {
+        var key = (name, pixelsPerUnit, pivot);
+        if (_made.TryGetValue(key, out var sprite)) return sprite;
+        sprite = _find(name) is { } found ? GameplayPictures.ToSprite(name, found.Image, pivot ?? found.Pivot, pixelsPerUnit) : null;
+        _made[key] = sprite;
+        return sprite;
+    }
+}

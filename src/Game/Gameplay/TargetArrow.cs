@@ -1,0 +1,194 @@
+using Arrowbeat.Charts;
+using Arrowbeat.Platform.Animation;
+using Arrowbeat.Platform.Core;
+using Arrowbeat.Platform.Physics;
+using Arrowbeat.Platform.Tweening;
+using Arrowbeat.Platform.UI;
+
+namespace Arrowbeat.Gameplay;
+
+/// <summary>
+/// A receptor: keeps the notes inside its area in two first-in first-out lists (player notes, opponent
+/// notes), hits the oldest unhit player note on a press and settles the oldest entry of each list whenever
+/// any note leaves. Its pulses are drawn only: the area itself never grows.
+/// </summary>
+public sealed class TargetArrow : Behaviour
+{
+    /// <summary>A hold up to this long may be let go without penalty; longer holds must be held through.</summary>
+    public const float ShortHoldSeconds = 0.44f;
+
+    /// <summary>Scale and seconds of the pulse when the player hits a note.</summary>
+    public const float HitPulseScale = 2f, HitPulseSeconds = 0.1f;
+    /// <summary>Scale and seconds of the pulse when an opponent note arrives.</summary>
+    public const float OpponentPulseScale = 1.05f, OpponentPulseSeconds = 0.1f;
+
+    public bool isCollision;
+    /// <summary>The note that entered last; cleared when any note leaves.</summary>
+    public ArrowMove? objCollision;
+    public int idObjCur;
+    /// <summary>The newest note that may be let go without penalty (kept for the record; the lift rule reads the list).</summary>
+    public int idObjOld;
+    /// <summary>The note for which the hit pulse last ran.</summary>
+    public int idObjOldPress = -1;
+    /// <summary>Noted when a lane is lifted; no further effect.</summary>
+    public int idScore = -1;
+    public Button? btnTarget;
+    public Animator? anim;
+    public int m_HashHighlightedPara;
+    public int m_HashPressedPara;
+    /// <summary>Where judgement popups appear.</summary>
+    public SceneObject posEffectText = null!;
+    public Note? dataNote;
+    /// <summary>Player notes inside the area, in order of entry.</summary>
+    public List<ArrowMove> listNote = [];
+    /// <summary>Opponent notes inside the area, in order of entry.</summary>
+    public List<ArrowMove> listNoteNotPress = [];
+    /// <summary>The hit effect shown at the receptor.</summary>
+    public EffectPool EffectTrue = null!;
+
+    /// <summary>The visible part that pulses; the receptor object (and its area) keeps its scale.</summary>
+    public Transform pulse = null!;
+
+    private Sequence _pulse;
+
+    protected override void OnCreate()
+    {
+        anim ??= GetComponent<Animator>();
+        m_HashHighlightedPara = Animator.StringToHash("Highlighted");
+        m_HashPressedPara = Animator.StringToHash("Pressed");
+        pulse ??= Transform;
+    }
+
+    /// <summary>A note entered the area.</summary>
+    public void SetCollision(ArrowMove arrowMove)
+    {
+        objCollision = arrowMove;
+        idObjCur = arrowMove.idNote;
+        if (arrowMove.HoldSeconds <= ShortHoldSeconds) idObjOld = idObjCur;
+        isCollision = true;
+        dataNote = arrowMove.dataNote;
+
+        if (arrowMove.dataNote.mustPress)
+        {
+            if (!Contains(listNote, arrowMove.idNote)) listNote.Add(arrowMove);
+            return;
+        }
+        if (!Contains(listNoteNotPress, arrowMove.idNote)) listNoteNotPress.Add(arrowMove);
+        AnimNotPress();
+        var game = GameManger.THIS!;
+        game.baseEnemy?.SetAnim(EnemyPoses.ForLane(arrowMove.dataNote.noteData), arrowMove.HoldSeconds);
+    }
+
+    /// <summary>A note left the area: settles the oldest entry of each list, whichever note left.</summary>
+    public void ExitCollision()
+    {
+        if (idObjOld < idObjCur) idObjOld = idObjCur;
+        isCollision = false;
+        var game = GameManger.THIS!;
+
+        if (listNote.Count > 0 && listNote[0].dataNote.mustPress)
+        {
+            if (listNote[0].isPressed) game.IncrseScore();
+            else
+            {
+                game.IncreaseFail();
+                game.CheckFailGame(true);
+            }
+            listNote.RemoveAt(0);
+        }
+        if (listNoteNotPress.Count > 0)
+        {
+            if (listNoteNotPress.Count == 1) game.baseEnemy?.ChangeAnimUp();
+            listNoteNotPress.RemoveAt(0);
+        }
+        objCollision = null;
+    }
+
+    /// <summary>True when an unhit player note is inside the area.</summary>
+    public bool GetPress()
+    {
+        foreach (var note in listNote)
+            if (!note.isPressed) return true;
+        return false;
+    }
+
+    /// <summary>True when a hit player note whose hold must be held through is still inside: lifting now is a miss.</summary>
+    public bool IsHoldingLongNote()
+    {
+        foreach (var note in listNote)
+            if (note.isPressed && note.HoldSeconds > ShortHoldSeconds) return true;
+        return false;
+    }
+
+    /// <summary>The hit: the oldest unhit player note inside is marked hit and judged by its distance.</summary>
+    public void DestroyObjCollision()
+    {
+        ArrowMove? note = null;
+        foreach (var entry in listNote)
+        {
+            if (entry.isPressed) continue;
+            note = entry;
+            break;
+        }
+        if (note is null) return;
+
+        float d = GameManger.PlanarDistance(Transform.Position, note.Transform.Position);
+        note.MarkPressed(d);
+        EffectTrue.Show(Transform.Position);
+        GetEffectPressTrue(d);
+        AnimHighlight();
+    }
+
+    /// <summary>Shows the judgement popup for a hit at <paramref name="distance"/> world units from the centre.</summary>
+    public void GetEffectPressTrue(float distance)
+    {
+        var game = GameManger.THIS!;
+        var judgement = Judgement.FromDistance(distance);
+        var popup = judgement switch
+        {
+            Type_EffectText.Sick => game.objSick,
+            Type_EffectText.Good => game.objGood,
+            Type_EffectText.Bad => game.objBad,
+            _ => game.objShit,
+        };
+        popup.Show(posEffectText.Transform.Position);
+        game.ReportHit(judgement);
+    }
+
+    /// <summary>The hit pulse, once per note.</summary>
+    public void AnimHighlight()
+    {
+        if (idObjCur == idObjOldPress) return;
+        idObjOldPress = idObjCur;
+        Pulse(HitPulseScale, HitPulseSeconds);
+    }
+
+    /// <summary>The small pulse of an arriving opponent note.</summary>
+    public void AnimNotPress() => Pulse(OpponentPulseScale, OpponentPulseSeconds);
+
+    public void Button_Down() => anim?.SetBool(m_HashPressedPara, true);
+
+    public void Button_Down_Up() => anim?.SetBool(m_HashPressedPara, false);
+
+    protected override void OnOverlapEnd(Collider2D other)
+    {
+        // A note taken away while inside gets no hook of its own: its leaving is reported here instead.
+        if (!other.IsLive && other.GetComponent<ArrowMove>() is { } note && CompareTag(note.LaneTag)) ExitCollision();
+    }
+
+    private void Pulse(float scale, float seconds)
+    {
+        _pulse.Kill();
+        pulse.LocalScale = System.Numerics.Vector3.One;
+        _pulse = Tweens.Sequence()
+            .Append(pulse.ScaleTo(scale, seconds))
+            .Append(pulse.ScaleTo(1f, seconds));
+    }
+
+    private static bool Contains(List<ArrowMove> list, int id)
+    {
+        foreach (var note in list)
+            if (note.idNote == id) return true;
+        return false;
+    }
+}

@@ -1,0 +1,405 @@
+using System.Numerics;
+using Arrowbeat.Cast;
+using Arrowbeat.Content.Art;
+using Arrowbeat.Content.Art.Notes;
+using Arrowbeat.Content.Imaging;
+using Arrowbeat.Content.Tuning;
+using Arrowbeat.Gameplay;
+using Arrowbeat.Platform.Animation;
+using Arrowbeat.Platform.Audio;
+using Arrowbeat.Platform.Core;
+using Arrowbeat.Platform.Physics;
+using Arrowbeat.Platform.Rendering;
+using Arrowbeat.Platform.UI;
+using Arrowbeat.State;
+using Canvas = Arrowbeat.Platform.UI.Canvas;
+using Color = Arrowbeat.Platform.Rendering.Color;
+
+namespace Arrowbeat.Scenes;
+
+/// <summary>
+/// The "GamePlay" scene: the stage with the opponent on the left and the companion and player on the right,
+/// four lanes between them (lane buttons below, receptors above), the balance bar with both icons and the
+/// labels along the top, and the count-in overlay. Lanes, receptors and notes are placed from the gameplay
+/// tuning, the same numbers the chart checker proves its charts against.
+/// </summary>
+public static class GamePlayScene
+{
+    public const string Name = ObjectTag.Scene_GamePlay;
+
+    /// <summary>Note clones built per lane before the song: more than a dense chart has in flight at once.</summary>
+    public const int NotesPerLane = 24;
+    /// <summary>Popup clones built per kind before the song.</summary>
+    public const int PopupsPerKind = 8;
+
+    /// <summary>Where the characters stand: their soles on the stage floor, in world units.</summary>
+    public const float FloorY = -4.6f;
+    public const float OpponentX = -5.6f, CompanionX = 4.2f, PlayerX = 6.4f;
+    /// <summary>Characters stand in front of the stage and behind the lanes.</summary>
+    public const float CharacterZ = -1f;
+
+    /// <summary>Receptors and lane buttons are drawn a little larger than a note (0.5) so a note fits inside.</summary>
+    public const float ReceptorScale = 0.58f, LaneButtonScale = 0.58f;
+
+    /// <summary>The drawing orders of the world, back to front.</summary>
+    public const int StageOrder = -100, CharacterOrder = -50, ReceptorOrder = -10, EffectOrder = 10, PopupOrder = 20;
+
+    public static void Register(Engine engine, GameplayTuning tuning, DataIcon icons) => engine.Scenes.Register(Name, _ => Build(engine, tuning, icons));
+
+    /// <summary>Builds the scene's objects in the active scene and returns its controller.</summary>
+    public static GameManger Build(Engine engine, GameplayTuning tuning, DataIcon icons)
+    {
+        var art = GameplayArt.Of(engine);
+        var root = new SceneObject("GamePlay");
+
+        var camera = new SceneObject("Main Camera", root.Transform) { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
+        camera.OrthographicSize = tuning.cameraSize;
+        camera.Transform.LocalPosition = new Vector3(0, 0, -10);
+
+        var game = new SceneObject("GameManger", root.Transform).AddComponent(new GameManger());
+        game.mainCamera = camera;
+        game.speedMoveArrow = tuning.speedMoveArrow;
+        game.timeUserTouch = tuning.timeUserTouch;
+        game.speedAnim = tuning.speedAnim;
+        game.valueScaleButton = tuning.valueScaleButton;
+        game.distanceTwoArrowOffset = tuning.distanceTwoArrowOffset;
+        game.distanceTwoArrow = tuning.distanceTwoArrow;
+        game.listColorDifficult = [new Color(120, 230, 140), new Color(255, 214, 90), new Color(255, 96, 110)];
+        game.dataIcon = icons;
+
+        foreach (var track in new[] { "Main", "Voices", "Voicesp" })
+        {
+            var source = new SceneObject("Track " + track, game.Transform).AddComponent<AudioSource>();
+            source.Bus = AudioBus.Music;
+            switch (track)
+            {
+                case "Main": game.audioSourceMain = source; break;
+                case "Voices": game.audioSourceVoices = source; break;
+                default: game.audioSourceVoicesp = source; break;
+            }
+        }
+
+        BuildStage(root, art);
+        var popups = BuildPopups(root, art, game);
+        game.objSick = popups[0];
+        game.objGood = popups[1];
+        game.objBad = popups[2];
+        game.objShit = popups[3];
+        game.comboTextPrefab = BuildComboPool(root, art);
+        game.posCombo = new SceneObject("posCombo", root.Transform);
+        game.posCombo.Transform.Position = new Vector3(0, 0.6f, 0);
+
+        var hud = BuildHud(root, game, tuning);
+        var lanesCanvas = BuildLaneCanvas(root, camera, tuning);
+        for (int lane = 0; lane < GameManger.LaneCount; lane++) BuildLane(root, lanesCanvas, game, tuning, art, lane);
+
+        BuildCast(root, art, game);
+        root.AddComponent<LaneInputDriver>().game = game;
+        hud.AddComponent<CameraScale>().camera = camera;
+        return game;
+    }
+
+    private static void BuildStage(SceneObject root, GameplayArt art)
+    {
+        // The fetched background (the loading screen's) stands behind everything; this floor is the stage the cast stands on.
+        var floor = new SceneObject("Stage floor", root.Transform);
+        floor.Transform.Position = new Vector3(0, FloorY - 0.2f, 0);
+        var r = floor.AddComponent<SpriteRenderer>();
+        r.Sprite = art.TryGet("Stage_Floor");
+        r.SortingOrder = StageOrder;
+    }
+
+    private static EffectPool[] BuildPopups(SceneObject root, GameplayArt art, GameManger game)
+    {
+        var words = new (Type_EffectText kind, string text, Rgba top, Rgba bottom)[]
+        {
+            (Type_EffectText.Sick, "SICK!", Rgba.Hex("#7dfcff"), Rgba.Hex("#2f7dff")),
+            (Type_EffectText.Good, "GOOD", Rgba.Hex("#a6ff8f"), Rgba.Hex("#22b35a")),
+            (Type_EffectText.Bad, "BAD", Rgba.Hex("#ffd36b"), Rgba.Hex("#e07a1f")),
+            (Type_EffectText.Shit, "SHIT", Rgba.Hex("#ff9aa8"), Rgba.Hex("#c21d3a")),
+        };
+        var pools = new EffectPool[words.Length];
+        var parent = new SceneObject("Popups", root.Transform).Transform;
+        for (int i = 0; i < words.Length; i++)
+        {
+            var (kind, text, top, bottom) = words[i];
+            var sprite = art.TryGet("Judgement_" + kind) ?? GameplayPictures.Word(text, top, bottom);
+            var template = new Template("EffectText " + kind, () =>
+            {
+                var obj = new SceneObject("EffectText " + kind);
+                var renderer = obj.AddComponent<SpriteRenderer>();
+                renderer.Sprite = sprite;
+                renderer.SortingOrder = PopupOrder;
+                var effect = obj.AddComponent<EffectText>();
+                effect.typeEffect = kind;
+                effect.sprText = renderer;
+                return obj;
+            });
+            pools[i] = new EffectPool(template, parent, PopupsPerKind);
+        }
+        return pools;
+    }
+
+    private static EffectPool BuildComboPool(SceneObject root, GameplayArt art)
+    {
+        var digits = new Sprite[10];
+        for (int d = 0; d < 10; d++)
+            digits[d] = art.TryGet("Combo_" + d) ?? GameplayPictures.Word(d.ToString(System.Globalization.CultureInfo.InvariantCulture), Rgba.White, Rgba.Hex("#ffd23f"), 160f);
+        const float digitSpacing = 0.42f;
+        var template = new Template("ComboText", () =>
+        {
+            var obj = new SceneObject("ComboText");
+            var combo = obj.AddComponent<ComboText>();
+            combo.spriteNumber = digits;
+            combo.listCombo = new SpriteRenderer[ComboDigits.DigitCount];
+            for (int i = 0; i < ComboDigits.DigitCount; i++)
+            {
+                // Units on the right, hundreds on the left.
+                var digit = new SceneObject("Digit " + i, obj.Transform);
+                digit.Transform.LocalPosition = new Vector3((1 - i) * digitSpacing, 0, 0);
+                combo.listCombo[i] = digit.AddComponent<SpriteRenderer>();
+                combo.listCombo[i].Sprite = digits[0];
+            }
+            return obj;
+        });
+        return new EffectPool(template, new SceneObject("Combos", root.Transform).Transform, PopupsPerKind);
+    }
+
+    private static SceneObject BuildHud(SceneObject root, GameManger game, GameplayTuning tuning)
+    {
+        var canvasObj = new SceneObject("Canvas", root.Transform);
+        var scaler = canvasObj.AddComponent<CanvasScaler>();
+        scaler.ReferenceResolution = new Vector2(tuning.referenceWidth, tuning.referenceHeight);
+        scaler.MatchWidthOrHeight = 0.5f;
+        var canvas = canvasObj.AddComponent<Canvas>();
+        canvas.SortingOrder = 10;
+        game.objCanvas = canvasObj;
+
+        // The balance bar along the top: the opponent's share fills from the left, the player's side is the rest.
+        var bar = Element<Image>(canvasObj, "sliderScore", new Vector2(0.5f, 1), new Vector2(0, -38), new Vector2(560, 26));
+        bar.Color = new Color(60, 200, 255);
+        var fill = Element<Image>(bar.SceneObject, "Fill", new Vector2(0, 0.5f), Vector2.Zero, new Vector2(560, 26), pivot: new Vector2(0, 0.5f));
+        fill.Color = new Color(255, 70, 110);
+        fill.RaycastTarget = false;
+        var slider = bar.SceneObject.AddComponent<Slider>();
+        slider.Interactable = false;
+        slider.FillRect = fill.RectTransform;
+        game.sliderScore = slider;
+        game.imgEnemy = Element<Image>(bar.SceneObject, "imgEnemy", new Vector2(0, 0.5f), new Vector2(-34, 0), new Vector2(64, 64));
+        game.imgMain = Element<Image>(bar.SceneObject, "imgMain", new Vector2(1, 0.5f), new Vector2(34, 0), new Vector2(64, 64));
+        game.imgEnemy.PreserveAspect = game.imgMain.PreserveAspect = true;
+
+        game.txtScore = Label(canvasObj, "txtScore", new Vector2(0.5f, 1), new Vector2(-150, -78), 26, TextAlignment.MiddleCenter, "Score: 0");
+        game.txtMiss = Label(canvasObj, "txtMiss", new Vector2(0.5f, 1), new Vector2(150, -78), 26, TextAlignment.MiddleCenter, "Miss: 0");
+        game.txtTime = Label(canvasObj, "txtTime", new Vector2(0.5f, 1), new Vector2(0, -78), 28, TextAlignment.MiddleCenter, "00:00");
+        game.txtNameSong = Label(canvasObj, "txtNameSong", new Vector2(0, 1), new Vector2(24, -28), 26, TextAlignment.MiddleLeft, "");
+        game.txtDifficult = Label(canvasObj, "txtDifficult", new Vector2(0, 1), new Vector2(24, -60), 26, TextAlignment.MiddleLeft, "");
+        // The pause button's place, top right; the pause popup arrives with the results.
+        var pause = Element<Image>(canvasObj, "btnPause", new Vector2(1, 1), new Vector2(-44, -40), new Vector2(56, 56));
+        pause.Color = new Color(255, 255, 255, 40);
+
+        // The count-in overlay: darkens the stage and counts 3, 2, 1, Go.
+        var overlay = new SceneObject("cgStart", canvasObj.Transform);
+        overlay.AddComponent<RectTransform>().Stretch();
+        game.cgStart = overlay.AddComponent<CanvasGroup>();
+        var shade = Element<Image>(overlay, "Shade", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(4000, 4000));
+        shade.Color = new Color(10, 8, 24, 110);
+        game.txtAnimStart = Label(overlay, "txtAnimStart", new Vector2(0.5f, 0.5f), new Vector2(0, 40), 120, TextAlignment.MiddleCenter, "");
+        var countIn = Element<Image>(overlay, "animStart", new Vector2(0.5f, 0.5f), new Vector2(0, 40), new Vector2(420, 240));
+        countIn.PreserveAspect = true;
+        countIn.RaycastTarget = false;
+        game.animStart = countIn.SceneObject.AddComponent<Animator>();
+        game.animStart.Controller = CountInAnimation.Controller();
+        game.animStart.UpdateInUnscaledTime = true;
+        game.animStart.Enabled = false;
+        countIn.SceneObject.AddComponent<AnimStart>();
+        return canvasObj;
+    }
+
+    private static Canvas BuildLaneCanvas(SceneObject root, Camera camera, GameplayTuning tuning)
+    {
+        var obj = new SceneObject("Lane buttons", root.Transform);
+        var scaler = obj.AddComponent<CanvasScaler>();
+        scaler.ReferenceResolution = new Vector2(tuning.referenceWidth, tuning.referenceHeight);
+        var canvas = obj.AddComponent<Canvas>();
+        canvas.RenderMode = CanvasRenderMode.CameraSpace;
+        canvas.View = camera;
+        canvas.SortingOrder = 0;
+        return canvas;
+    }
+
+    private static void BuildLane(SceneObject root, Canvas lanes, GameManger game, GameplayTuning tuning, GameplayArt art, int lane)
+    {
+        var place = tuning.lanes[lane];
+        var artLane = (Lane)lane;
+        string tag = lane switch { 0 => ObjectTag.tag_Left, 1 => ObjectTag.tag_Down, 2 => ObjectTag.tag_Up, _ => ObjectTag.tag_Right };
+
+        // Lane button: an on-screen button (mouse and touch) whose world position is the tuning's.
+        var buttonObj = new SceneObject("pos" + artLane, lanes.Transform);
+        buttonObj.AddComponent<RectTransform>();
+        var image = buttonObj.AddComponent<Image>();
+        image.Sprite = art.TryGet(NoteArt.ButtonName(artLane, false));
+        image.PreserveAspect = true;
+        var button = buttonObj.AddComponent<Button>();
+        button.Transition = SelectableTransition.None;
+        var anchor = buttonObj.AddComponent<WorldPlacement>();
+        anchor.world = new Vector2(place.button.x, place.button.y);
+        anchor.worldSize = new Vector2(1.8f * LaneButtonScale, 1.8f * LaneButtonScale);
+        int captured = lane;
+        button.OnPress.AddListener(() => LaneInputDriver.Of(game).Press(captured, LaneSource.Pointer));
+        button.OnLift.AddListener(() => LaneInputDriver.Of(game).Lift(captured, LaneSource.Pointer));
+
+        // Receptor: a fixed overlap area; only its picture pulses.
+        var receptorObj = new SceneObject("targetArrow_" + artLane, root.Transform) { Tag = tag };
+        receptorObj.Transform.Position = new Vector3(place.receptor.x, place.receptor.y, 0);
+        var area = receptorObj.AddComponent<BoxCollider2D>();
+        area.Size = new Vector2(tuning.receptorArea.width, tuning.receptorArea.height);
+        area.IsTrigger = true;
+        var look = new SceneObject("Look", receptorObj.Transform);
+        look.Transform.LocalScale = new Vector3(ReceptorScale);
+        var lookRenderer = look.AddComponent<SpriteRenderer>();
+        lookRenderer.Sprite = art.TryGet(NoteArt.ReceptorName(artLane, Content.Art.Notes.ReceptorLook.Rest));
+        lookRenderer.SortingOrder = ReceptorOrder;
+        var receptor = receptorObj.AddComponent<TargetArrow>();
+        receptor.pulse = look.Transform;
+        receptor.anim = look.AddComponent<Animator>();
+        receptor.anim.Controller = ReceptorPicture.Controller();
+        var looks = look.AddComponent<ReceptorPicture>();
+        looks.renderer = lookRenderer;
+        looks.rest = lookRenderer.Sprite;
+        looks.pressed = art.TryGet(NoteArt.ReceptorName(artLane, Content.Art.Notes.ReceptorLook.Pressed));
+        receptor.btnTarget = button;
+        receptor.posEffectText = new SceneObject("posEffectText", receptorObj.Transform);
+        receptor.posEffectText.Transform.LocalPosition = new Vector3(0, -1.6f, 0);
+        receptor.EffectTrue = BuildHitEffectPool(root, art, artLane);
+
+        // The lane's mask hides held tails above the receptor while the lane is pressed.
+        var maskObj = new SceneObject("spriteMask" + artLane, root.Transform);
+        maskObj.Transform.Position = new Vector3(place.receptor.x, place.receptor.y + 5f, 0);
+        var mask = maskObj.AddComponent<SpriteMask>();
+        mask.Size = new Vector2(2f, 10f);
+        mask.Enabled = false;
+
+        var pool = BuildNotePool(root, tuning, art, artLane, mask);
+        switch (lane)
+        {
+            case 0: game.posLeft = buttonObj; game.targetArrow_Left = receptor; game.spriteMaskLeft = mask; game.arrowMove_Left = pool; break;
+            case 1: game.posDown = buttonObj; game.targetArrow_Down = receptor; game.spriteMaskDown = mask; game.arrowMove_Down = pool; break;
+            case 2: game.posUp = buttonObj; game.targetArrow_Up = receptor; game.spriteMaskUp = mask; game.arrowMove_Up = pool; break;
+            default: game.posRight = buttonObj; game.targetArrow_Right = receptor; game.spriteMaskRight = mask; game.arrowMove_Right = pool; break;
+        }
+        if (lane == 0) game.posEnemy = Marker(root, "posEnemy", new Vector3(OpponentX, FloorY, CharacterZ));
+    }
+
+    private static NotePool BuildNotePool(SceneObject root, GameplayTuning tuning, GameplayArt art, Lane lane, SpriteMask mask)
+    {
+        var headPlayer = art.TryGet(NoteArt.ArrowName(lane, NoteLook.Player));
+        var headOpponent = art.TryGet(NoteArt.ArrowName(lane, NoteLook.Opponent));
+        var tailPlayer = art.TryGet(NoteArt.TailBodyName(lane, NoteLook.Player), GameplayPictures.LanePixelsPerUnit, new Vector2(0.5f, 1f));
+        var tailOpponent = art.TryGet(NoteArt.TailBodyName(lane, NoteLook.Opponent), GameplayPictures.LanePixelsPerUnit, new Vector2(0.5f, 1f));
+        var template = new Template("ArrowMove_" + lane, () =>
+        {
+            var obj = new SceneObject("ArrowMove_" + lane);
+            obj.AddComponent<Body2D>();
+            var box = obj.AddComponent<BoxCollider2D>();
+            box.IsTrigger = true;
+            var head = obj.AddComponent<SpriteRenderer>();
+            var tailObj = new SceneObject("Trail", obj.Transform);
+            var tail = tailObj.AddComponent<SpriteRenderer>();
+            tail.DrawMode = SpriteDrawMode.Tiled;
+            tail.Mask = mask;
+            tail.MaskInteraction = SpriteMaskInteraction.VisibleOutsideMask;
+            ArrowMove note = lane switch
+            {
+                Lane.Left => obj.AddComponent<ArrowMove_Left>(),
+                Lane.Down => obj.AddComponent<ArrowMove_Down>(),
+                Lane.Up => obj.AddComponent<ArrowMove_Up>(),
+                _ => obj.AddComponent<ArrowMove_Right>(),
+            };
+            note.type_Arrow = (Type_Arrow)((int)lane + 1);
+            note.m_Sprite = head;
+            note.sprTrail = tail;
+            note.sprCanPress = headPlayer;
+            note.sprCanNotPress = headOpponent;
+            note.sprTailHold = tailPlayer;
+            note.sprTailNotClick = tailOpponent;
+            note.holdShape = tuning.hold;
+            note.tapArea = new Vector2(tuning.tapArea.width, tuning.tapArea.height);
+            note.noteScale = tuning.noteScale;
+            note.noteScaleRival13 = tuning.noteScaleRival13;
+            return obj;
+        });
+        return new NotePool(template, new SceneObject("Notes " + lane, root.Transform).Transform, NotesPerLane);
+    }
+
+    private static EffectPool BuildHitEffectPool(SceneObject root, GameplayArt art, Lane lane)
+    {
+        var frames = new List<Sprite>();
+        for (int f = 0; f < NoteArt.HitEffectFrames; f++)
+            if (art.TryGet(NoteArt.HitEffectName(lane, f)) is { } s) frames.Add(s);
+        var template = new Template("EffectTrue_" + lane, () =>
+        {
+            var obj = new SceneObject("EffectTrue_" + lane);
+            obj.Transform.LocalScale = new Vector3(ReceptorScale);
+            var renderer = obj.AddComponent<SpriteRenderer>();
+            renderer.SortingOrder = EffectOrder;
+            var effect = obj.AddComponent<Effect_Arrow>();
+            effect.frames = frames;
+            effect.renderer = renderer;
+            effect.timeDestroy = NoteArt.HitEffectFrames / NoteArt.HitEffectFramesPerSecond;
+            return obj;
+        });
+        return new EffectPool(template, new SceneObject("Hit effects " + lane, root.Transform).Transform, 4);
+    }
+
+    private static void BuildCast(SceneObject root, GameplayArt art, GameManger game)
+    {
+        game.playerController_Main = Character<PlayerController>(root, art, "Main", new Vector3(PlayerX, FloorY, CharacterZ));
+        game.playerController_Rival12 = Character<PlayerController>(root, art, "Rival12", new Vector3(PlayerX, FloorY, CharacterZ));
+        game.playerController_Rival12.SceneObject.SetActive(false);
+        game.playerController = game.playerController_Main;
+        game.girl = Character<GirlController>(root, art, "Girl", new Vector3(CompanionX, FloorY, CharacterZ));
+        game.rival11 = Character<BaseEnemy>(root, art, "Rival11", new Vector3(CompanionX, FloorY, CharacterZ));
+        game.rival11.SceneObject.SetActive(false);
+        game.baseEnemy = game.girl;
+        game.posMainCur = new Vector3(PlayerX, FloorY, CharacterZ);
+        game.posMainVsParent = new Vector3(PlayerX + 0.6f, FloorY, CharacterZ);
+        game.posGirCur = new Vector3(CompanionX, FloorY, CharacterZ);
+        game.posGirVsParent = new Vector3(CompanionX - 0.4f, FloorY, CharacterZ);
+    }
+
+    private static T Character<T>(SceneObject root, GameplayArt art, string id, Vector3 position) where T : Behaviour, new()
+    {
+        var obj = new SceneObject(id, root.Transform);
+        obj.Transform.Position = position;
+        var renderer = obj.AddComponent<SpriteRenderer>();
+        renderer.Sprite = art.TryGet(id + "_Idle_0", GameplayPictures.CharacterPixelsPerUnit);
+        renderer.SortingOrder = CharacterOrder;
+        return obj.AddComponent<T>();
+    }
+
+    private static SceneObject Marker(SceneObject root, string name, Vector3 position)
+    {
+        var obj = new SceneObject(name, root.Transform);
+        obj.Transform.Position = position;
+        return obj;
+    }
+
+    private static T Element<T>(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivot = null) where T : Component, new()
+    {
+        var obj = new SceneObject(name, parent.Transform);
+        obj.AddComponent<RectTransform>().Place(anchor, position, size, pivot ?? new Vector2(0.5f, 0.5f));
+        return obj.AddComponent<T>();
+    }
+
+    private static TextLabel Label(SceneObject parent, string name, Vector2 anchor, Vector2 position, float size, TextAlignment alignment, string text)
+    {
+        var label = Element<TextLabel>(parent, name, anchor, position, new Vector2(520, size * 1.4f));
+        label.FontSize = size;
+        label.Alignment = alignment;
+        label.Effect = TextEffect.Outline;
+        label.Text = text;
+        label.RaycastTarget = false;
+        return label;
+    }
+}
