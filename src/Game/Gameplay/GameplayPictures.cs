@@ -14,9 +14,6 @@ public static class GameplayPictures
     /// <summary>Texels per world unit of lane pictures: a 160-texel note cell spans the 1.8 local units of a tap's hit area.</summary>
     public const float LanePixelsPerUnit = 160f / 1.8f;
 
-    /// <summary>Texels per world unit of characters: a 440-texel frame stands about 3.7 units tall, over a third of the view.</summary>
-    public const float CharacterPixelsPerUnit = 120f;
-
     /// <summary>Texels per world unit of popup words: a 96-texel letter is about 0.8 units high.</summary>
     public const float WordPixelsPerUnit = 120f;
 

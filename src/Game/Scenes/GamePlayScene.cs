@@ -93,7 +93,7 @@ public static class GamePlayScene
         var lanesCanvas = BuildLaneCanvas(root, camera, tuning);
         for (int lane = 0; lane < GameManger.LaneCount; lane++) BuildLane(root, lanesCanvas, game, tuning, art, lane);
 
-        BuildCast(root, art, game);
+        BuildCast(root, game);
         root.AddComponent<LaneInputDriver>().game = game;
         hud.AddComponent<CameraScale>().camera = camera;
         return game;
@@ -352,14 +352,14 @@ public static class GamePlayScene
         return new EffectPool(template, new SceneObject("Hit effects " + lane, root.Transform).Transform, 4);
     }
 
-    private static void BuildCast(SceneObject root, GameplayArt art, GameManger game)
+    private static void BuildCast(SceneObject root, GameManger game)
     {
-        game.playerController_Main = Character<PlayerController>(root, art, "Main", new Vector3(PlayerX, FloorY, CharacterZ));
-        game.playerController_Rival12 = Character<PlayerController>(root, art, "Rival12", new Vector3(PlayerX, FloorY, CharacterZ));
+        game.playerController_Main = Character<PlayerController>(root, ID_ENEMY.Main, new Vector3(PlayerX, FloorY, CharacterZ));
+        game.playerController_Rival12 = Character<PlayerController>(root, ID_ENEMY.Rival12, new Vector3(PlayerX, FloorY, CharacterZ));
         game.playerController_Rival12.SceneObject.SetActive(false);
         game.playerController = game.playerController_Main;
-        game.girl = Character<GirlController>(root, art, "Girl", new Vector3(CompanionX, FloorY, CharacterZ));
-        game.rival11 = Character<BaseEnemy>(root, art, "Rival11", new Vector3(CompanionX, FloorY, CharacterZ));
+        game.girl = Character<BaseEnemy>(root, ID_ENEMY.Girl, new Vector3(CompanionX, FloorY, CharacterZ));
+        game.rival11 = Character<BaseEnemy>(root, ID_ENEMY.Rival11, new Vector3(CompanionX, FloorY, CharacterZ));
         game.rival11.SceneObject.SetActive(false);
         game.baseEnemy = game.girl;
         game.posMainCur = new Vector3(PlayerX, FloorY, CharacterZ);
@@ -368,14 +368,11 @@ public static class GamePlayScene
         game.posGirVsParent = new Vector3(CompanionX - 0.4f, FloorY, CharacterZ);
     }
 
-    private static T Character<T>(SceneObject root, GameplayArt art, string id, Vector3 position) where T : Behaviour, new()
+    private static T Character<T>(SceneObject root, ID_ENEMY id, Vector3 position) where T : Component
     {
-        var obj = new SceneObject(id, root.Transform);
-        obj.Transform.Position = position;
-        var renderer = obj.AddComponent<SpriteRenderer>();
-        renderer.Sprite = art.TryGet(id + "_Idle_0", GameplayPictures.CharacterPixelsPerUnit);
-        renderer.SortingOrder = CharacterOrder;
-        return obj.AddComponent<T>();
+        var character = CastTemplates.For(id).Instantiate<T>(root.Transform);
+        character.Transform.Position = position;
+        return character;
     }
 
     private static SceneObject Marker(SceneObject root, string name, Vector3 position)
