@@ -11,10 +11,15 @@ namespace Arrowbeat.Platform.Backends;
 /// <summary>
 /// Draws into the open Raylib window. A texture's pixels are uploaded the first time it is drawn and again
 /// only when its <see cref="Texture.Version"/> changes; quads go through rlgl, so consecutive quads of one
-/// texture share one batch. Clips become scissor rectangles. Must be used on the window's thread.
+/// texture share one batch. Clips become scissor rectangles. The GPU copy of a texture the game no longer
+/// holds is freed by a sweep every few seconds. Must be used on the window's thread.
 /// </summary>
 public sealed unsafe class RaylibDrawBackend : IDrawBackend, IDisposable
 {
+    /// <summary>Ten seconds at 60 frames per second: textures are dropped at scene changes, so finding their GPU
+    /// copies a few seconds late costs little, and the sweep stays off the frame's budget.</summary>
+    public const int SweepIntervalFrames = 600;
+
     private readonly List<UploadedTexture> _uploaded = [];
     private readonly List<RaylibFont> _fonts = [];
     private readonly List<string> _pendingScreenshots = [];
@@ -77,6 +82,7 @@ public sealed unsafe class RaylibDrawBackend : IDrawBackend, IDisposable
         Raylib.EndDrawing();
         _inFrame = false;
         FramesDrawn++;
+        if (FramesDrawn % SweepIntervalFrames == 0) FreeUnreferencedTextures();
     }
 
     public void DrawTextureQuad(Texture texture, PixelRect source, in Quad destination, Color tint)
@@ -147,11 +153,27 @@ public sealed unsafe class RaylibDrawBackend : IDrawBackend, IDisposable
         foreach (var t in _uploaded)
         {
             Raylib.UnloadTexture(t.Native);
-            t.Owner.NativeHandle = null;
+            if (t.Owner.TryGetTarget(out var texture) && texture.NativeHandle == t) texture.NativeHandle = null;
         }
         _uploaded.Clear();
         foreach (var f in _fonts) f.Dispose();
         _fonts.Clear();
+    }
+
+    /// <summary>Textures on the GPU whose texture objects are still alive.</summary>
+    public int UploadedTextureCount => _uploaded.Count;
+
+    /// <summary>Frees the GPU copies of textures the game no longer references.</summary>
+    public void FreeUnreferencedTextures()
+    {
+        int write = 0;
+        for (int read = 0; read < _uploaded.Count; read++)
+        {
+            var t = _uploaded[read];
+            if (t.Owner.TryGetTarget(out var texture) && texture.NativeHandle == t) _uploaded[write++] = t;
+            else Raylib.UnloadTexture(t.Native);
+        }
+        _uploaded.RemoveRange(write, _uploaded.Count - write);
     }
 
     private static void ApplyScissor(RectangleF clip)
@@ -227,11 +249,12 @@ public sealed unsafe class RaylibDrawBackend : IDrawBackend, IDisposable
 
     private static RlColor ToRaylib(Color c) => new(c.R, c.G, c.B, c.A);
 
-    /// <summary>A texture's copy on the GPU, kept in its <see cref="Texture.NativeHandle"/>.</summary>
+    /// <summary>A texture's copy on the GPU, kept in its <see cref="Texture.NativeHandle"/>. It holds its texture
+    /// weakly, so that a texture the game drops can be collected and its copy freed.</summary>
     private sealed class UploadedTexture(RaylibDrawBackend backend, Texture owner, Texture2D native)
     {
         public RaylibDrawBackend Backend { get; } = backend;
-        public Texture Owner { get; } = owner;
+        public WeakReference<Texture> Owner { get; } = new(owner);
         public Texture2D Native { get; } = native;
         public int Version { get; set; }
         public bool Smooth { get; set; }

@@ -90,8 +90,9 @@ public sealed class RaylibHost
         if (Options.StartFullscreen) Raylib.ToggleBorderlessWindowed();
     }
 
-    /// <summary>raylib crashes rather than reporting when it cannot reach the display, so the plain cases are checked first.</summary>
-    private static void CheckDisplay()
+    /// <summary>Throws <see cref="WindowUnavailableException"/> when there is plainly no display to open a window on:
+    /// raylib crashes rather than reporting it, so anything that opens a window checks first.</summary>
+    public static void CheckDisplay()
     {
         if (!OperatingSystem.IsLinux() || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))) return;
         string? display = Environment.GetEnvironmentVariable("DISPLAY");

@@ -58,8 +58,8 @@ public sealed class RecordingDrawBackend : IDrawBackend
     public void EndFrame()
     {
         if (!InFrame) throw new InvalidOperationException("EndFrame was called without BeginFrame.");
-        if (_clipDepth != 0) throw new InvalidOperationException($"The frame ended with {_clipDepth} clip(s) still pushed; every PushClip needs its PopClip.");
         InFrame = false;
+        if (_clipDepth != 0) throw new InvalidOperationException($"The frame ended with {_clipDepth} clip(s) still pushed; every PushClip needs its PopClip.");
     }
 
     public void DrawTextureQuad(Texture texture, PixelRect source, in Quad destination, Color tint) =>

@@ -1,0 +1,114 @@
+using System.CommandLine;
+using System.Diagnostics;
+using Arrowbeat.Platform.Backends;
+using Arrowbeat.Platform.Rendering;
+using Raylib_cs;
+
+namespace Arrowbeat.App.Commands.Bench;
+
+/// <summary>
+/// <c>arrowbeat bench render</c>: in one window, side by side, the engine drawing N sprites and 20 text labels
+/// through its renderers against plain Raylib drawing the same textures and texts in a loop, for N = 100 and
+/// 1,000. Rounds of the two alternate so that both see the same machine. Prints one line per N; the last is
+/// <c>render: n=1000 engine_ms=… raylib_ms=… ratio=…</c> (median frame times, presentation included).
+/// </summary>
+public sealed class RenderBenchVerb : IVerb
+{
+    public static readonly int[] SpriteCounts = [100, 1000];
+    public const int DefaultFrames = 200;
+    public const int DefaultRounds = 5;
+    /// <summary>Frames of each side before measuring: the JIT settles and every texture and glyph atlas is on the GPU.</summary>
+    public const int WarmupFrames = 120;
+
+    public string? Group => "bench";
+
+    public Command Build(GlobalOptions options)
+    {
+        var frames = new Option<int>("--frames") { Description = "Frames per side in each round", DefaultValueFactory = _ => DefaultFrames };
+        var rounds = new Option<int>("--rounds") { Description = "Alternating rounds of engine and plain Raylib frames", DefaultValueFactory = _ => DefaultRounds };
+        var command = new Command("render", "Engine drawing of N sprites and 20 labels against plain Raylib drawing the same, in one window (N = 100, 1000)");
+        command.Options.Add(frames);
+        command.Options.Add(rounds);
+        command.SetAction(result =>
+        {
+            options.Apply(result);
+            int f = result.GetValue(frames), r = result.GetValue(rounds);
+            if (f <= 0 || r <= 0)
+            {
+                Console.Error.WriteLine($"--frames and --rounds must be at least 1; got {f} and {r}.");
+                return 2;
+            }
+            try
+            {
+                RaylibHost.CheckDisplay();
+            }
+            catch (WindowUnavailableException ex)
+            {
+                Console.Error.WriteLine($"error: {ex.Message}");
+                return 1;
+            }
+            return Run(f, r);
+        });
+        return command;
+    }
+
+    private static int Run(int frames, int rounds)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.InitWindow(WindowOptions.DefaultWidth, WindowOptions.DefaultHeight, "Arrowbeat — bench render");
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("error: no window could be opened.");
+            return 1;
+        }
+        Raylib.SetTargetFPS(0); // as fast as the machine draws: the frame's own cost is measured
+        try
+        {
+            string? fontPath = SystemFontLocator.Find();
+            string last = "";
+            foreach (int n in SpriteCounts)
+            {
+                using var scene = new RenderBenchScene(n, fontPath);
+                for (int i = 0; i < WarmupFrames; i++)
+                {
+                    scene.EngineFrame();
+                    scene.PlainFrame();
+                }
+                int uploadsBefore = scene.TextureUploads;
+                var engineTimes = new List<double>(frames * rounds);
+                var plainTimes = new List<double>(frames * rounds);
+                long allocated = 0;
+                for (int round = 0; round < rounds; round++)
+                {
+                    long before = GC.GetAllocatedBytesForCurrentThread();
+                    for (int i = 0; i < frames; i++) engineTimes.Add(Time(scene.EngineFrame));
+                    allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+                    for (int i = 0; i < frames; i++) plainTimes.Add(Time(scene.PlainFrame));
+                }
+                double engineMs = Median(engineTimes), plainMs = Median(plainTimes);
+                last = FormattableString.Invariant(
+                    $"render: n={n} engine_ms={engineMs:0.000} raylib_ms={plainMs:0.000} ratio={engineMs / plainMs:0.000} alloc_bytes_per_frame={(double)allocated / (frames * rounds):0.##} uploads_after_warmup={scene.TextureUploads - uploadsBefore} drawn_sprites={scene.DrawnSprites}");
+                Console.WriteLine(last);
+            }
+            return 0;
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
+    private static double Time(Action frame)
+    {
+        long start = Stopwatch.GetTimestamp();
+        frame();
+        return Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+    }
+
+    private static double Median(List<double> values)
+    {
+        values.Sort();
+        int mid = values.Count / 2;
+        return values.Count % 2 == 1 ? values[mid] : (values[mid - 1] + values[mid]) / 2;
+    }
+}
