@@ -23,5 +23,4 @@ public sealed class SystemFontLocatorTests
         var files = new HashSet<string>(existing);
         Assert.Equal(expected, SystemFontLocator.Find(configured, files.Contains, () => fontConfig, s_folders));
     }
-
 }
