@@ -1,0 +1,155 @@
+using Arrowbeat.Content.Music;
+
+namespace Arrowbeat.Content.Music.Synthesis;
+
+/// <summary>
+/// Renders a score to 44.1 kHz stereo: each note is synthesised into a scratch span and mixed, panned,
+/// into the song with its sends to the tempo delay and the reverb; the mix is then mastered to one
+/// loudness. Deterministic for a score. An instance reuses its working buffers between songs, so it is
+/// not to be shared between threads; give each thread its own.
+/// </summary>
+public sealed class Synthesizer
+{
+    public const int SampleRate = PcmBuffer.StandardSampleRate;
+
+    /// <summary>Share of the progress given to the notes; the effects and mastering take the rest.</summary>
+    private const double NotesShare = 0.8, EffectsShare = 0.1;
+
+    /// <summary>Progress is reported after this many notes, often enough for a smooth bar, rarely enough to cost nothing.</summary>
+    private const int ProgressEvery = 256;
+
+    private readonly Reverb _reverb = new(SampleRate);
+    private readonly TempoDelay _delay = new(SampleRate);
+    private float[] _scratch = new float[SampleRate * 4];
+    private float[] _reverbSend = [];
+    private float[] _delaySend = [];
+
+    /// <summary>The loudness of the last song rendered, in LUFS.</summary>
+    public double LastLoudness { get; private set; }
+
+    /// <param name="progress">Called with the fraction done, from 0 to 1, on the rendering thread.</param>
+    public PcmBuffer Render(Score score, Action<double>? progress = null)
+    {
+        var song = score.Description;
+        var frames = (int)Math.Ceiling(score.Duration * SampleRate);
+        var output = new float[frames * 2];
+        EnsureSends(frames);
+
+        var kit = DrumKit.Get(song.instruments.drums);
+        var voices = new Dictionary<Part, Preset>
+        {
+            [Part.opponentLead] = Presets.Get(song.instruments.opponentLead),
+            [Part.playerLead] = Presets.Get(song.instruments.playerLead),
+            [Part.bass] = Presets.Get(song.instruments.bass),
+            [Part.harmony] = Presets.Get(song.instruments.harmony),
+        };
+
+        for (var k = 0; k < score.Notes.Count; k++)
+        {
+            var note = score.Notes[k];
+            var start = (int)Math.Round(note.start * SampleRate);
+            if (start >= frames) continue;
+            if (note.part.IsDrum()) MixDrum(note, kit, song.seed, start, frames, output);
+            else MixVoice(note, voices[note.part], start, frames, output);
+            if (progress is not null && k % ProgressEvery == 0) progress(NotesShare * k / score.Notes.Count);
+        }
+
+        progress?.Invoke(NotesShare);
+        _delay.Process(_delaySend.AsSpan(0, frames), output, score.BeatSeconds);
+        _reverb.Clear();
+        _reverb.Process(_reverbSend.AsSpan(0, frames), output);
+        progress?.Invoke(NotesShare + EffectsShare);
+        LastLoudness = Mastering.Master(output, SampleRate);
+        progress?.Invoke(1);
+        return new PcmBuffer(output, SampleRate);
+    }
+
+    /// <summary>
+    /// Renders a score as a seamless loop of <paramref name="loopSeconds"/>: the notes are played twice and
+    /// the second pass kept, so the tails of the loop's end ring on into its start.
+    /// </summary>
+    public PcmBuffer RenderLoop(Score score, double loopSeconds)
+    {
+        var loopSteps = (int)Math.Round(loopSeconds / score.StepSeconds);
+        var twice = score.Notes.Concat(score.Notes.Select(n => n with { step = n.step + loopSteps, start = n.start + loopSeconds }))
+            .OrderBy(n => n.start).ToArray();
+        var doubled = new Score(score.Description, score.Sections, twice, 2 * loopSeconds);
+        var pcm = Render(doubled);
+        var frames = (int)Math.Round(loopSeconds * SampleRate);
+        var start = pcm.Frames - frames;
+        return new PcmBuffer(pcm.Samples.AsSpan(2 * start, 2 * frames).ToArray(), SampleRate);
+    }
+
+    private void MixVoice(in ScoreNote note, Preset preset, int start, int frames, float[] output)
+    {
+        var length = VoiceRenderer.Length(preset, note.duration, SampleRate, frames - start);
+        var scratch = Scratch(length);
+        VoiceRenderer.Render(preset, Frequency(note.midi), note.duration, note.velocity, SampleRate, scratch);
+        Mix(scratch, start, PanOf(note), (float)preset.reverb, (float)preset.echo, output);
+    }
+
+    private void MixDrum(in ScoreNote note, DrumKit kit, ulong songSeed, int start, int frames, float[] output)
+    {
+        var length = Math.Min(frames - start, (int)Math.Ceiling(DrumRenderer.Length(note.part, kit) * SampleRate));
+        var scratch = Scratch(length);
+        var seed = (uint)(songSeed * 31 + (ulong)note.step * 131 + (ulong)note.part * 7919);
+        DrumRenderer.Render(note.part, kit, note.velocity, seed, SampleRate, scratch);
+        var reverb = note.part is Part.snare or Part.clap ? 0.25f : note.part == Part.crash ? 0.3f : 0.08f;
+        Mix(scratch, start, PanOf(note), reverb, 0, output);
+    }
+
+    private void Mix(ReadOnlySpan<float> voice, int start, double pan, float reverb, float echo, float[] output)
+    {
+        // Equal-power panning: the voice keeps its loudness wherever it sits.
+        var angle = (pan + 1) * Math.PI / 4;
+        var left = (float)Math.Cos(angle);
+        var right = (float)Math.Sin(angle);
+        var stereo = output.AsSpan(2 * start, 2 * voice.Length);
+        var reverbSend = _reverbSend.AsSpan(start, voice.Length);
+        var delaySend = _delaySend.AsSpan(start, voice.Length);
+        for (var i = 0; i < voice.Length; i++)
+        {
+            var s = voice[i];
+            stereo[2 * i] += s * left;
+            stereo[2 * i + 1] += s * right;
+            reverbSend[i] += s * reverb;
+        }
+        if (echo > 0)
+            for (var i = 0; i < voice.Length; i++) delaySend[i] += voice[i] * echo;
+    }
+
+    /// <summary>Where each part stands: the opponent left of centre, the player right, call and answer heard from two sides.</summary>
+    private static double PanOf(in ScoreNote note) => note.part switch
+    {
+        Part.opponentLead => -0.35,
+        Part.playerLead => 0.35,
+        Part.harmony => (note.midi % 3 - 1) * 0.4,
+        Part.closedHat => 0.25,
+        Part.openHat => 0.3,
+        Part.crash => -0.2,
+        Part.clap => 0.1,
+        _ => 0,
+    };
+
+    private static double Frequency(int midi) => 440 * Math.Pow(2, (midi - 69) / 12.0);
+
+    private Span<float> Scratch(int length)
+    {
+        if (_scratch.Length < length) _scratch = new float[length];
+        return _scratch.AsSpan(0, length);
+    }
+
+    private void EnsureSends(int frames)
+    {
+        if (_reverbSend.Length < frames)
+        {
+            _reverbSend = new float[frames];
+            _delaySend = new float[frames];
+        }
+        else
+        {
+            Array.Clear(_reverbSend, 0, frames);
+            Array.Clear(_delaySend, 0, frames);
+        }
+    }
+}

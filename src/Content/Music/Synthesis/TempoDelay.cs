@@ -1,0 +1,39 @@
+namespace Arrowbeat.Content.Music.Synthesis;
+
+/// <summary>
+/// A ping-pong echo on the dotted eighth, the delay that sits best against a straight beat: the send
+/// bounces left, right, left, each time softer and darker.
+/// </summary>
+internal sealed class TempoDelay(int sampleRate)
+{
+    /// <summary>Longest echo the lines hold: a dotted eighth at 80 BPM is 0.56 s.</summary>
+    private const double LongestSeconds = 1.0;
+
+    private const float Feedback = 0.38f, WetGain = 0.3f;
+
+    /// <summary>The echo's repeats lose their highs above this, like a tape echo.</summary>
+    private const double DarkenHz = 3500;
+
+    private readonly float[] _left = new float[(int)(LongestSeconds * sampleRate)];
+    private readonly float[] _right = new float[(int)(LongestSeconds * sampleRate)];
+
+    public void Process(ReadOnlySpan<float> send, Span<float> interleaved, double beatSeconds)
+    {
+        Array.Clear(_left);
+        Array.Clear(_right);
+        var length = Math.Min(_left.Length, (int)(beatSeconds * 0.75 * sampleRate));
+        var tone = new OnePole();
+        tone.Tune(DarkenHz, sampleRate);
+        var i = 0;
+        for (var n = 0; n < send.Length; n++)
+        {
+            var yl = _left[i];
+            var yr = _right[i];
+            _left[i] = send[n] + tone.LowPass(yr) * Feedback;
+            _right[i] = yl;
+            i = i + 1 == length ? 0 : i + 1;
+            interleaved[2 * n] += yl * WetGain;
+            interleaved[2 * n + 1] += yr * WetGain;
+        }
+    }
+}
