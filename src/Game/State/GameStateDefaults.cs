@@ -8,6 +8,8 @@ public sealed class GameStateDefaults
     public ID_MUSIC iD_MUSIC_Test = ID_MUSIC.track_01;
     public ID_BG idBg_Test = ID_BG.BG_1;
     public ID_ENEMY idEnemy_Test;
+    /// <summary>Preset to a song to have menu interstitials from the first menu action of a run.</summary>
+    public ID_MUSIC idMusicFirst;
     public ID_MODE iD_MODE;
     public DIFFICULT typeDifficult = DIFFICULT.easy;
     public List<ModeSelection> modes = [];

@@ -16,8 +16,14 @@ public sealed partial class ObjectPooling
     /// </summary>
     public void LoadDataSong(ID_MUSIC idMusic, DIFFICULT type_Difficult)
     {
-        if (!TryLoadDataSong(idMusic, type_Difficult, out var error)) throw error;
+        if (TryLoadDataSong(idMusic, type_Difficult, out var error)) return;
+        ChartLoadFailed?.Invoke(error);
+        throw error;
     }
+
+    /// <summary>Raised by <see cref="LoadDataSong"/> before it throws, so that the screen on show can tell the
+    /// player the song could not be loaded instead of nothing happening.</summary>
+    public event Action<ChartLoadException>? ChartLoadFailed;
 
     /// <summary>As <see cref="LoadDataSong"/>, but a chart that cannot be loaded returns false with the reason,
     /// for callers that show the player a notice instead.</summary>

@@ -122,6 +122,7 @@ public sealed partial class ObjectPooling : Behaviour
             iD_MUSIC_Test = defaults.iD_MUSIC_Test,
             idBg_Test = defaults.idBg_Test,
             idEnemy_Test = defaults.idEnemy_Test,
+            _idMusicFirst = defaults.idMusicFirst,
             iD_MODE = defaults.iD_MODE,
             typeDifficult = defaults.typeDifficult,
             iD_MUSIC = records.m_dataUser.iD_MUSIC,

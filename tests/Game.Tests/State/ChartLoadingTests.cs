@@ -67,7 +67,10 @@ public sealed class ChartLoadingTests
         Assert.Same(loaded, pooling.dataRootBattleSelect);
         Assert.Equal("Data/track_03-hard.json", error.File);
         Assert.Contains(reasonPart, error.Reason);
-        Assert.Throws<ChartLoadException>(() => pooling.LoadDataSong(ID_MUSIC.track_03, DIFFICULT.hard));
+        ChartLoadException? told = null;
+        pooling.ChartLoadFailed += e => told = e;
+        var thrown = Assert.Throws<ChartLoadException>(() => pooling.LoadDataSong(ID_MUSIC.track_03, DIFFICULT.hard));
+        Assert.Same(thrown, told);
     }
 
     [Fact]

@@ -90,6 +90,24 @@ public sealed class GlobalStateTests
     }
 
     [Fact]
+    public void The_interstitial_gate_follows_the_designers_preset_and_the_store_marker()
+    {
+        using (var fx = new GameStateFixture())
+        {
+            var design = GameStateFixture.SmallDesign();
+            design.Defaults.idMusicFirst = ID_MUSIC.track_04;
+            Assert.True(fx.Launch(design).CheckShowInterAds());
+        }
+        using (var fx = new GameStateFixture())
+        {
+            fx.Store.SetInt(ObjectTag.FIRST_PLAY_TO_SHOW_INTER_ADS, 1);
+            var pooling = fx.Launch();
+            pooling.SetFirstMusicDone(ID_MUSIC.track_02);
+            Assert.False(pooling.CheckShowInterAds());
+        }
+    }
+
+    [Fact]
     public void The_per_mode_members_are_the_rows_of_the_mode_table()
     {
         using var fx = new GameStateFixture();
