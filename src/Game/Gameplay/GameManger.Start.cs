@@ -256,7 +256,16 @@ public sealed partial class GameManger
         rootBattle = pooling.dataRootBattleSelect;
         rootBattleVer4 = pooling.dataRootBattleSelectVer4;
         rootBattleVer8 = pooling.dataRootBattleSelectVer8;
-        unspawnNotes = ChartNotes.Build(pooling.iD_MUSIC, pooling.dataRootBattleSelect, pooling.dataRootBattleSelectVer4, pooling.dataRootBattleSelectVer8);
+        if (!TryTakeTrialChart(pooling)) return false;
+        try
+        {
+            unspawnNotes = ChartNotes.Build(pooling.iD_MUSIC, pooling.dataRootBattleSelect, pooling.dataRootBattleSelectVer4, pooling.dataRootBattleSelectVer8);
+        }
+        catch (ChartFormatException e)
+        {
+            FailStart($"the chart of '{pooling.iD_MUSIC}' cannot be read: {e.Message}");
+            return false;
+        }
         countNote = unspawnNotes.Count;
         Log.Info($"countNote = {countNote}");
         if (countNote == 0)
@@ -273,6 +282,28 @@ public sealed partial class GameManger
         InitData();
         AnimStart();
         return true;
+    }
+
+    /// <summary>A chart on trial replaces the song's own, read in the song's variant.</summary>
+    private bool TryTakeTrialChart(ObjectPooling pooling)
+    {
+        var options = GameplayRunOptions.For(Engine);
+        if (options.ChartText is not { } text) return true;
+        try
+        {
+            switch (ChartVariants.Of(pooling.iD_MUSIC))
+            {
+                case ChartVariant.Version8: pooling.dataRootBattleSelectVer8 = ChartReader.ReadVersion8(text); break;
+                case ChartVariant.Version4: pooling.dataRootBattleSelectVer4 = ChartReader.ReadVersion4(text); break;
+                default: pooling.dataRootBattleSelect = ChartReader.ReadBattle(text); break;
+            }
+            return true;
+        }
+        catch (Exception e) when (e is System.Text.Json.JsonException or ChartFormatException or ArgumentException)
+        {
+            FailStart($"{options.ChartSource} is not a {ChartVariants.Of(pooling.iD_MUSIC)} chart: {e.Message}");
+            return false;
+        }
     }
 
     /// <summary>Derives the scoring steps from the tuning catalogue and the note count.</summary>

@@ -46,6 +46,10 @@ public static class GamePlayScene
 
     public static void Register(Engine engine, GameplayTuning tuning, DataIcon icons) => engine.Scenes.Register(Name, _ => Build(engine, tuning, icons));
 
+    /// <summary>Registers the scene with the tuning and designer data the game's setup put in the engine's services.</summary>
+    public static void Register(Engine engine) =>
+        engine.Scenes.Register(Name, _ => Build(engine, engine.Services.Require<GameplayTuning>(), engine.Services.Require<DesignerData>().Catalogues.dataIcon));
+
     /// <summary>Builds the scene's objects in the active scene and returns its controller.</summary>
     public static GameManger Build(Engine engine, GameplayTuning tuning, DataIcon icons)
     {
@@ -94,7 +98,11 @@ public static class GamePlayScene
         for (int lane = 0; lane < GameManger.LaneCount; lane++) BuildLane(root, lanesCanvas, game, tuning, art, lane);
 
         BuildCast(root, game);
-        root.AddComponent<LaneInputDriver>().game = game;
+        var lanes = root.AddComponent<LaneInputDriver>();
+        lanes.game = game;
+        var report = root.AddComponent<QuickPlayReport>();
+        report.game = game;
+        report.lanes = lanes;
         hud.AddComponent<CameraScale>().camera = camera;
         return game;
     }
