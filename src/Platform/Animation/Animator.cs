@@ -228,8 +228,9 @@ public sealed class Animator : Behaviour
     private void Take(AnimatorTransition transition)
     {
         // A trigger is used up by the transition that tests it.
-        foreach (var c in transition.Conditions)
-            if (_parameterIndex.TryGetValue(c.ParameterId, out int i) && _types[i] == AnimatorParameterType.Trigger) _values[i] = 0;
+        var conditions = transition.Conditions;
+        for (int k = 0; k < conditions.Count; k++)
+            if (_parameterIndex.TryGetValue(conditions[k].ParameterId, out int i) && _types[i] == AnimatorParameterType.Trigger) _values[i] = 0;
         Enter(transition.Destination, 0f);
     }
 
@@ -251,9 +252,10 @@ public sealed class Animator : Behaviour
 
     private bool Ready(AnimatorTransition t, float previousTime)
     {
-        foreach (var condition in t.Conditions)
+        var conditions = t.Conditions; // indexed, not enumerated: an interface enumerator would allocate every frame
+        for (int k = 0; k < conditions.Count; k++)
         {
-            if (!_parameterIndex.TryGetValue(condition.ParameterId, out int i) || !condition.Holds(_values[i])) return false;
+            if (!_parameterIndex.TryGetValue(conditions[k].ParameterId, out int i) || !conditions[k].Holds(_values[i])) return false;
         }
         if (!t.HasExitTime) return true;
         float now = Normalized(_time);

@@ -22,7 +22,14 @@ public sealed class WorldRenderer
 
     private WorldRenderer(Engine engine) => _engine = engine;
 
-    public static WorldRenderer Of(Engine engine) => engine.Services.GetOrAdd(() => new WorldRenderer(engine));
+    public static WorldRenderer Of(Engine engine)
+    {
+        // No capturing lambda: this is asked for every frame (main camera, pointer picking) and must not allocate.
+        if (engine.Services.Get<WorldRenderer>() is { } renderer) return renderer;
+        renderer = new WorldRenderer(engine);
+        engine.Services.Set(renderer);
+        return renderer;
+    }
 
     /// <summary>The first active camera tagged as the main one, else the first active camera.</summary>
     public Camera? MainCamera

@@ -2,34 +2,37 @@ namespace Arrowbeat.Platform.UI;
 
 /// <summary>
 /// A list of listeners an element calls (a button's click, a slider's change). Listeners added or removed
-/// while it is being raised take effect from the next time; raising allocates nothing.
+/// while it is being raised take effect from the next time; raising allocates nothing (the listener array is
+/// rebuilt when listeners change, which is rare, rather than when the event is raised, which is often).
 /// </summary>
 public sealed class UiEvent
 {
     private readonly List<Action> _listeners = [];
     private Action[] _snapshot = [];
-    private bool _changed;
 
     public int ListenerCount => _listeners.Count;
 
     public void AddListener(Action listener)
     {
         _listeners.Add(listener);
-        _changed = true;
+        _snapshot = [.. _listeners];
     }
 
-    public void RemoveListener(Action listener) => _changed |= _listeners.Remove(listener);
+    public void RemoveListener(Action listener)
+    {
+        if (_listeners.Remove(listener)) _snapshot = [.. _listeners];
+    }
 
     public void RemoveAllListeners()
     {
         _listeners.Clear();
-        _changed = true;
+        _snapshot = [];
     }
 
     public void Invoke()
     {
-        if (_changed) { _snapshot = [.. _listeners]; _changed = false; }
-        foreach (var listener in _snapshot) listener();
+        var listeners = _snapshot; // a listener that changes the list changes the next raise, not this one
+        foreach (var listener in listeners) listener();
     }
 }
 
@@ -38,27 +41,29 @@ public sealed class UiEvent<T>
 {
     private readonly List<Action<T>> _listeners = [];
     private Action<T>[] _snapshot = [];
-    private bool _changed;
 
     public int ListenerCount => _listeners.Count;
 
     public void AddListener(Action<T> listener)
     {
         _listeners.Add(listener);
-        _changed = true;
+        _snapshot = [.. _listeners];
     }
 
-    public void RemoveListener(Action<T> listener) => _changed |= _listeners.Remove(listener);
+    public void RemoveListener(Action<T> listener)
+    {
+        if (_listeners.Remove(listener)) _snapshot = [.. _listeners];
+    }
 
     public void RemoveAllListeners()
     {
         _listeners.Clear();
-        _changed = true;
+        _snapshot = [];
     }
 
     public void Invoke(T value)
     {
-        if (_changed) { _snapshot = [.. _listeners]; _changed = false; }
-        foreach (var listener in _snapshot) listener(value);
+        var listeners = _snapshot;
+        foreach (var listener in listeners) listener(value);
     }
 }
