@@ -39,6 +39,9 @@ public sealed unsafe class RaylibDrawBackend : IDrawBackend, IDisposable
 
     public Vector2 ScreenSize => _inFrame ? _screenSize : new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
     public IFont DefaultFont { get; }
+    /// <summary>How long the last frame's presentation took (flushing the batch, swapping, waiting for the frame rate):
+    /// what is left of a frame's time is the cost of describing it.</summary>
+    public double LastPresentMilliseconds { get; private set; }
     /// <summary>Frames presented so far.</summary>
     public int FramesDrawn { get; private set; }
     /// <summary>Texture uploads so far, first ones and re-uploads of changed pixels.</summary>
@@ -79,7 +82,9 @@ public sealed unsafe class RaylibDrawBackend : IDrawBackend, IDisposable
             _clipDepth = 0;
         }
         if (_pendingScreenshots.Count > 0) SavePendingScreenshots();
+        long presentStart = System.Diagnostics.Stopwatch.GetTimestamp();
         Raylib.EndDrawing();
+        LastPresentMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(presentStart).TotalMilliseconds;
         _inFrame = false;
         FramesDrawn++;
         if (FramesDrawn % SweepIntervalFrames == 0) FreeUnreferencedTextures();

@@ -95,6 +95,10 @@ internal sealed unsafe class RenderBenchScene : IDisposable
     }
 
     public int TextureUploads => _backend.TextureUploads;
+    /// <summary>The presentation part of the last engine frame.</summary>
+    public double EnginePresentMilliseconds => _backend.LastPresentMilliseconds;
+    /// <summary>The presentation part of the last plain frame.</summary>
+    public double PlainPresentMilliseconds { get; private set; }
     public int DrawnSprites => WorldRenderer.Of(_engine).DrawnRenderers;
 
     public void EngineFrame()
@@ -121,7 +125,9 @@ internal sealed unsafe class RenderBenchScene : IDisposable
             fixed (byte* text = _labelUtf8[i])
                 Raylib.DrawTextEx(_plainFont, (sbyte*)text, _labelPositions[i], LabelSize, 0, RlColor.White);
         }
+        long presentStart = System.Diagnostics.Stopwatch.GetTimestamp();
         Raylib.EndDrawing();
+        PlainPresentMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(presentStart).TotalMilliseconds;
     }
 
     public void Dispose()

@@ -10,7 +10,8 @@ namespace Arrowbeat.App.Commands.Bench;
 /// <c>arrowbeat bench render</c>: in one window, side by side, the engine drawing N sprites and 20 text labels
 /// through its renderers against plain Raylib drawing the same textures and texts in a loop, for N = 100 and
 /// 1,000. Rounds of the two alternate so that both see the same machine. Prints one line per N; the last is
-/// <c>render: n=1000 engine_ms=… raylib_ms=… ratio=…</c> (median frame times, presentation included).
+/// <c>render: n=1000 engine_ms=… raylib_ms=… ratio=…</c> (median frame times, presentation included), followed by
+/// the same without presentation (<c>cpu_ratio</c>: what each side costs to describe the frame before the GPU draws it).
 /// </summary>
 public sealed class RenderBenchVerb : IVerb
 {
@@ -77,17 +78,30 @@ public sealed class RenderBenchVerb : IVerb
                 int uploadsBefore = scene.TextureUploads;
                 var engineTimes = new List<double>(frames * rounds);
                 var plainTimes = new List<double>(frames * rounds);
+                var engineCpu = new List<double>(frames * rounds);
+                var plainCpu = new List<double>(frames * rounds);
                 long allocated = 0;
                 for (int round = 0; round < rounds; round++)
                 {
                     long before = GC.GetAllocatedBytesForCurrentThread();
-                    for (int i = 0; i < frames; i++) engineTimes.Add(Time(scene.EngineFrame));
+                    for (int i = 0; i < frames; i++)
+                    {
+                        double ms = Time(scene.EngineFrame);
+                        engineTimes.Add(ms);
+                        engineCpu.Add(ms - scene.EnginePresentMilliseconds);
+                    }
                     allocated += GC.GetAllocatedBytesForCurrentThread() - before;
-                    for (int i = 0; i < frames; i++) plainTimes.Add(Time(scene.PlainFrame));
+                    for (int i = 0; i < frames; i++)
+                    {
+                        double ms = Time(scene.PlainFrame);
+                        plainTimes.Add(ms);
+                        plainCpu.Add(ms - scene.PlainPresentMilliseconds);
+                    }
                 }
                 double engineMs = Median(engineTimes), plainMs = Median(plainTimes);
+                double engineCpuMs = Median(engineCpu), plainCpuMs = Median(plainCpu);
                 last = FormattableString.Invariant(
-                    $"render: n={n} engine_ms={engineMs:0.000} raylib_ms={plainMs:0.000} ratio={engineMs / plainMs:0.000} alloc_bytes_per_frame={(double)allocated / (frames * rounds):0.##} uploads_after_warmup={scene.TextureUploads - uploadsBefore} drawn_sprites={scene.DrawnSprites}");
+                    $"render: n={n} engine_ms={engineMs:0.000} raylib_ms={plainMs:0.000} ratio={engineMs / plainMs:0.000} engine_cpu_ms={engineCpuMs:0.000} raylib_cpu_ms={plainCpuMs:0.000} cpu_ratio={engineCpuMs / plainCpuMs:0.000} alloc_bytes_per_frame={(double)allocated / (frames * rounds):0.##} uploads_after_warmup={scene.TextureUploads - uploadsBefore} drawn_sprites={scene.DrawnSprites}");
                 Console.WriteLine(last);
             }
             return 0;
