@@ -4,24 +4,34 @@ namespace Arrowbeat.Platform.Audio;
 
 /// <summary>
 /// Turns a device's coarse reports ("this many frames consumed, at this moment", one per device period of
-/// 5–20 ms) into a clock precise to a fraction of a millisecond: between reports it runs on the monotonic
-/// timer at the nominal rate; each report measures how far it has drifted, and the error is worked off by
-/// running a little fast or slow, so the clock never jumps and never runs backwards while reports flow.
-/// Reports come from the audio thread, reads from the main thread; neither waits for the other.
+/// 5–20 ms, each a few milliseconds early or late) into a clock precise to a fraction of a millisecond.
+/// The clock is a line at the nominal rate through the median of the last second or so of reports: the
+/// median averages their jitter away and ignores the burst of requests a sound server makes while it fills
+/// its buffer at start, and sliding the window follows the device's own drift from the system timer (tens
+/// of parts per million). Between reports the clock runs on the monotonic timer along that line. When a new
+/// report moves the line, the step is worked off gradually, so the clock never jumps and never runs
+/// backwards while reports flow. Reports come from the audio thread, reads from the main thread; neither
+/// waits for the other.
 /// </summary>
 public sealed class SmoothedDeviceClock
 {
-    /// <summary>An error larger than this is a restart or an underrun, not drift: the clock jumps to the
-    /// report rather than taking seconds to catch up. Far above any period's jitter.</summary>
+    /// <summary>Reports the line is placed by: about a second at typical periods, enough to average a few
+    /// milliseconds of jitter away, short enough that the device's drift moves the line by microseconds.</summary>
+    public const int FitWindow = 64;
+
+    /// <summary>A report this far off the line is a restart or an underrun, not jitter: the fit starts over
+    /// from it rather than taking seconds to catch up. Far above any period's jitter.</summary>
     public const double SnapSeconds = 0.1;
 
-    /// <summary>How long a measured drift takes to be worked off: long enough that the jitter of one
-    /// report barely moves the clock, short enough that real drift never builds up.</summary>
+    /// <summary>A step of the line is worked off with this time constant: a step of a tenth of a millisecond
+    /// (the usual one) bends the clock's rate by 0.02 %, which no ear or eye notices; the large step of a
+    /// device settling in at start is gone within a second or two.</summary>
     public const double CorrectionSeconds = 0.5;
 
-    /// <summary>The most the clock runs fast or slow while correcting (0.5 %): far below what an ear or an eye
-    /// notices in the music or the notes.</summary>
-    public const double MaxSlew = 0.005;
+    /// <summary>Only steps up to this size are worked off; a larger one (a sound server settling its buffer
+    /// at start) is taken at once, since working it off would bend the clock for seconds. A step back is
+    /// then a pause of the clock, never a step backwards.</summary>
+    public const double MaxWorkedOffSeconds = 0.005;
 
     /// <summary>With no new report for this long (a stalled or stopped device) the clock stops rather than
     /// running on into audio that was never played.</summary>
@@ -36,18 +46,22 @@ public sealed class SmoothedDeviceClock
     private double _reportTime;
     private long _reportCount;
 
-    // main thread only
+    // main thread only: the reports in the window, the fitted line, and the step still being worked off
+    private readonly double[] _times = new double[FitWindow];
+    private readonly double[] _frames = new double[FitWindow];
+    private int _windowCount;
+    private int _windowNext;
     private long _seenReports;
-    private double _anchorFrames;
-    private double _anchorTime;
-    private double _runRate;
+    private readonly double[] _scratch = new double[FitWindow];
+    private double _lineTime, _lineFrames;
+    private double _offset;
+    private double _lastReadTime;
     private double _lastRead;
 
     public SmoothedDeviceClock(IClock clock, double framesPerSecond)
     {
         _clock = clock;
         _rate = framesPerSecond;
-        _runRate = framesPerSecond;
     }
 
     public IClock Clock => _clock;
@@ -72,38 +86,54 @@ public sealed class SmoothedDeviceClock
         if (!ReadReport(out long frames, out double reportTime, out long count)) return _lastRead;
         double now = _clock.Seconds;
 
-        if (_seenReports == 0)
+        if (count != _seenReports)
         {
-            _anchorFrames = frames;
-            _anchorTime = reportTime;
-            _runRate = _rate;
-        }
-        else if (count != _seenReports)
-        {
-            double predicted = _anchorFrames + (reportTime - _anchorTime) * _runRate;
-            double error = frames - predicted;
-            if (Math.Abs(error) > SnapSeconds * _rate)
+            _seenReports = count;
+            bool far = _windowCount > 0 && Math.Abs(frames - Line(reportTime)) > SnapSeconds * _rate;
+            if (far || _windowCount == 0)
             {
-                _anchorFrames = frames;
-                _anchorTime = reportTime;
-                _runRate = _rate;
+                _windowCount = 0;
+                _windowNext = 0;
+                _offset = 0;
             }
-            else
-            {
-                // Re-anchor where the clock stands now, so the rate change cannot move it backwards.
-                _anchorFrames = Math.Max(_lastRead, _anchorFrames + (now - _anchorTime) * _runRate);
-                _anchorTime = now;
-                _runRate = _rate * (1 + Math.Clamp(error / (CorrectionSeconds * _rate), -MaxSlew, MaxSlew));
-            }
+            double before = Line(now) + _offset;
+            Add(reportTime, frames);
+            Fit();
+            // Keep the reading where it was; the step between the old line and the new is worked off below.
+            if (!far && _seenReports > 1) _offset = before - Line(now);
         }
-        _seenReports = count;
 
-        double value = _anchorFrames + (now - _anchorTime) * _runRate;
-        value = Math.Min(value, frames + MaxExtrapolationSeconds * _rate);
-        bool jumpedBack = value < _lastRead - SnapSeconds * _rate;
+        double elapsed = Math.Max(0, now - _lastReadTime);
+        double limit = MaxWorkedOffSeconds * _rate;
+        _offset = Math.Clamp(_offset * Math.Exp(-elapsed / CorrectionSeconds), -limit, limit);
+        _lastReadTime = now;
+
+        double value = Math.Min(Line(now) + _offset, frames + MaxExtrapolationSeconds * _rate);
+        bool restarted = value < _lastRead - SnapSeconds * _rate;
         // Never behind an earlier read, unless the device really restarted far behind it.
-        _lastRead = jumpedBack ? value : Math.Max(value, _lastRead);
+        _lastRead = restarted ? value : Math.Max(value, _lastRead);
         return _lastRead;
+    }
+
+    private double Line(double time) => _lineFrames + (time - _lineTime) * _rate;
+
+    private void Add(double time, double frames)
+    {
+        _times[_windowNext] = time;
+        _frames[_windowNext] = frames;
+        _windowNext = (_windowNext + 1) % FitWindow;
+        if (_windowCount < FitWindow) _windowCount++;
+    }
+
+    /// <summary>The line at the nominal rate through the median report of the window.</summary>
+    private void Fit()
+    {
+        int n = _windowCount;
+        _lineTime = _times[(_windowNext + FitWindow - 1) % FitWindow];
+        for (int i = 0; i < n; i++) _scratch[i] = _frames[i] - (_times[i] - _lineTime) * _rate;
+        var lead = _scratch.AsSpan(0, n);
+        lead.Sort();
+        _lineFrames = n % 2 == 1 ? lead[n / 2] : (lead[n / 2 - 1] + lead[n / 2]) / 2;
     }
 
     private bool ReadReport(out long frames, out double time, out long count)

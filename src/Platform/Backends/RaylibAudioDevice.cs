@@ -130,8 +130,10 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
         }
         try
         {
-            // The period just asked for is queued ahead of what is playing: the listener is one period behind.
-            Volatile.Write(ref device._queuedFrames, frames);
+            // The period just asked for is queued ahead of what is playing: the listener is about one period
+            // behind. The largest request stands for the period, so that the odd short request (the stream's
+            // resampler asks in uneven pieces) does not shake the clock.
+            if (frames > device._queuedFrames) Volatile.Write(ref device._queuedFrames, frames);
             for (int done = 0; done < (int)frames;)
             {
                 int n = Math.Min(MaxCallbackFrames, (int)frames - done);
