@@ -1,0 +1,133 @@
+using Arrowbeat.Content.Music.Synthesis;
+using Arrowbeat.Platform.Assets;
+using Arrowbeat.Platform.Audio;
+using Arrowbeat.Platform.Backends;
+using Arrowbeat.Platform.Storage;
+using Arrowbeat.Soundtrack;
+
+namespace Arrowbeat.Game.Tests.Soundtrack;
+
+public sealed class SoundtrackProviderTests : IDisposable
+{
+    private readonly SoundtrackFixture _fx = new();
+
+    public void Dispose() => _fx.Dispose();
+
+    [Fact]
+    public void The_asset_service_serves_a_song_as_a_clip_with_climbing_progress()
+    {
+        var host = new HeadlessHost();
+        var assets = AssetService.Install(host.Engine);
+        assets.RegisterProvider(SoundtrackProvider.Prefix, _fx.Provider());
+        var handle = assets.Load<AudioClip>("Music/" + SoundtrackFixture.TrackId);
+        var seen = new List<float>();
+        for (var frame = 0; frame < 2000 && !handle.IsDone; frame++)
+        {
+            Thread.Sleep(2);
+            host.Step(1, 1 / 60.0);
+            seen.Add(handle.Progress);
+        }
+
+        Assert.True(handle.Succeeded, handle.Error);
+        var clip = handle.Result!;
+        Assert.Equal(SoundtrackFixture.TrackId, clip.Name);
+        Assert.Equal((2, 44_100), (clip.Channels, clip.SampleRate));
+        Assert.Equal(Content.Music.Composer.Compose(_fx.Song).Duration, clip.LengthSeconds, 2);
+        Assert.Equal(seen.Order(), seen);
+        Assert.Equal(1f, handle.Progress);
+    }
+
+    [Fact]
+    public async Task A_second_fetch_reads_the_cached_rendering_instead_of_synthesising_again()
+    {
+        var first = (AudioClip)await _fx.Provider().FetchAsync("Music/" + SoundtrackFixture.TrackId, new ProgressLog(), default);
+        var cached = Assert.Single(Directory.GetFiles(_fx.CacheFolder));
+
+        // Mark the cached samples: a fetch that returns the mark read the file rather than rendering.
+        var bytes = File.ReadAllBytes(cached);
+        BitConverter.GetBytes(0.123f).CopyTo(bytes, bytes.Length - 4);
+        File.WriteAllBytes(cached, bytes);
+        var progress = new ProgressLog();
+        var second = (AudioClip)await _fx.Provider().FetchAsync("Music/" + SoundtrackFixture.TrackId, progress, default);
+
+        Assert.Equal(0.123f, second.Samples[^1]);
+        Assert.Equal(first.Samples[..^1].ToArray(), second.Samples[..^1].ToArray());
+        Assert.Equal(1f, progress.Values[^1]);
+    }
+
+    [Fact]
+    public async Task An_edited_song_is_rendered_anew_and_a_damaged_cache_file_is_replaced()
+    {
+        var provider = _fx.Provider();
+        await provider.FetchAsync("Music/" + SoundtrackFixture.TrackId, new ProgressLog(), default);
+        var original = Assert.Single(Directory.GetFiles(_fx.CacheFolder));
+
+        _fx.WriteSong(_fx.Song with { bpm = 150 });
+        var edited = (AudioClip)await provider.FetchAsync("Music/" + SoundtrackFixture.TrackId, new ProgressLog(), default);
+        Assert.Equal(2, Directory.GetFiles(_fx.CacheFolder).Length);
+        Assert.Equal(Content.Music.Composer.Compose(_fx.Song with { bpm = 150 }).Duration, edited.LengthSeconds, 2);
+
+        var fresh = new RenderedSongCache(_fx.CacheFolder, 1L << 30).PathOf(_fx.Song with { bpm = 150 });
+        File.WriteAllBytes(fresh, [1, 2, 3]);
+        var again = (AudioClip)await provider.FetchAsync("Music/" + SoundtrackFixture.TrackId, new ProgressLog(), default);
+        Assert.Equal(edited.Samples.ToArray(), again.Samples.ToArray());
+        Assert.True(new FileInfo(fresh).Length > 1000);
+        Assert.True(File.Exists(original));
+    }
+
+    [Fact]
+    public async Task A_track_without_a_description_fails_the_fetch_with_the_key_named()
+    {
+        var failure = await Assert.ThrowsAsync<AssetFetchException>(() => _fx.Provider().FetchAsync("Music/track_99", new ProgressLog(), default));
+        Assert.Contains("Music/track_99", failure.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void The_settings_file_gains_a_soundtrack_section_whose_cap_is_checked()
+    {
+        SoundtrackSetup.RegisterSettings();
+        var path = Path.Combine(_fx.Root, "settings.json");
+        var settings = SettingsFile.Load(path);
+        Assert.Contains("\"soundtrack\"", File.ReadAllText(path), StringComparison.Ordinal);
+        Assert.Equal(1536, settings.Get<SoundtrackSettings>().CacheMegabytes);
+        Assert.Contains("cacheMegabytes", Assert.Single(new SoundtrackSettings { CacheMegabytes = -1 }.Validate()), StringComparison.Ordinal);
+    }
+}
+
+public sealed class RenderedSongCacheTests : IDisposable
+{
+    private readonly SoundtrackFixture _fx = new();
+
+    public void Dispose() => _fx.Dispose();
+
+    private static PcmBuffer Pcm(int frames) => new(new float[frames * 2]);
+
+    private static long FileBytes(int frames) => 24 + frames * 2L * sizeof(float);
+
+    [Fact]
+    public void Over_its_cap_the_cache_drops_the_least_recently_used_song_first()
+    {
+        var cache = new RenderedSongCache(_fx.CacheFolder, 2 * FileBytes(1000) + 10);
+        var a = _fx.Song with { id = "track_91" };
+        var b = _fx.Song with { id = "track_92" };
+        var c = _fx.Song with { id = "track_93" };
+        cache.Store(a, Pcm(1000));
+        cache.Store(b, Pcm(1000));
+        Assert.True(cache.TryRead(a, null, out _));
+        cache.Store(c, Pcm(1000));
+
+        Assert.True(File.Exists(cache.PathOf(a)));
+        Assert.False(File.Exists(cache.PathOf(b)));
+        Assert.True(File.Exists(cache.PathOf(c)));
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(100)]
+    public void A_cap_of_nothing_or_smaller_than_the_song_stores_nothing(long cap)
+    {
+        var cache = new RenderedSongCache(_fx.CacheFolder, cap);
+        cache.Store(_fx.Song, Pcm(1000));
+        Assert.False(cache.TryRead(_fx.Song, null, out _));
+    }
+}
