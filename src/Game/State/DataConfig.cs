@@ -20,20 +20,10 @@ public sealed class DataConfig
     public List<RewardDifficult> listRewardDifficult = [];
 
     /// <summary>The first speed row of <paramref name="difficulty"/>, or null.</summary>
-    public SpeedDifficult? FindSpeed(DIFFICULT difficulty)
-    {
-        foreach (var row in listSpeedDifficult)
-            if (row.typeDifficult == difficulty) return row;
-        return null;
-    }
+    public SpeedDifficult? FindSpeed(DIFFICULT difficulty) => FirstMatch.Find(listSpeedDifficult, static r => r.typeDifficult, difficulty);
 
     /// <summary>The first reward row of <paramref name="difficulty"/>, or null.</summary>
-    public RewardDifficult? FindReward(DIFFICULT difficulty)
-    {
-        foreach (var row in listRewardDifficult)
-            if (row.typeDifficult == difficulty) return row;
-        return null;
-    }
+    public RewardDifficult? FindReward(DIFFICULT difficulty) => FirstMatch.Find(listRewardDifficult, static r => r.typeDifficult, difficulty);
 
     public float GetSpeedArrow(DIFFICULT difficulty) =>
         (FindSpeed(difficulty) ?? throw new KeyNotFoundException($"The tuning record has no speed row for {difficulty}.")).speedArrow;

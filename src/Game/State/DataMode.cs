@@ -6,12 +6,7 @@ public sealed class DataMode
     public List<ModeDataEmpty> listMode = [];
 
     /// <summary>The position of the first entry for <paramref name="idMod"/>, or -1.</summary>
-    public int IndexOf(ID_MODE idMod)
-    {
-        for (int i = 0; i < listMode.Count; i++)
-            if (listMode[i].idMod == idMod) return i;
-        return -1;
-    }
+    public int IndexOf(ID_MODE idMod) => FirstMatch.IndexOf(listMode, static m => m.idMod, idMod);
 
-    public ModeDataEmpty? FindMode(ID_MODE idMod) => IndexOf(idMod) is var i and >= 0 ? listMode[i] : null;
+    public ModeDataEmpty? FindMode(ID_MODE idMod) => FirstMatch.Find(listMode, static m => m.idMod, idMod);
 }
