@@ -10,6 +10,12 @@ namespace Arrowbeat.Content.Art;
 /// </summary>
 public sealed record ArtFrame(RgbaImage Image, Vector2 Pivot)
 {
+    /// <summary>
+    /// For pictures that stretch (panels, buttons, bars): the fixed edges in pixels (left, bottom, right, top)
+    /// that a nine-slice keeps unscaled; zero for pictures drawn as they are.
+    /// </summary>
+    public Vector4 NineSlice { get; init; }
+
     public static readonly Vector2 Centre = new(0.5f, 0.5f);
 
     public static ArtFrame Centred(RgbaImage image) => new(image, Centre);

@@ -57,6 +57,14 @@ public static class ArtLibrary
         var catalog = new ArtCatalog();
         NoteArt.Register(catalog);
         Characters.CharacterArt.Register(catalog);
+        Stages.StageArt.Register(catalog);
+        Characters.CharacterIcons.Register(catalog);
+        Text.TextArt.Register(catalog);
+        Interface.UiSkin.Register(catalog);
+        Interface.UiIcons.Register(catalog);
+        Interface.WheelArt.Register(catalog);
+        Stories.StoryArt.Register(catalog);
+        Stories.ModeArt.Register(catalog);
         return catalog;
     }
 }

@@ -2,11 +2,11 @@ namespace Arrowbeat.Content.Art.Characters;
 
 /// <summary>
 /// Every character's clips as frames: "Idle", the four singing clips and, for the player side, "Singing_Fail_1"
-/// to "_4". Each frame is also a sprite of its own, named "{id}_{clip}_{frame}" (for example "Main_Singing_Up_1").
+/// to "_4". Each frame is also a sprite of its own, named "char_{id}_{clip}_{frame}" (for example "char_Main_Singing_Up_1").
 /// </summary>
 public static class CharacterArt
 {
-    public static string FrameName(string id, string clip, int frame) => $"{id}_{clip}_{frame}";
+    public static string FrameName(string id, string clip, int frame) => $"char_{id}_{clip}_{frame}";
 
     public static IReadOnlyList<ArtAnimation> Animations(string id)
     {

@@ -43,16 +43,29 @@ public static class CharacterPainter
         DrawArm(c, who, rig, left: true, holding: grip != Grip.Worn && !propInRight);
         DrawArm(c, who, rig, left: false, holding: grip != Grip.Worn && propInRight);
 
-        using (HeadFrame(c, rig))
-        {
-            HeadPainter.Head(c, who, rig.Head);
-            if (!HeadgearPainter.HidesEyes(who.Headgear)) HeadPainter.Face(c, who, pose, rig.Head);
-            else HeadPainter.Face(c, who with { Eyes = EyeStyle.Dots }, pose with { Eyes = EyeState.Closed }, rig.Head);
-            HeadPainter.FrontHair(c, who, rig.Head);
-            HeadgearPainter.Front(c, who, rig.Head);
-        }
+        using (HeadFrame(c, rig)) HeadFront(c, who, pose, rig.Head);
         if (pose.Note) MusicNote(c, who, rig, pose);
         return new ArtFrame(c.ToImage(), new Vector2(0.5f, FloorMargin * who.Scale / h));
+    }
+
+    /// <summary>The whole head alone, centred on <paramref name="centre"/>: for icons.</summary>
+    public static void DrawHead(Canvas c, CharacterDescription who, Pose pose, Vector2 centre, float tilt, float radius)
+    {
+        using var _ = c.Save();
+        c.Translate(centre);
+        c.Rotate(tilt);
+        HeadgearPainter.Behind(c, who, radius);
+        HeadPainter.BackHair(c, who, radius);
+        HeadFront(c, who, pose, radius);
+    }
+
+    private static void HeadFront(Canvas c, CharacterDescription who, Pose pose, float r)
+    {
+        HeadPainter.Head(c, who, r);
+        if (!HeadgearPainter.HidesEyes(who.Headgear)) HeadPainter.Face(c, who, pose, r);
+        else HeadPainter.Face(c, who with { Eyes = EyeStyle.Dots }, pose with { Eyes = EyeState.Closed }, r);
+        HeadPainter.FrontHair(c, who, r);
+        HeadgearPainter.Front(c, who, r);
     }
 
     private static Canvas.TransformScope HeadFrame(Canvas c, Rig rig)

@@ -22,12 +22,16 @@ public static class NoteArt
     public const int HitEffectFrames = 6;
     public const float HitEffectFramesPerSecond = 24;
 
-    public static string ArrowName(Lane lane, NoteLook look) => $"Arrow_{lane}_{look}";
-    public static string TailBodyName(Lane lane, NoteLook look) => $"Tail_{lane}_{look}";
-    public static string TailEndName(Lane lane, NoteLook look) => $"TailEnd_{lane}_{look}";
-    public static string ReceptorName(Lane lane, ReceptorLook look) => look == ReceptorLook.Rest ? $"Receptor_{lane}" : $"Receptor_{lane}_{look}";
-    public static string ButtonName(Lane lane, bool pressed) => pressed ? $"LaneButton_{lane}_Pressed" : $"LaneButton_{lane}";
-    public static string HitEffectName(Lane lane, int frame) => $"HitEffect_{lane}_{frame}";
+    public static string ArrowName(Lane lane, NoteLook look) => $"note_{lane}_{look}";
+    public static string TailBodyName(Lane lane, NoteLook look) => $"tail_{lane}_{look}";
+    public static string TailEndName(Lane lane, NoteLook look) => $"tailend_{lane}_{look}";
+    public static string ReceptorName(Lane lane, ReceptorLook look) => look == ReceptorLook.Rest ? $"receptor_{lane}" : $"receptor_{lane}_{look}";
+    public static string ButtonName(Lane lane, bool pressed) => pressed ? $"lanebutton_{lane}_Pressed" : $"lanebutton_{lane}";
+    public static string HitEffectName(Lane lane, int frame) => $"hit_{lane}_{frame}";
+
+    /// <summary>The burst at a receptor as one clip, played once.</summary>
+    public static ArtAnimation HitEffect(Lane lane) =>
+        new($"hit_{lane}", [.. Enumerable.Range(0, HitEffectFrames).Select(f => ArtLibrary.GetFrame(HitEffectName(lane, f)))], HitEffectFramesPerSecond, Loop: false);
 
     public static void Register(ArtCatalog catalog)
     {

@@ -1,0 +1,50 @@
+using System.Numerics;
+using Arrowbeat.Content.Imaging;
+
+namespace Arrowbeat.Content.Art.Stages;
+
+/// <summary>One stage: its background id ("BG_1" …), the place it shows and how to paint it.</summary>
+internal sealed record StageDescription(string Id, string Place, Action<StageKit> Paint);
+
+/// <summary>
+/// The 33 stages, one per background id, each a picture for a 16:9 view with a floor the cast stands on.
+/// The floor line is <see cref="FloorY"/> pixels from the top; the picture's pivot sits on the middle of it.
+/// </summary>
+public static class StageArt
+{
+    public const int Width = 1280;
+    public const int Height = 720;
+    /// <summary>Row of the floor line, where the characters' soles go: low enough to leave the sky to the stage, high enough for the cast's shadows.</summary>
+    public const float FloorY = 560;
+    /// <summary>The floor line's height above the picture's bottom edge, as a fraction of the picture's height.</summary>
+    public const float FloorHeight = (Height - FloorY) / Height;
+
+    public static string Name(int number) => $"BG_{number}";
+
+    public static IReadOnlyList<string> Places => [.. Stages.All.Select(s => s.Place)];
+
+    public static void Register(ArtCatalog catalog)
+    {
+        foreach (var stage in Stages.All)
+        {
+            var s = stage;
+            catalog.Add(ArtGroups.Stages, s.Id, () => Draw(s));
+        }
+    }
+
+    private static ArtFrame Draw(StageDescription stage)
+    {
+        var canvas = new Canvas(Width, Height);
+        var kit = new StageKit(canvas, StableSeed(stage.Id));
+        stage.Paint(kit);
+        return new ArtFrame(canvas.ToImage(), new Vector2(0.5f, FloorHeight));
+    }
+
+    /// <summary>A seed from the id that is the same on every run (string hash codes are randomised per process).</summary>
+    private static int StableSeed(string id)
+    {
+        int h = 17;
+        foreach (char c in id) h = h * 31 + c;
+        return h;
+    }
+}
