@@ -31,5 +31,8 @@ public abstract class Component
     /// <summary>The object became active or inactive in the hierarchy.</summary>
     internal virtual void OnHierarchyActiveChanged(bool active) { }
 
+    /// <summary>The object moved to another parent; <paramref name="keptWorldPosition"/> says whether it stayed where it was in the world.</summary>
+    internal virtual void OnParentChanged(bool keptWorldPosition) { }
+
     public static implicit operator bool(Component? c) => c is not null && !c.IsDestroyed;
 }

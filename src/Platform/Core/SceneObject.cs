@@ -138,10 +138,12 @@ public sealed class SceneObject
 
     // ---- engine side ----
 
-    internal void OnParentChanged()
+    internal void OnParentChanged(bool keptWorldPosition)
     {
         if (Transform.Parent is { } parent && Scene != parent.SceneObject.Scene) SetSceneRecursive(parent.SceneObject.Scene);
         RefreshActive();
+        for (int i = 0; i < _components.Count; i++)
+            if (!_components[i].IsDestroyed) _components[i].OnParentChanged(keptWorldPosition);
     }
 
     internal void SetSceneRecursive(Scene scene)

@@ -110,7 +110,7 @@ public sealed class Transform
             _localScale = new Vector3(SafeDivide(worldScale.X, ps.X), SafeDivide(worldScale.Y, ps.Y), SafeDivide(worldScale.Z, ps.Z));
         }
         MarkDirty();
-        SceneObject.OnParentChanged();
+        SceneObject.OnParentChanged(keepWorldPosition);
     }
 
     /// <summary>Leaves the parent without any hooks: the object is being torn down.</summary>

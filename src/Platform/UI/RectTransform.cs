@@ -149,6 +149,21 @@ public sealed class RectTransform : Component
 
     internal override void OnAttached() => ApplyLayout();
 
+    /// <summary>Moved under another parent: either stay where it is (the anchored position follows) or take the
+    /// place its anchors give it under the new parent.</summary>
+    internal override void OnParentChanged(bool keptWorldPosition)
+    {
+        if (keptWorldPosition && ParentRect is { } parent)
+        {
+            var parentRect = parent.Rect;
+            var anchorPoint = _anchorMin + (_anchorMax - _anchorMin) * _pivot;
+            var reference = new Vector2(parentRect.X, parentRect.Y) + anchorPoint * new Vector2(parentRect.Width, parentRect.Height);
+            var local = Transform.LocalPosition;
+            _anchoredPosition = new Vector2(local.X, local.Y) - reference;
+        }
+        ApplyLayout();
+    }
+
     private Vector2 ParentSize => ParentRect is { } parent ? parent.Size : Vector2.Zero;
 
     private Vector2 ToScreen(Canvas? canvas, float x, float y)

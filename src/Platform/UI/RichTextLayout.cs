@@ -22,6 +22,14 @@ public sealed class RichTextLayout
     private readonly float[] _sizeStack = new float[MaxTagDepth];
     private readonly Color[] _colorStack = new Color[MaxTagDepth];
 
+    // The state of one Build: the style in force, the pen on the current line, and the line's first item.
+    private int _sizeDepth, _colorDepth;
+    private float _baseSize, _currentSize, _maxWidth, _x;
+    private Color _currentColor;
+    private bool _wrap;
+    private Func<int, float>? _spriteAspect;
+    private int _lineStart;
+
     public IReadOnlyList<TextLayoutItem> Items => _items;
     public int LineCount => _lines.Count;
     /// <summary>Width of the widest line and the height of all lines, in canvas units.</summary>
@@ -40,11 +48,14 @@ public sealed class RichTextLayout
     {
         _items.Clear();
         _lines.Clear();
-        int sizeDepth = 0, colorDepth = 0;
-        float currentSize = size;
-        Color currentColor = color;
-        float x = 0;
-        int lineStart = 0;
+        _sizeDepth = _colorDepth = 0;
+        _baseSize = _currentSize = size;
+        _currentColor = color;
+        _wrap = wrap;
+        _maxWidth = maxWidth;
+        _spriteAspect = spriteAspect;
+        _x = 0;
+        _lineStart = 0;
         int i = 0;
 
         while (i < text.Length)
@@ -52,59 +63,68 @@ public sealed class RichTextLayout
             char c = text[i];
             if (c == '\n')
             {
-                EndLine(ref lineStart, ref x, currentSize);
+                EndLine();
                 i++;
                 continue;
             }
 
-            if (richText && c == '<' && TryReadTag(text, i, out int tagEnd, out var name, out var value, out bool closing))
+            if (richText && c == '<' && TryReadTag(text, i, out int tagEnd, out var name, out var value, out bool closing)
+                && TryApplyTag(name, value, closing, i, tagEnd))
             {
-                if (closing && name.SequenceEqual("size"))
-                {
-                    if (sizeDepth > 0) currentSize = _sizeStack[--sizeDepth];
-                }
-                else if (closing && name.SequenceEqual("color"))
-                {
-                    if (colorDepth > 0) currentColor = _colorStack[--colorDepth];
-                }
-                else if (!closing && name.SequenceEqual("size") && TryParseSize(value, size, out float newSize))
-                {
-                    if (sizeDepth < MaxTagDepth) { _sizeStack[sizeDepth++] = currentSize; currentSize = newSize; }
-                }
-                else if (!closing && name.SequenceEqual("color") && Color.TryParseHex(value, out var newColor))
-                {
-                    if (colorDepth < MaxTagDepth) { _colorStack[colorDepth++] = currentColor; currentColor = newColor; }
-                }
-                else if (!closing && name.SequenceEqual("sprite") && int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int index))
-                {
-                    float width = currentSize * (spriteAspect?.Invoke(index) ?? 1f);
-                    if (wrap && x > 0 && x + width > maxWidth) EndLine(ref lineStart, ref x, currentSize);
-                    _items.Add(new TextLayoutItem(i, tagEnd - i, new Vector2(x, 0), width, currentSize, currentColor, index));
-                    x += width;
-                }
-                else
-                {
-                    goto PlainText; // not a tag we know: show it as text
-                }
                 i = tagEnd;
                 continue;
             }
 
-        PlainText:
-            // One word with the spaces after it, up to the next space run, new line or tag.
+            // Plain text (or a tag we do not know, shown as written): one word with the spaces after it, up to the next space run, new line or tag.
             int end = i;
             while (end < text.Length && text[end] != ' ' && text[end] != '\n' && !(richText && text[end] == '<' && end > i)) end++;
             while (end < text.Length && text[end] == ' ') end++;
             if (end == i) end = i + 1;
             var piece = text[i..end];
-            float pieceWidth = MeasureWidth(font, piece, currentSize);
-            if (wrap && x > 0 && x + MeasureWidth(font, piece.TrimEnd(' '), currentSize) > maxWidth) EndLine(ref lineStart, ref x, currentSize);
-            AppendText(i, end - i, x, pieceWidth, currentSize, currentColor, lineStart);
-            x += pieceWidth;
+            float pieceWidth = MeasureWidth(font, piece, _currentSize);
+            if (_wrap && _x > 0 && _x + MeasureWidth(font, piece.TrimEnd(' '), _currentSize) > _maxWidth) EndLine();
+            AppendText(i, end - i, pieceWidth);
+            _x += pieceWidth;
             i = end;
         }
-        EndLine(ref lineStart, ref x, currentSize);
+        EndLine();
         PlaceLines(lineSpacing);
+        _spriteAspect = null;
+    }
+
+    /// <summary>Applies a known tag found between <paramref name="start"/> and <paramref name="end"/>; false for anything else, which is then shown as text.</summary>
+    private bool TryApplyTag(ReadOnlySpan<char> name, ReadOnlySpan<char> value, bool closing, int start, int end)
+    {
+        if (closing && name.SequenceEqual("size"))
+        {
+            if (_sizeDepth > 0) _currentSize = _sizeStack[--_sizeDepth];
+            return true;
+        }
+        if (closing && name.SequenceEqual("color"))
+        {
+            if (_colorDepth > 0) _currentColor = _colorStack[--_colorDepth];
+            return true;
+        }
+        if (closing) return false;
+        if (name.SequenceEqual("size") && TryParseSize(value, _baseSize, out float newSize))
+        {
+            if (_sizeDepth < MaxTagDepth) { _sizeStack[_sizeDepth++] = _currentSize; _currentSize = newSize; }
+            return true;
+        }
+        if (name.SequenceEqual("color") && Color.TryParseHex(value, out var newColor))
+        {
+            if (_colorDepth < MaxTagDepth) { _colorStack[_colorDepth++] = _currentColor; _currentColor = newColor; }
+            return true;
+        }
+        if (name.SequenceEqual("sprite") && int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int index))
+        {
+            float width = _currentSize * (_spriteAspect?.Invoke(index) ?? 1f);
+            if (_wrap && _x > 0 && _x + width > _maxWidth) EndLine();
+            _items.Add(new TextLayoutItem(start, end - start, new Vector2(_x, 0), width, _currentSize, _currentColor, index));
+            _x += width;
+            return true;
+        }
+        return false;
     }
 
     /// <summary>Moves every line to its place for <paramref name="alignment"/> in a box of <paramref name="box"/>.</summary>
@@ -123,34 +143,34 @@ public sealed class RichTextLayout
         }
     }
 
-    private void AppendText(int start, int length, float x, float width, float size, Color color, int lineStart)
+    private void AppendText(int start, int length, float width)
     {
         // Extend the previous piece when it continues the same style on the same line: fewer draw calls.
-        if (_items.Count > lineStart)
+        if (_items.Count > _lineStart)
         {
             var last = _items[^1];
-            if (!last.IsSprite && last.Start + last.Length == start && last.Size == size && last.Color == color)
+            if (!last.IsSprite && last.Start + last.Length == start && last.Size == _currentSize && last.Color == _currentColor)
             {
                 _items[^1] = last with { Length = last.Length + length, Width = last.Width + width };
                 return;
             }
         }
-        _items.Add(new TextLayoutItem(start, length, new Vector2(x, 0), width, size, color, -1));
+        _items.Add(new TextLayoutItem(start, length, new Vector2(_x, 0), width, _currentSize, _currentColor, -1));
     }
 
-    private void EndLine(ref int lineStart, ref float x, float currentSize)
+    private void EndLine()
     {
         float height = 0;
         float width = 0;
-        for (int k = lineStart; k < _items.Count; k++)
+        for (int k = _lineStart; k < _items.Count; k++)
         {
             height = MathF.Max(height, _items[k].Size);
             width = MathF.Max(width, _items[k].Position.X + _items[k].Width);
         }
-        if (_items.Count == lineStart) height = currentSize;
-        _lines.Add((lineStart, _items.Count - lineStart, width, height));
-        lineStart = _items.Count;
-        x = 0;
+        if (_items.Count == _lineStart) height = _currentSize; // an empty line is as tall as the style in force
+        _lines.Add((_lineStart, _items.Count - _lineStart, width, height));
+        _lineStart = _items.Count;
+        _x = 0;
     }
 
     /// <summary>Stacks the lines top to bottom and stands each item on its line's bottom edge.</summary>

@@ -88,7 +88,10 @@ public sealed class TextLabel : Graphic
 
     public void SetNumber(long value) => SetFormatted(value, default);
 
-    /// <summary>A number in a .NET numeric format such as "0.0" or "N0" (invariant culture).</summary>
+    /// <summary>A number in a .NET numeric format such as "0.0" or "N0" (invariant culture); without one, the
+    /// shortest text that reads back as the same float (0.1 shows as "0.1", not as its double expansion).</summary>
+    public void SetNumber(float value, string? format = null) => SetFormatted(value, format);
+
     public void SetNumber(double value, string? format = null) => SetFormatted(value, format);
 
     public void SetFormat<T0>(string format, T0 arg0) where T0 : ISpanFormattable =>

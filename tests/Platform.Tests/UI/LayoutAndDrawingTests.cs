@@ -184,4 +184,27 @@ public sealed class LayoutAndDrawingTests
         Assert.Equal(0f, image.Alpha);
         Assert.Equal(new Color(0, 0, 255), label.Color);
     }
+
+    [Fact]
+    public void An_element_placed_under_a_new_parent_is_laid_out_at_once_or_stays_where_it_was()
+    {
+        var popup = new SceneObject("popup", _ui.Canvas.Transform).AddComponent<RectTransform>();
+        popup.Place(anchor: new Vector2(1, 1), anchoredPosition: new Vector2(-100, -100), size: new Vector2(200, 200), pivot: new Vector2(1, 1));
+        var template = new Template("coin label", () =>
+        {
+            var obj = new SceneObject("coin label");
+            obj.AddComponent<RectTransform>().Place(anchor: new Vector2(0, 0), anchoredPosition: new Vector2(10, 20), size: new Vector2(30, 30), pivot: Vector2.Zero);
+            return obj;
+        });
+
+        var label = template.Instantiate(popup.Transform).GetComponent<RectTransform>()!;
+        // The popup spans x 980..1180 and y 100..300 on screen; the label sits 10 right of its left and 20 above its bottom.
+        Assert.Equal(new RectangleF(990, 250, 30, 30), label.GetScreenBounds()); // before any frame is drawn
+
+        var before = label.GetScreenBounds();
+        label.Transform.SetParent(_ui.Canvas.Transform, keepWorldPosition: true);
+        Assert.Equal(before, label.GetScreenBounds());
+        _ui.Render();
+        Assert.Equal(before, label.GetScreenBounds()); // the next layout pass keeps it there too
+    }
 }

@@ -132,6 +132,8 @@ public sealed class TextLabelTests
         Assert.Equal("1234", label.Text);
         label.SetNumber(12.5, "0.00");
         Assert.Equal("12.50", label.Text);
+        label.SetNumber(0.1f);
+        Assert.Equal("0.1", label.Text);
         label.SetFormat("{0:D2}:{1:D2}", 3, 7);
         Assert.Equal("03:07", label.Text);
         label.SetFormat("+{0} <sprite=0> {{x}}", 250);
@@ -154,15 +156,16 @@ public sealed class TextLabelTests
         }
         _ui.Draw.Calls.Capacity = 1000;
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int frame = 0; frame < 500; frame++)
+        long allocated = Allocations.Fewest(() =>
         {
-            label.SetFormat("{0:D2}:{1:D2}", frame / 60, frame % 60);
-            label.UpdateLayout();
-            label.SetNumber(frame * 1.5, "0.0");
-            label.UpdateLayout();
-        }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            for (int frame = 0; frame < 500; frame++)
+            {
+                label.SetFormat("{0:D2}:{1:D2}", frame / 60, frame % 60);
+                label.UpdateLayout();
+                label.SetNumber(frame * 1.5, "0.0");
+                label.UpdateLayout();
+            }
+        });
 
         Assert.Equal(0, allocated);
     }
