@@ -31,6 +31,9 @@ public sealed partial class GameManger
     /// <summary>The count-in animation has three beats before "Go": it lasts this many seconds at speed 1.</summary>
     public const float CountInSecondsAtSpeedOne = 3f;
 
+    /// <summary>The pre-roll clock is a float sum of frame steps, which lands a hair short of 0 on the frame it should reach it.</summary>
+    public const float PreRollEndTolerance = 1e-4f;
+
     /// <summary>True while the pre-roll runs: the music waits and the pre-roll clock counts up to 0.</summary>
     public bool isPreRolling;
 
@@ -350,7 +353,7 @@ public sealed partial class GameManger
             isPreRolling = true;
             timCur = firstDue - TimeBornArrow;
             GetArrowByTime(timCur + TimeBornArrow);
-            while (timCur < 0)
+            while (timCur < -PreRollEndTolerance)
             {
                 yield return null;
                 timCur += Engine.Time.DeltaTime;
@@ -359,15 +362,18 @@ public sealed partial class GameManger
             isPreRolling = false;
         }
 
+        // The music takes over the song clock where the pre-roll left it (a frame's overshoot past 0 at most).
+        double from = Math.Max(0, timCur);
         state_Game = State_Game.Playing;
-        StartTrack(audioSourceMain);
-        if (audioSourceVoices.Clip is not null) StartTrack(audioSourceVoices);
-        if (audioSourceVoicesp.Clip is not null) StartTrack(audioSourceVoicesp);
+        StartTrack(audioSourceMain, from);
+        if (audioSourceVoices.Clip is not null) StartTrack(audioSourceVoices, from);
+        if (audioSourceVoicesp.Clip is not null) StartTrack(audioSourceVoicesp, from);
     }
 
-    private static void StartTrack(AudioSource track)
+    private static void StartTrack(AudioSource track, double from)
     {
         track.Volume = 0f;
+        track.Time = from;
         track.Play();
         TrackFade.FadeTo(track, 1f, TrackFadeSeconds);
     }
