@@ -76,6 +76,7 @@ public sealed class RenderBenchVerb : IVerb
                     scene.PlainFrame();
                 }
                 int uploadsBefore = scene.TextureUploads;
+                Action engineFrame = scene.EngineFrame, plainFrame = scene.PlainFrame; // made once: a delegate per frame would be counted as the engine's allocation
                 var engineTimes = new List<double>(frames * rounds);
                 var plainTimes = new List<double>(frames * rounds);
                 var engineCpu = new List<double>(frames * rounds);
@@ -86,14 +87,14 @@ public sealed class RenderBenchVerb : IVerb
                     long before = GC.GetAllocatedBytesForCurrentThread();
                     for (int i = 0; i < frames; i++)
                     {
-                        double ms = Time(scene.EngineFrame);
+                        double ms = Time(engineFrame);
                         engineTimes.Add(ms);
                         engineCpu.Add(ms - scene.EnginePresentMilliseconds);
                     }
                     allocated += GC.GetAllocatedBytesForCurrentThread() - before;
                     for (int i = 0; i < frames; i++)
                     {
-                        double ms = Time(scene.PlainFrame);
+                        double ms = Time(plainFrame);
                         plainTimes.Add(ms);
                         plainCpu.Add(ms - scene.PlainPresentMilliseconds);
                     }
