@@ -1,0 +1,45 @@
+using System.CommandLine;
+using Arrowbeat.Shell;
+using Arrowbeat.State;
+
+namespace Arrowbeat.App.Commands;
+
+/// <summary>
+/// <c>arrowbeat play --song track_05 --difficulty hard [--mode Mode_3] [--headless]</c>: one song through the
+/// real loading screen and gameplay scene, chosen as a story screen would choose it.
+/// </summary>
+internal sealed class PlayVerb : IVerb
+{
+    public string? Group => null;
+
+    public Command Build(GlobalOptions options)
+    {
+        var song = new Option<ID_MUSIC>("--song") { Description = "The song, track_01 to track_81", Required = true };
+        var difficulty = new Option<DIFFICULT>("--difficulty") { Description = "easy, normal or hard", Required = true };
+        var mode = new Option<ID_MODE>("--mode") { Description = "The game mode whose story and stage the song is played in, Mode_1 to Mode_17", DefaultValueFactory = _ => ID_MODE.Mode_1 };
+        var headless = new Option<bool>("--headless") { Description = "Run without a window or sound device on a virtual clock, as fast as the machine allows" };
+        var window = new WindowRunOptions();
+
+        var command = new Command("play", "Play one song through the loading screen and the gameplay scene");
+        command.Options.Add(song);
+        command.Options.Add(difficulty);
+        command.Options.Add(mode);
+        command.Options.Add(headless);
+        window.AddTo(command);
+        difficulty.Validators.Add(r =>
+        {
+            if (r.GetValueOrDefault<DIFFICULT>() == DIFFICULT.None) r.AddError("--difficulty must be easy, normal or hard.");
+        });
+        song.Validators.Add(r =>
+        {
+            if (r.GetValueOrDefault<ID_MUSIC>() == ID_MUSIC.None) r.AddError("--song must name a track, track_01 to track_81.");
+        });
+
+        command.SetAction(result =>
+        {
+            var request = new QuickPlayRequest(result.GetValue(song), result.GetValue(difficulty), result.GetValue(mode));
+            return GameLaunch.Run(result, options, window, result.GetValue(headless), _ => QuickPlayDirector.Install(request));
+        });
+        return command;
+    }
+}

@@ -1,0 +1,69 @@
+using System.Numerics;
+using Arrowbeat.Platform.Core;
+using Arrowbeat.Platform.Rendering;
+using Arrowbeat.Platform.UI;
+
+namespace Arrowbeat.Scenes;
+
+/// <summary>Small builders for interface elements, so a scene reads as a list of what is on screen.</summary>
+public static class UiKit
+{
+    /// <summary>A screen canvas scaled from a 1280×720 design, matching height so 16:9 and wider windows keep their layout.</summary>
+    public static Canvas ScreenCanvas(string name, int sortingOrder = 0)
+    {
+        var obj = new SceneObject(name);
+        var canvas = obj.AddComponent<Canvas>();
+        canvas.SortingOrder = sortingOrder;
+        var scaler = obj.AddComponent<CanvasScaler>();
+        scaler.ReferenceResolution = CanvasScaler.DefaultReferenceResolution;
+        scaler.MatchWidthOrHeight = 1f;
+        return canvas;
+    }
+
+    /// <summary>A child rectangle placed at <paramref name="anchor"/> (0–1 from the parent's bottom left), offset in design pixels (y up).</summary>
+    public static RectTransform Rect(string name, Transform parent, Vector2 anchor, Vector2 offset, Vector2 size, Vector2? pivot = null)
+    {
+        var obj = new SceneObject(name, parent);
+        var rect = obj.AddComponent<RectTransform>();
+        rect.Place(anchor, offset, size, pivot);
+        return rect;
+    }
+
+    /// <summary>A rectangle that fills its parent.</summary>
+    public static RectTransform Fill(string name, Transform parent, float inset = 0f)
+    {
+        var obj = new SceneObject(name, parent);
+        var rect = obj.AddComponent<RectTransform>();
+        rect.Stretch(inset);
+        return rect;
+    }
+
+    public static Image Image(RectTransform rect, Color color, Sprite? sprite = null, ImageType type = ImageType.Simple)
+    {
+        var image = rect.SceneObject.AddComponent<Image>();
+        image.Color = color;
+        image.Sprite = sprite;
+        image.Type = sprite is { Border: var b } && b != Vector4.Zero && type == ImageType.Simple ? ImageType.Sliced : type;
+        return image;
+    }
+
+    public static TextLabel Label(RectTransform rect, string text, float size, Color color, TextAlignment alignment = TextAlignment.MiddleCenter)
+    {
+        var label = rect.SceneObject.AddComponent<TextLabel>();
+        label.Text = text;
+        label.FontSize = size;
+        label.Color = color;
+        label.Alignment = alignment;
+        label.Effect = TextEffect.Outline;
+        label.RaycastTarget = false;
+        return label;
+    }
+
+    public static Button Button(RectTransform rect, Color color, string caption, float captionSize, Color captionColor, Sprite? sprite = null)
+    {
+        Image(rect, color, sprite);
+        var button = rect.SceneObject.AddComponent<Button>();
+        Label(Fill("Caption", rect.Transform), caption, captionSize, captionColor);
+        return button;
+    }
+}
