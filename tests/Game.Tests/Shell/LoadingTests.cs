@@ -1,0 +1,151 @@
+using Arrowbeat.Platform.Audio;
+using Arrowbeat.Platform.Core;
+using Arrowbeat.Platform.Services;
+using Arrowbeat.Platform.UI;
+using Arrowbeat.Scenes;
+using Arrowbeat.Shell;
+using Arrowbeat.State;
+
+namespace Arrowbeat.Game.Tests.Shell;
+
+public sealed class LoadingTests
+{
+    [Theory]
+    [InlineData(ID_ENEMY.Girl, false)]
+    [InlineData(ID_ENEMY.Rival11, false)]
+    [InlineData(ID_ENEMY.None, false)]
+    [InlineData(ID_ENEMY.Rival05, true)]
+    public void A_song_fetches_an_opponent_only_when_it_has_one_of_its_own(ID_ENEMY opponent, bool fetchesOpponent)
+    {
+        using var fx = new LoadingFixture().Boot();
+        fx.RequestSong(ID_MUSIC.track_01, opponent);
+        fx.StepUntil(() => fx.Music.PendingCount > 0);
+        fx.FinishMusic();
+
+        Assert.True(fx.StepUntil(() => fx.InGamePlay), "the gameplay scene was reached");
+        Assert.NotNull(fx.State.acMusicCache);
+        Assert.NotNull(fx.State.bgCache);
+        Assert.Equal(fetchesOpponent, fx.State.enemyCache is not null);
+        Assert.Equal(fetchesOpponent, fx.Loading.FetchedAssets.ContainsKey(fx.State.GetIDEnemy().ToString()));
+        // Fetched objects hang under the global state so that they survive the scene change.
+        Assert.Same(fx.State.Transform, fx.State.bgCache!.Transform.Parent);
+    }
+
+    [Fact]
+    public void Back_during_the_fetch_keeps_the_player_where_they_were_and_ends_the_load()
+    {
+        using var fx = new LoadingFixture().Boot();
+        var homeObject = SceneObject.Find("ObjectPooling");
+        fx.RequestSong(ID_MUSIC.track_01, ID_ENEMY.Rival05);
+        fx.StepUntil(() => fx.Music.PendingCount > 0);
+        Assert.True(fx.Loading.btnBack!.SceneObject.ActiveSelf, "back is offered during a gameplay load");
+
+        fx.Loading.Button_Back();
+        fx.Step(30);
+        Assert.False(fx.Loading.IsLoading);
+        Assert.False(fx.InGamePlay);
+        Assert.Equal(HomeScene.Name, fx.Engine.Scenes.ActiveScene.Name);
+        Assert.Equal(0f, fx.Loading.GetComponent<CanvasGroup>()!.Alpha, 3);
+
+        // The fetch goes on by itself; finishing it later neither moves the player nor restarts the load.
+        fx.FinishMusic();
+        fx.Step(30);
+        Assert.False(fx.InGamePlay);
+        Assert.NotNull(homeObject);
+    }
+
+    [Fact]
+    public void The_no_connection_notice_shows_on_every_waiting_frame_without_a_network()
+    {
+        using var fx = new LoadingFixture().Boot();
+        fx.Network.Force(NetworkReach.None);
+        fx.RequestSong(ID_MUSIC.track_01, ID_ENEMY.Girl);
+        fx.StepUntil(() => fx.Music.PendingCount > 0);
+        var notice = fx.Loading.objNoInternet!;
+        for (int i = 0; i < 20; i++)
+        {
+            fx.Step();
+            Assert.True(notice.ActiveSelf, $"waiting frame {i} shows the notice");
+        }
+        fx.Network.Force(NetworkReach.Reachable);
+        fx.Step();
+        Assert.False(notice.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_label_reads_zero_then_the_fetch_then_the_scene_load_then_one_hundred()
+    {
+        using var fx = new LoadingFixture().Boot();
+        var label = fx.Loading.txtProgress!;
+        var seen = new List<string>();
+        void Note()
+        {
+            string text = label.Text;
+            if (seen.Count == 0 || seen[^1] != text) seen.Add(text);
+        }
+
+        fx.RequestSong(ID_MUSIC.track_01, ID_ENEMY.Girl);
+        Note();
+        fx.StepUntil(() => fx.Music.PendingCount > 0);
+        fx.Music.ReportAll(0.4f);
+        fx.Step(2);
+        Note();
+        fx.FinishMusic();
+        Assert.True(fx.StepUntil(() =>
+        {
+            Note();
+            return fx.InGamePlay && !fx.Loading.IsLoading;
+        }), "the gameplay scene was reached");
+        Note();
+
+        // 0 % at the start; the music's own fetch progress; each later fetch restarts from its own 0 %;
+        // then the scene load's progress; 100 % at the end.
+        string trace = string.Join(" ", seen);
+        Assert.Equal("0%", seen[0]);
+        int fetch = seen.IndexOf("40%");
+        Assert.True(fetch > 0, trace);
+        int restart = seen.IndexOf("0%", fetch);
+        Assert.True(restart > fetch, trace);
+        int scene = seen.FindIndex(restart, s => s != "0%" && s != "100%");
+        Assert.True(scene > restart, trace);
+        Assert.Equal("100%", seen[^1]);
+    }
+
+    [Fact]
+    public void A_second_loading_screen_removes_itself_and_leaves_the_first_registered()
+    {
+        using var fx = new LoadingFixture().Boot();
+        var first = ObjectPooling.LoadingScene;
+        var second = BootScene.Build();
+        fx.Step();
+        Assert.True(second.IsDestroyed);
+        Assert.Same(first, ObjectPooling.LoadingScene);
+    }
+
+    [Fact]
+    public void Every_load_frees_the_previous_songs_assets_and_fifty_loads_leave_nothing_behind()
+    {
+        using var fx = new LoadingFixture().Boot();
+        var clips = new List<AudioClip>();
+        var stages = new List<SceneObject>();
+        for (int load = 0; load < 50; load++)
+        {
+            var song = load % 2 == 0 ? ID_MUSIC.track_01 : ID_MUSIC.track_02;
+            fx.RequestSong(song, ID_ENEMY.Rival05);
+            fx.Step(); // the screen is up; the previous song's assets go before anything is fetched
+            Assert.True(fx.StepUntil(() => fx.Music.PendingCount > 0), $"load {load} asked for its music afresh");
+            Assert.All(clips, c => Assert.True(c.IsFreed));
+            Assert.All(stages, s => Assert.True(s.IsDestroyed));
+            fx.FinishMusic();
+            Assert.True(fx.StepUntil(() => fx.InGamePlay && !fx.Loading.IsLoading), $"load {load} reached the gameplay scene");
+            clips.Add(fx.State.acMusicCache!);
+            stages.Add(fx.State.bgCache!);
+        }
+        fx.Loading.LoadNewScene(HomeScene.Name, false);
+        fx.StepUntil(() => !fx.Loading.IsLoading);
+        Assert.All(clips, c => Assert.True(c.IsFreed));
+        Assert.All(stages, s => Assert.True(s.IsDestroyed));
+        Assert.Empty(fx.Loading.FetchedAssets);
+        Assert.Equal(50, fx.Music.RequestedCount);
+    }
+}
