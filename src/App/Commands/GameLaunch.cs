@@ -1,6 +1,7 @@
 using System.CommandLine;
 using Arrowbeat.Platform.Backends;
 using Arrowbeat.Platform.Core;
+using Arrowbeat.Platform.Services;
 using Arrowbeat.Platform.Storage;
 using Arrowbeat.Scenes;
 using Arrowbeat.Shell;
@@ -13,32 +14,34 @@ internal static class GameLaunch
     /// <summary>Runs the game; <paramref name="prepare"/> runs after the game's services are in place and before the first scene.</summary>
     public static int Run(ParseResult result, GlobalOptions options, WindowRunOptions window, bool headless, Action<Engine>? prepare = null)
     {
-        AppFolders folders;
-        SettingsFile settings;
+        var folders = options.Apply(result);
         try
         {
-            folders = options.Apply(result);
-            settings = SettingsFile.Load(folders.SettingsFile);
+            return headless ? RunHeadless(folders, prepare) : RunWindow(result, window, folders, prepare);
         }
         catch (SettingsException ex)
         {
             Console.Error.WriteLine($"error: {ex.Message}");
             return 1;
         }
+    }
 
-        if (headless)
-        {
-            var host = new HeadlessHost();
-            GameSetup.Install(host.Engine, new GameEnvironment(folders, settings, Headless: true), host.Clock);
-            prepare?.Invoke(host.Engine);
-            GameSetup.Start(host.Engine);
-            return HeadlessGameRunner.Run(host);
-        }
+    private static int RunHeadless(AppFolders folders, Action<Engine>? prepare)
+    {
+        var host = new HeadlessHost();
+        using var platform = GameSetup.Install(host.Engine, folders, headless: true);
+        prepare?.Invoke(host.Engine);
+        GameSetup.Start(host.Engine);
+        return HeadlessGameRunner.Run(host);
+    }
 
+    private static int RunWindow(ParseResult result, WindowRunOptions window, AppFolders folders, Action<Engine>? prepare)
+    {
         int gameCode = 0;
+        PlatformServices? platform = null;
         int windowCode = window.RunWindow(result, new WindowOptions(), engine =>
         {
-            GameSetup.Install(engine, new GameEnvironment(folders, settings, Headless: false), engine.RealClock);
+            platform = GameSetup.Install(engine, folders, headless: false);
             var exit = GameExit.Of(engine);
             exit.Requested += e =>
             {
@@ -48,6 +51,7 @@ internal static class GameLaunch
             prepare?.Invoke(engine);
             GameSetup.Start(engine);
         });
+        platform?.Dispose();
         return gameCode != 0 ? gameCode : windowCode;
     }
 }

@@ -1,14 +1,13 @@
 using Arrowbeat.Cast;
 using Arrowbeat.Content.Tuning;
 using Arrowbeat.Platform.Assets;
-using Arrowbeat.Platform.Audio;
 using Arrowbeat.Platform.Core;
 using Arrowbeat.Platform.Diagnostics;
 using Arrowbeat.Platform.Input;
 using Arrowbeat.Platform.Services;
 using Arrowbeat.Platform.Storage;
-using Arrowbeat.Platform.Time;
 using Arrowbeat.Shell;
+using Arrowbeat.Soundtrack;
 using Arrowbeat.State;
 
 namespace Arrowbeat.Scenes;
@@ -21,37 +20,27 @@ namespace Arrowbeat.Scenes;
 public static class GameSetup
 {
     /// <summary>Installs the game's services on <paramref name="engine"/> and registers its scenes.</summary>
-    /// <param name="frameClock">The clock a headless run steps; the virtual sound device follows it.</param>
-    public static void Install(Engine engine, GameEnvironment environment, IClock frameClock)
+    /// <exception cref="SettingsException">The settings file is wrong; the message lists each problem.</exception>
+    public static PlatformServices Install(Engine engine, AppFolders folders, bool headless)
     {
-        var folders = environment.Folders;
-        engine.Services.Set(folders);
-        engine.Services.Set(environment.Settings);
-
-        var opened = PreferenceStoreOpener.OpenInDataFolder(folders);
-        if (opened.Notice is not null) Log.Warning(opened.Notice);
-        engine.Services.Set(opened.Store);
-
-        var audioSettings = environment.Settings.Get<AudioSettings>();
-        var audio = AudioEngine.Install(engine, AudioDevices.Open(audioSettings, environment.Headless, frameClock));
-        audio.MasterVolume = audioSettings.MasterVolume;
-        audio.MusicVolume = audioSettings.MusicVolume;
-        audio.EffectsVolume = audioSettings.EffectsVolume;
-
-        engine.Services.Set<INetworkReachability>(new NetworkMonitor());
+        SoundtrackSetup.RegisterSettings();
+        var platform = PlatformServices.Install(engine, folders, headless);
+        engine.Services.Set(platform);
+        if (platform.Preferences.Notice is { } notice) Log.Warning(notice);
         if (InputStage.Of(engine) is null) InputStage.Install(engine, new ScriptedInputSource());
 
-        var assets = AssetService.Install(engine);
-        RegisterTemplates(assets);
+        SoundtrackSetup.Install(engine);
+        RegisterTemplates(platform.Assets);
 
-        var designer = DesignerData.Load(folders.ContentFolder);
+        var designer = DesignerData.Load(platform.Folders.ContentFolder);
         engine.Services.Set(designer);
-        engine.Services.Set(GameplayTuning.Load(folders.ContentFolder));
-        var sounds = new ShellSounds();
+        engine.Services.Set(GameplayTuning.Load(platform.Folders.ContentFolder));
+        var sounds = ShellSounds.Synthesise();
         engine.Services.Set(sounds);
 
         BootScene.Register(engine);
         HomeScene.Register(engine, designer, sounds);
+        return platform;
     }
 
     /// <summary>Opponents under "Enemy/" and stages under "BG/", instantiated by the loading screen.</summary>

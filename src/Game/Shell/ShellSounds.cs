@@ -1,4 +1,5 @@
 using Arrowbeat.Platform.Audio;
+using Arrowbeat.Soundtrack;
 
 namespace Arrowbeat.Shell;
 
@@ -14,5 +15,26 @@ public sealed class ShellSounds
     public AudioClip? ScrollMenu { get; init; }
     public AudioClip? Spin { get; init; }
     public AudioClip? MenuMusic { get; init; }
-    public AudioClip? ResultMusic { get; init; }
+    public AudioClip? WinMusic { get; init; }
+    public AudioClip? FailMusic { get; init; }
+
+    /// <summary>Every sound synthesised once, for a run.</summary>
+    public static ShellSounds Synthesise()
+    {
+        var clips = ShellSoundClips.CreateAll();
+        return new ShellSounds
+        {
+            Intro3 = clips["intro3"],
+            Intro2 = clips["intro2"],
+            Intro1 = clips["intro1"],
+            IntroGo = clips["introGo"],
+            MissNote = clips["missNote1"],
+            TapStart = clips["tap_start"],
+            ScrollMenu = clips["scrollmenu"],
+            Spin = clips["spin"],
+            MenuMusic = clips["menuMusic"],
+            WinMusic = clips["winMusic"],
+            FailMusic = clips["failMusic"],
+        };
+    }
 }
