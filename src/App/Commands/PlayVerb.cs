@@ -1,4 +1,5 @@
 using System.CommandLine;
+using Arrowbeat.Gameplay;
 using Arrowbeat.Shell;
 using Arrowbeat.State;
 
@@ -17,6 +18,7 @@ internal sealed class PlayVerb : IVerb
         var song = new Option<ID_MUSIC>("--song") { Description = "The song, track_01 to track_81", Required = true };
         var difficulty = new Option<DIFFICULT>("--difficulty") { Description = "easy, normal or hard", Required = true };
         var mode = new Option<ID_MODE>("--mode") { Description = "The game mode whose story and stage the song is played in, Mode_1 to Mode_17", DefaultValueFactory = _ => ID_MODE.Mode_1 };
+        var autoplay = new Option<bool>("--autoplay") { Description = "A bot presses the player's lanes, as a perfect player would" };
         var headless = new Option<bool>("--headless") { Description = "Run without a window or sound device on a virtual clock, as fast as the machine allows" };
         var window = new WindowRunOptions();
 
@@ -24,6 +26,7 @@ internal sealed class PlayVerb : IVerb
         command.Options.Add(song);
         command.Options.Add(difficulty);
         command.Options.Add(mode);
+        command.Options.Add(autoplay);
         command.Options.Add(headless);
         window.AddTo(command);
         difficulty.Validators.Add(r =>
@@ -38,7 +41,17 @@ internal sealed class PlayVerb : IVerb
         command.SetAction(result =>
         {
             var request = new QuickPlayRequest(result.GetValue(song), result.GetValue(difficulty), result.GetValue(mode));
-            return GameLaunch.Run(result, options, window, result.GetValue(headless), _ => QuickPlayDirector.Install(request));
+            bool isHeadless = result.GetValue(headless);
+            return GameLaunch.Run(result, options, window, isHeadless, engine =>
+            {
+                engine.Services.Set(new GameplayRunOptions
+                {
+                    Autoplay = result.GetValue(autoplay),
+                    PrintSummary = isHeadless,
+                    Finished = (code, reason) => GameExit.Of(engine).Request(code, reason),
+                });
+                QuickPlayDirector.Install(request);
+            });
         });
         return command;
     }

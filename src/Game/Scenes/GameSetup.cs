@@ -40,6 +40,7 @@ public static class GameSetup
 
         BootScene.Register(engine);
         HomeScene.Register(engine, designer, sounds);
+        GamePlayScene.Register(engine);
         return platform;
     }
 
