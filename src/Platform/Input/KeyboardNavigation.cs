@@ -6,7 +6,9 @@ namespace Arrowbeat.Platform.Input;
 /// <summary>
 /// Put on the root of a screen to let the keyboard drive its buttons: Tab and Shift+Tab step through them in
 /// hierarchy order, the arrows move to the nearest one in that direction, Enter (or Space) activates the
-/// selected one. While several screens have one, the one enabled last is in charge.
+/// selected one. Inside a scrolling list the selection is kept in view, and an arrow that finds nothing
+/// further among the rows on screen scrolls the list on. While several screens have one, the one enabled
+/// last is in charge.
 /// </summary>
 public sealed class KeyboardNavigation : Behaviour
 {
@@ -24,6 +26,7 @@ public sealed class KeyboardNavigation : Behaviour
         _selected?.OnSelectedChanged(false);
         _selected = target;
         _selected?.OnSelectedChanged(true);
+        if (target is Component c && c.GetComponentInParent<INavigationScroller>() is { } scroller) scroller.Reveal(target);
     }
 
     protected internal override void OnEnabled() => InputStage.Of(Engine)?.PushNavigation(this);
@@ -74,7 +77,18 @@ public sealed class KeyboardNavigation : Behaviour
             if (_candidates.Count > 0) Select(_candidates[0]);
             return;
         }
-        Vector2 from = _selected.ScreenCenter;
+        var best = FindNearest(direction);
+        if (best is null && _selected is Component c && c.GetComponentInParent<INavigationScroller>() is { } scroller && scroller.TryScrollToward(direction))
+        {
+            Collect();
+            best = FindNearest(direction);
+        }
+        if (best is not null) Select(best);
+    }
+
+    private ISelectable? FindNearest(Vector2 direction)
+    {
+        Vector2 from = _selected!.ScreenCenter;
         ISelectable? best = null;
         float bestScore = float.MaxValue;
         foreach (var candidate in _candidates)
@@ -87,6 +101,6 @@ public sealed class KeyboardNavigation : Behaviour
             float score = ahead + sideways * SidewaysPenalty;
             if (score < bestScore) { bestScore = score; best = candidate; }
         }
-        if (best is not null) Select(best);
+        return best;
     }
 }

@@ -94,11 +94,15 @@ public sealed class Canvas : Behaviour, IPointerRaycaster
             position = new Vector3(screen.X / 2, screen.Y / 2, 0);
             unitScale = scale;
         }
-        if (Transform.LocalPosition != position) Transform.LocalPosition = position;
-        var scale3 = new Vector3(unitScale, unitScale, 1);
+        // A canvas may sit under a plain object (a screen that survives scene changes): place it in world terms.
+        var parentScale = Transform.Parent?.LossyScale ?? Vector3.One;
+        var scale3 = new Vector3(unitScale / NonZero(parentScale.X), unitScale / NonZero(parentScale.Y), 1);
         if (Transform.LocalScale != scale3) Transform.LocalScale = scale3;
+        if (Transform.Position != position) Transform.Position = position;
         RectTransform.ApplyLayout();
     }
+
+    private static float NonZero(float v) => v == 0 ? 1 : v;
 
     /// <summary>Draws every visible element of this canvas.</summary>
     public void Draw(IDrawBackend backend)

@@ -20,7 +20,7 @@ public enum ListViewDirection
 /// viewport plus one. It scrolls with the mouse wheel, by dragging (with a little inertia), and with the
 /// keyboard while the pointer is over it: arrows, Page Up/Down, Home and End.
 /// </summary>
-public sealed class ListView : Behaviour, IScrollHandler, IBeginDragHandler, IDragHandler, IEndDragHandler, IPointerEnterHandler, IPointerExitHandler
+public sealed class ListView : Behaviour, INavigationScroller, IScrollHandler, IBeginDragHandler, IDragHandler, IEndDragHandler, IPointerEnterHandler, IPointerExitHandler
 {
     /// <summary>Canvas units per wheel notch: about half a typical row, fine enough to aim and quick enough to travel.</summary>
     public const float DefaultWheelStep = 120f;
@@ -143,6 +143,27 @@ public sealed class ListView : Behaviour, IScrollHandler, IBeginDragHandler, IDr
     public void RefreshActiveCells()
     {
         for (int i = 0; i < _active.Count; i++) _active[i].RefreshCellView();
+    }
+
+    // ---- keyboard navigation ----
+
+    public void Reveal(ISelectable selected)
+    {
+        if (selected is not Component c || c.GetComponentInParent<ListViewCell>() is not { DataIndex: >= 0 } cell || cell.DataIndex >= _count) return;
+        float start = _offsets[cell.DataIndex];
+        float end = _offsets[cell.DataIndex + 1] - Spacing;
+        if (start < _scroll) ScrollPosition = start;
+        else if (end > _scroll + ViewportSize) ScrollPosition = end - ViewportSize;
+    }
+
+    public bool TryScrollToward(Vector2 screenDirection)
+    {
+        float along = Direction == ListViewDirection.Vertical ? screenDirection.Y : screenDirection.X;
+        if (along == 0 || _count == 0) return false;
+        float before = _scroll;
+        // One average row: enough to bring the next row on screen.
+        ScrollPosition = _scroll + MathF.Sign(along) * (ContentSize / _count);
+        return _scroll != before;
     }
 
     // ---- pointer ----

@@ -134,7 +134,8 @@ public sealed class RectTransform : Component
     /// <summary>Moves this element (and re-lays its children) to where its anchors and position say.</summary>
     public void ApplyLayout()
     {
-        if (ParentRect is { } parent)
+        // A canvas places itself over the screen or the camera; anchors inside a parent do not apply to it.
+        if (ParentRect is { } parent && SceneObject.GetComponent<Canvas>() is null)
         {
             var parentRect = parent.Rect;
             var parentSize = new Vector2(parentRect.Width, parentRect.Height);

@@ -14,7 +14,10 @@ public abstract class Selectable : Behaviour, ISelectable, IPointerEnterHandler,
     private bool _interactable = true;
     private Graphic? _targetGraphic;
     private Sprite? _normalSprite;
-    private SelectableState _shownState = (SelectableState)(-1);
+    /// <summary>No look applied yet: the first refresh always applies one.</summary>
+    private const SelectableState NoLookShown = (SelectableState)(-1);
+
+    private SelectableState _shownState = NoLookShown;
 
     protected bool IsHovered { get; private set; }
     protected bool IsPressed { get; private set; }
@@ -42,7 +45,7 @@ public abstract class Selectable : Behaviour, ISelectable, IPointerEnterHandler,
             if (_targetGraphic is not null) _targetGraphic.StateTint = Color.White;
             _targetGraphic = value;
             _normalSprite = (value as Image)?.Sprite;
-            _shownState = (SelectableState)(-1);
+            _shownState = NoLookShown;
             RefreshLook();
         }
     }

@@ -207,4 +207,19 @@ public sealed class LayoutAndDrawingTests
         _ui.Render();
         Assert.Equal(before, label.GetScreenBounds()); // the next layout pass keeps it there too
     }
+
+    [Fact]
+    public void A_canvas_under_a_plain_moved_and_scaled_object_still_covers_the_screen()
+    {
+        var holder = new SceneObject("loading screen");
+        holder.Transform.Position = new Vector3(50, -20, 0);
+        holder.Transform.LocalScale = new Vector3(3, 3, 1);
+        var canvas = new SceneObject("canvas", holder.Transform).AddComponent<Canvas>();
+        var corner = new SceneObject("corner", canvas.Transform).AddComponent<RectTransform>();
+        corner.Place(anchor: Vector2.Zero, anchoredPosition: Vector2.Zero, size: new Vector2(100, 100));
+
+        _ui.Render();
+
+        Assert.Equal(new RectangleF(0, 620, 100, 100), corner.GetScreenBounds());
+    }
 }

@@ -27,12 +27,15 @@ public sealed class ListViewTests
         });
 
         public int Count = count;
+        /// <summary>Called for every row the list makes from the template.</summary>
+        public Action<ListViewCell>? Made;
         public int GetNumberOfCells(ListView view) => Count;
         public float GetCellViewSize(ListView view, int dataIndex) => RowSize;
 
         public ListViewCell GetCellView(ListView view, int dataIndex, int cellIndex)
         {
             var row = (Row)view.GetCellView(Template);
+            Made?.Invoke(row);
             row.Shown = dataIndex;
             row.SceneObject.Name = $"Cell {dataIndex}";
             return row;
@@ -166,5 +169,38 @@ public sealed class ListViewTests
         _ui.Host.Step();
         Assert.False(stage.TryPick(new(300, 700), out _, out _)); // below the shrunk viewport nothing is hit
         Assert.Equal(2, _list.ActiveCells.Count);
+    }
+
+    [Fact]
+    public void Arrow_keys_walk_down_the_rows_scrolling_the_list_to_keep_the_selection_in_view()
+    {
+        var chosen = new List<int>();
+        foreach (var cell in _list.ActiveCells) AddButton(cell, chosen);
+        _rows.Made = cell => AddButton(cell, chosen);
+        _list.Transform.Parent!.SceneObject.AddComponent<KeyboardNavigation>();
+        var navigation = InputStage.Of(_ui.Engine)!.Navigation!;
+
+        _ui.Input.TapKey(Key.Tab);
+        _ui.Host.Step();
+        for (int i = 0; i < 10; i++)
+        {
+            _ui.Input.TapKey(Key.Down);
+            _ui.Host.Step();
+        }
+        _ui.Input.TapKey(Key.Enter);
+        _ui.Host.Step();
+
+        Assert.Equal([10], chosen);
+        var selectedRow = ((Component)navigation.Selected!).GetComponentInParent<ListViewCell>()!;
+        Assert.Equal(10, selectedRow.DataIndex);
+        var bounds = selectedRow.RectTransform.GetScreenBounds();
+        Assert.True(bounds.Y >= -0.01f && bounds.Bottom <= ViewportHeight + 0.01f, $"row 10 at {bounds} is not wholly in the viewport");
+        Assert.True(_list.CreatedCellCount <= 4);
+    }
+
+    private static void AddButton(ListViewCell cell, List<int> chosen)
+    {
+        if (cell.GetComponent<Button>() is not null) return;
+        cell.SceneObject.AddComponent<Button>().OnClick.AddListener(() => chosen.Add(cell.DataIndex));
     }
 }
