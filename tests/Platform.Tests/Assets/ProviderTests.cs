@@ -21,7 +21,9 @@ public sealed class ProviderTests : IDisposable
 
     public void Dispose() => _folder.Dispose();
 
-    private static readonly HttpTimeouts s_quick = new(TimeSpan.FromSeconds(2), TimeSpan.FromMilliseconds(500), TimeSpan.FromSeconds(10));
+    /// <summary>Short limits, so the stalled download fails within seconds; the stall limit stays well above
+    /// the slow server's pauses even on a machine busy with the whole test suite.</summary>
+    private static readonly HttpTimeouts s_quick = new(TimeSpan.FromSeconds(5), TimeSpan.FromSeconds(2), TimeSpan.FromSeconds(15));
 
     private (AssetFixture, HttpContentProvider) WithServer(Uri address)
     {
@@ -61,6 +63,7 @@ public sealed class ProviderTests : IDisposable
         using var _ = provider;
         var first = fx.Assets.Load<AudioClip>("slow/Music/cached");
         fx.RunUntilDone(first);
+        Assert.True(first.Succeeded, first.Error);
         first.Release();
 
         _network.Force(NetworkReach.None);
