@@ -67,9 +67,16 @@ public sealed class Slider : Selectable, IDragHandler
         if (IsPressed) SetFromPointer(e.Position);
     }
 
+    /// <summary>Claims drags that start on the slider, so a list around it does not scroll; the value itself follows the
+    /// pointer every frame while pressed (see <see cref="OnUpdate"/>), from the first pixel of movement.</summary>
     public void OnDrag(PointerEventData e)
     {
         if (IsInteractable && IsPressed) SetFromPointer(e.Position);
+    }
+
+    protected internal override void OnUpdate()
+    {
+        if (IsPressed && IsInteractable && Engine.Services.Get<InputState>() is { } input && input.IsPointerDown()) SetFromPointer(input.PointerPosition);
     }
 
     protected override bool OnNavigateKey(Key key)

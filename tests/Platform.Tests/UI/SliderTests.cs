@@ -63,6 +63,9 @@ public sealed class SliderTests
         _ui.Input.PressPointer(new(250, 100));
         _ui.Host.Step();
         Assert.Equal(25, slider.Value, 3);
+        _ui.Input.MovePointer(new(254, 100)); // less than a drag's threshold: the value still follows
+        _ui.Host.Step();
+        Assert.Equal(27, slider.Value, 3);
         _ui.Input.MovePointer(new(380, 100));
         _ui.Host.Step();
         _ui.Input.MovePointer(new(900, 100));
