@@ -49,6 +49,8 @@ public static class CastTemplates
         string name = id.ToString();
         bool playerSide = IsPlayerSide(id);
         var obj = new SceneObject(name);
+        // Characters are drawn from the soles up, and a fetched opponent keeps its height on stage: stand on the floor.
+        obj.Transform.Position = new Vector3(0, StageTemplates.FloorY, 0);
         var renderer = obj.AddComponent<SpriteRenderer>();
         renderer.SortingOrder = CharacterSortingOrder;
         var animator = obj.AddComponent<Animator>();

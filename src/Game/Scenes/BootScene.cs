@@ -18,7 +18,7 @@ public static class BootScene
     public const int LoadingSortingOrder = 1000;
 
     public static readonly Color PanelColor = new(18, 16, 34);
-    public static readonly Color BarBack = new(44, 40, 78);
+    public static readonly Color BarBack = new(70, 64, 120);
     public static readonly Color BarFill = new(255, 196, 64);
     public static readonly Color TextColor = new(250, 246, 255);
     public static readonly Color NoticeColor = new(255, 120, 120);
