@@ -25,7 +25,7 @@ public static class ContactSheet
         int width = columns * (cell + Padding) + Padding;
         int height = header + rows * (cellHeight + Padding) + Padding;
 
-        var canvas = new Canvas(width, height);
+        using var canvas = new Canvas(width, height);
         canvas.Clear(Rgba.Hex("#241b38"));
         Lettering.Label(canvas, title, new Vector2(Padding * 2, TitleSize * 0.6f), TitleSize, Rgba.Hex("#ffe08a"), 0.17f);
 

@@ -41,7 +41,7 @@ public static class Lettering
         float weight = DisplayWeight;
         int width = (int)MathF.Ceiling(Width(text, size, weight) + 2 * outline + size * 0.5f);
         int height = (int)MathF.Ceiling(size * 1.55f + 2 * outline + size * weight);
-        var canvas = new Canvas(width, height);
+        using var canvas = new Canvas(width, height);
         Draw(canvas, text, new Vector2(width / 2f, height / 2f - size * 0.06f), size, top, bottom, outline, weight);
         return canvas.ToImage();
     }

@@ -8,10 +8,10 @@ namespace Arrowbeat.Content.Imaging;
 /// to a shape. Every shape is mapped through <see cref="Transform"/> first, which is how posed parts
 /// are drawn in their own local coordinates.
 /// </summary>
-public sealed class Canvas
+public sealed class Canvas : IDisposable
 {
-    private readonly float[] _colour;      // premultiplied RGBA per pixel
-    private readonly float[] _accumulator; // signed area per cell of the current shape's box
+    private float[] _colour;               // premultiplied RGBA per pixel
+    private float[] _accumulator;          // signed area per cell of the current shape's box; all zero between fills
     private float[]? _clipMask;            // coverage of the clip shape, kept for reuse
     private bool _clipping;
     private (int X0, int Y0, int X1, int Y1) _clipBox;
@@ -23,9 +23,36 @@ public sealed class Canvas
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(height);
         Width = width;
         Height = height;
-        _colour = new float[width * height * 4];
+        _colour = BufferPool.Rent(width * height * 4);
         // Two spare columns take the area of edges on or past the right border.
-        _accumulator = new float[(width + 2) * (height + 1)];
+        _accumulator = BufferPool.Rent((width + 2) * (height + 1));
+    }
+
+    /// <summary>Gives the canvas's buffers back for the next canvas of the same size; the canvas is unusable afterwards.</summary>
+    public void Dispose()
+    {
+        if (_colour.Length == 0) return;
+        EndClip();
+        // Only the touched rows need clearing; the accumulator clears itself as each fill is summed.
+        if (_dirty.X1 > _dirty.X0)
+            for (int y = _dirty.Y0; y < _dirty.Y1; y++) Array.Clear(_colour, (y * Width + _dirty.X0) * 4, (_dirty.X1 - _dirty.X0) * 4);
+        BufferPool.Return(_colour);
+        BufferPool.Return(_accumulator);
+        if (_clipMask is not null) BufferPool.Return(_clipMask);
+        _colour = [];
+        _accumulator = [];
+        _clipMask = null;
+    }
+
+    /// <summary>The box of pixels any fill has touched: only these need converting or clearing.</summary>
+    private (int X0, int Y0, int X1, int Y1) _dirty = (0, 0, 0, 0);
+
+    private void MarkDirty((int X0, int Y0, int X1, int Y1) box)
+    {
+        if (box.X1 <= box.X0 || box.Y1 <= box.Y0) return;
+        _dirty = _dirty.X1 <= _dirty.X0
+            ? box
+            : (Math.Min(_dirty.X0, box.X0), Math.Min(_dirty.Y0, box.Y0), Math.Max(_dirty.X1, box.X1), Math.Max(_dirty.Y1, box.Y1));
     }
 
     public int Width { get; }
@@ -66,7 +93,7 @@ public sealed class Canvas
     public void BeginClip(Shape shape)
     {
         if (_clipping) throw new InvalidOperationException("A clip is already active; end it before starting another.");
-        _clipMask ??= new float[Width * Height];
+        _clipMask ??= BufferPool.Rent(Width * Height);
         _clipping = true;
         var box = Rasterise(shape.Transformed(Transform));
         _clipBox = box;
@@ -96,22 +123,24 @@ public sealed class Canvas
     {
         var image = RgbaImage.Blank(Width, Height);
         var px = image.Pixels;
-        for (int i = 0; i < Width * Height; i++)
-        {
-            float a = _colour[4 * i + 3];
-            if (a <= 0.5f / 255) continue;
-            float inv = 1 / a;
-            px[4 * i] = ToByte(_colour[4 * i] * inv);
-            px[4 * i + 1] = ToByte(_colour[4 * i + 1] * inv);
-            px[4 * i + 2] = ToByte(_colour[4 * i + 2] * inv);
-            px[4 * i + 3] = ToByte(a);
-        }
+        for (int y = _dirty.Y0; y < _dirty.Y1; y++)
+            for (int i = y * Width + _dirty.X0, end = y * Width + _dirty.X1; i < end; i++)
+            {
+                float a = _colour[4 * i + 3];
+                if (a <= 0.5f / 255) continue;
+                float inv = 1 / a;
+                px[4 * i] = ToByte(_colour[4 * i] * inv);
+                px[4 * i + 1] = ToByte(_colour[4 * i + 1] * inv);
+                px[4 * i + 2] = ToByte(_colour[4 * i + 2] * inv);
+                px[4 * i + 3] = ToByte(a);
+            }
         return image;
     }
 
     /// <summary>Draws a finished picture at (x, y) without scaling.</summary>
     public void DrawImage(RgbaImage image, int x, int y)
     {
+        MarkDirty((Math.Clamp(x, 0, Width), Math.Clamp(y, 0, Height), Math.Clamp(x + image.Width, 0, Width), Math.Clamp(y + image.Height, 0, Height)));
         for (int sy = 0; sy < image.Height; sy++)
         {
             int py = y + sy;
@@ -133,29 +162,47 @@ public sealed class Canvas
         var mapped = ignoreTransform ? shape : shape.Transformed(Transform);
         var box = Rasterise(mapped);
         if (box.X1 <= box.X0) return;
+        MarkDirty(box);
         float fr = paint.From.R / 255f, fg = paint.From.G / 255f, fb = paint.From.B / 255f, fa = paint.From.A / 255f;
         float tr = paint.To.R / 255f, tg = paint.To.G / 255f, tb = paint.To.B / 255f, ta = paint.To.A / 255f;
         var axis = paint.End - paint.Start;
         float axisLengthSq = MathF.Max(axis.LengthSquared(), 1e-6f);
+        // A vertical blend has one colour per row: worked out once per row, not per pixel.
+        bool perRow = !paint.IsGradient || MathF.Abs(axis.X) < 1e-6f;
         for (int y = box.Y0; y < box.Y1; y++)
         {
             int row = y * (Width + 2);
             float sum = 0;
+            float r = fr, g = fg, b = fb, a = fa;
+            if (paint.IsGradient && perRow)
+            {
+                float t = Math.Clamp(Vector2.Dot(new Vector2(0, y + 0.5f) - new Vector2(0, paint.Start.Y), axis) / axisLengthSq, 0, 1);
+                (r, g, b, a) = (fr + (tr - fr) * t, fg + (tg - fg) * t, fb + (tb - fb) * t, fa + (ta - fa) * t);
+            }
+            bool opaque = a >= 1 && !_clipping;
             for (int x = box.X0; x < box.X1 + 2; x++)
             {
                 sum += _accumulator[row + x];
                 _accumulator[row + x] = 0;
                 if (x >= box.X1) continue;
-                float coverage = MathF.Min(1, MathF.Abs(sum));
-                if (_clipping) coverage *= _clipMask![y * Width + x];
+                float coverage = MathF.Abs(sum);
                 if (coverage <= 1e-4f) continue;
-                if (!paint.IsGradient)
+                if (coverage > 1) coverage = 1;
+                if (_clipping) coverage *= _clipMask![y * Width + x];
+                if (!perRow)
                 {
-                    Blend(y * Width + x, fr, fg, fb, fa, coverage);
-                    continue;
+                    float t = Math.Clamp(Vector2.Dot(new Vector2(x + 0.5f, y + 0.5f) - paint.Start, axis) / axisLengthSq, 0, 1);
+                    Blend(y * Width + x, fr + (tr - fr) * t, fg + (tg - fg) * t, fb + (tb - fb) * t, fa + (ta - fa) * t, coverage);
                 }
-                float t = Math.Clamp(Vector2.Dot(new Vector2(x + 0.5f, y + 0.5f) - paint.Start, axis) / axisLengthSq, 0, 1);
-                Blend(y * Width + x, fr + (tr - fr) * t, fg + (tg - fg) * t, fb + (tb - fb) * t, fa + (ta - fa) * t, coverage);
+                else if (opaque && coverage >= 0.9999f)
+                {
+                    int i = (y * Width + x) * 4;
+                    _colour[i] = r;
+                    _colour[i + 1] = g;
+                    _colour[i + 2] = b;
+                    _colour[i + 3] = 1;
+                }
+                else Blend(y * Width + x, r, g, b, a, coverage);
             }
         }
     }

@@ -38,7 +38,7 @@ public static class CharacterIcons
         // Drawn twice as large on a roomy canvas, then cropped and shrunk into the square: tall hats and
         // long hair always fit, and the shrinking smooths the edges further.
         const int roomy = IconSize * 3;
-        var c = new Canvas(roomy, roomy);
+        using var c = new Canvas(roomy, roomy);
         float scale = 2 * IconHeadRadius / (Rig.HeadRadius * who.Build.Head);
         c.Translate(roomy / 2f, roomy * 0.55f);
         c.Scale(scale);

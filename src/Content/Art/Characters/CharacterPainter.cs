@@ -11,11 +11,13 @@ public static class CharacterPainter
     public const int Height = 440;
     /// <summary>Height of the soles above the picture's bottom edge; the pivot sits on this line.</summary>
     public const int FloorMargin = 18;
+    /// <summary>Texels per world unit for the cast: a standard figure of about 260 pixels stands 3.5 units tall, a third of a view 10 units high.</summary>
+    public const float PixelsPerUnit = 75;
 
     public static ArtFrame Draw(CharacterDescription who, Pose pose)
     {
         int w = (int)MathF.Ceiling(Width * who.Scale), h = (int)MathF.Ceiling(Height * who.Scale);
-        var c = new Canvas(w, h);
+        using var c = new Canvas(w, h);
         c.Translate(w / 2f, h - FloorMargin * who.Scale);
         c.Scale(who.Scale);
         var rig = new Rig(who, pose);

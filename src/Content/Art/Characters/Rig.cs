@@ -14,8 +14,8 @@ public sealed class Rig
     public const float HeadRadius = 40;
     public const float UpperArm = 40;
     public const float Forearm = 38;
-    public const float ArmWidth = 17;
-    public const float LegWidth = 19;
+    public const float ArmWidth = 19;
+    public const float LegWidth = 21;
     /// <summary>Standing legs keep a slight bend so a bob reads as weight, not a jump.</summary>
     private const float RestReach = 0.97f;
 

@@ -25,7 +25,7 @@ public static class UiIcons
 
     public static RgbaImage Draw(string icon)
     {
-        var c = new Canvas(Size, Size);
+        using var c = new Canvas(Size, Size);
         var shape = Glyph(icon);
         c.Fill(shape.Expanded(Outline), Style.Ink);
         c.Fill(shape, Rgba.White);

@@ -90,7 +90,7 @@ public static class UiSkin
 
     private static RgbaImage DrawPanel(Rgba top, Rgba bottom)
     {
-        var c = new Canvas(160, 160);
+        using var c = new Canvas(160, 160);
         var body = Geometry.RoundedRect(8, 8, 144, 144, 30);
         c.Fill(body.Expanded(Outline).Translated(new Vector2(0, 4)), Style.Ink.WithAlpha(110));
         c.Fill(body.Expanded(Outline), Style.Ink);
@@ -104,7 +104,7 @@ public static class UiSkin
 
     private static RgbaImage DrawButton(Rgba hue, ButtonLook look)
     {
-        var c = new Canvas(240, 110);
+        using var c = new Canvas(240, 110);
         var face = hue;
         if (look == ButtonLook.Disabled)
         {
@@ -128,7 +128,7 @@ public static class UiSkin
 
     private static RgbaImage DrawRoundButton(ButtonLook look)
     {
-        var c = new Canvas(132, 140);
+        using var c = new Canvas(132, 140);
         float press = look == ButtonLook.Pressed ? 7 : 0;
         var hue = look == ButtonLook.Disabled ? Rgba.Hex("#a8a4b8") : Rgba.Hex("#ffb02e");
         var lip = Geometry.Circle(66, 74, 54);
@@ -143,7 +143,7 @@ public static class UiSkin
 
     private static RgbaImage DrawBarFrame()
     {
-        var c = new Canvas(160, 64);
+        using var c = new Canvas(160, 64);
         var frame = Geometry.RoundedRect(6, 6, 148, 52, 26);
         c.Fill(frame.Expanded(Outline), Style.Ink);
         c.Fill(frame, Rgba.Hex("#2a2044"));
@@ -153,7 +153,7 @@ public static class UiSkin
 
     private static RgbaImage DrawBarFill(Rgba colour)
     {
-        var c = new Canvas(64, 40);
+        using var c = new Canvas(64, 40);
         var fill = Geometry.RoundedRect(0, 0, 64, 40, 18);
         c.Fill(fill, colour);
         c.BeginClip(fill);
@@ -165,7 +165,7 @@ public static class UiSkin
 
     private static RgbaImage DrawProgressFill()
     {
-        var c = new Canvas(64, 40);
+        using var c = new Canvas(64, 40);
         var fill = Geometry.RoundedRect(0, 0, 64, 40, 18);
         c.Fill(fill, Paint.Vertical(Rgba.Hex("#8fe8ff"), Rgba.Hex("#2f8aff"), 0, 40));
         c.BeginClip(fill);
@@ -177,7 +177,7 @@ public static class UiSkin
 
     private static RgbaImage DrawLock()
     {
-        var c = new Canvas(96, 112);
+        using var c = new Canvas(96, 112);
         c.Fill(Geometry.ArcStroke(new Vector2(48, 46), 24, 26, MathF.PI, MathF.Tau, 14 + 2 * Outline), Style.Ink);
         c.Fill(Geometry.Stroke(14 + 2 * Outline, new Vector2(24, 46), new Vector2(24, 56)), Style.Ink);
         c.Fill(Geometry.Stroke(14 + 2 * Outline, new Vector2(72, 46), new Vector2(72, 56)), Style.Ink);
@@ -193,7 +193,7 @@ public static class UiSkin
 
     private static RgbaImage DrawSongCurrent()
     {
-        var c = new Canvas(96, 96);
+        using var c = new Canvas(96, 96);
         Style.Part(c, Geometry.Circle(48, 48, 38), Rgba.Hex("#ff4fa8"), Outline, 7);
         var note = Shape.Union(Geometry.Ellipse(new Vector2(40, 62), 11, 8, -0.4f), Geometry.Stroke(7, new Vector2(49, 60), new Vector2(49, 26), new Vector2(64, 34)));
         c.Fill(note, Rgba.White);
@@ -202,7 +202,7 @@ public static class UiSkin
 
     private static RgbaImage DrawSelect(bool on)
     {
-        var c = new Canvas(80, 80);
+        using var c = new Canvas(80, 80);
         Style.Part(c, Geometry.Circle(40, 40, 28), on ? Rgba.Hex("#5fe04a") : Rgba.Hex("#e8e4f2"), Outline, 6);
         if (on) c.Fill(Geometry.Stroke(9, new Vector2(27, 41), new Vector2(37, 51), new Vector2(54, 30)), Rgba.White);
         else c.Fill(Geometry.Circle(40, 40, 16), Rgba.Hex("#c9c3dd"));
@@ -211,7 +211,7 @@ public static class UiSkin
 
     private static RgbaImage DrawStar(bool on)
     {
-        var c = new Canvas(120, 120);
+        using var c = new Canvas(120, 120);
         var star = Geometry.Star(new Vector2(60, 64), 52, 24).Expanded(5);
         if (on)
         {
@@ -228,7 +228,7 @@ public static class UiSkin
 
     private static RgbaImage DrawDayCell(Rgba hue)
     {
-        var c = new Canvas(160, 200);
+        using var c = new Canvas(160, 200);
         var body = Geometry.RoundedRect(8, 8, 144, 184, 24);
         c.Fill(body.Expanded(Outline), Style.Ink);
         c.Fill(body, Paint.Vertical(hue.Lighten(0.55f), hue, 8, 192));
@@ -241,7 +241,7 @@ public static class UiSkin
 
     private static RgbaImage DrawDone()
     {
-        var c = new Canvas(120, 120);
+        using var c = new Canvas(120, 120);
         c.Fill(Geometry.Circle(60, 60, 50), Style.Ink.WithAlpha(140));
         Style.Part(c, Geometry.Circle(60, 60, 40), Rgba.Hex("#5fe04a"), Outline, 7);
         var tick = Geometry.Stroke(14, new Vector2(40, 62), new Vector2(54, 76), new Vector2(80, 44));
@@ -252,7 +252,7 @@ public static class UiSkin
 
     private static RgbaImage DrawReady()
     {
-        var c = new Canvas(180, 220);
+        using var c = new Canvas(180, 220);
         for (int ring = 4; ring >= 1; ring--)
             c.Fill(Geometry.RoundedRect(18 - ring * 4, 18 - ring * 4, 144 + ring * 8, 184 + ring * 8, 26 + ring * 4), Rgba.Hex("#fff27a").WithAlpha((byte)(40 + 30 * (4 - ring))));
         var ribbon = Geometry.RoundedRect(30, 176, 120, 34, 14);
@@ -263,7 +263,7 @@ public static class UiSkin
 
     private static RgbaImage DrawBadge()
     {
-        var c = new Canvas(56, 56);
+        using var c = new Canvas(56, 56);
         Style.Part(c, Geometry.Circle(28, 28, 20), Rgba.Hex("#ff3b4a"), 5, 4);
         c.Fill(Geometry.Stroke(6, new Vector2(28, 18), new Vector2(28, 30)), Rgba.White);
         c.Fill(Geometry.Circle(28, 38, 3.5f), Rgba.White);
@@ -278,7 +278,7 @@ public static class UiSkin
             "normal" => ("NORMAL", "#fff6c8", "#ffd23f", "#f0a020"),
             _ => ("HARD", "#ffd8dc", "#ff7a8a", "#e0283e"),
         };
-        var c = new Canvas(300, 110);
+        using var c = new Canvas(300, 110);
         var pill = Geometry.RoundedRect(12, 14, 276, 78, 39);
         c.Fill(pill.Expanded(Outline).Translated(new Vector2(0, 5)), Style.Ink.WithAlpha(120));
         Style.Part(c, pill, Rgba.Hex(hue), Outline, 8, 0.3f);

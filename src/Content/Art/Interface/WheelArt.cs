@@ -29,7 +29,7 @@ public static class WheelArt
 
     public static RgbaImage DrawWheel()
     {
-        var c = new Canvas(WheelSize, WheelSize);
+        using var c = new Canvas(WheelSize, WheelSize);
         var centre = new Vector2(WheelSize / 2f);
         float r = WheelSize / 2f - 26;
         c.Fill(Geometry.Circle(centre, r + 20), Style.Ink);
@@ -65,7 +65,7 @@ public static class WheelArt
 
     public static RgbaImage DrawPointer()
     {
-        var c = new Canvas(110, 130);
+        using var c = new Canvas(110, 130);
         var pointer = Shape.Union(Geometry.Circle(55, 42, 34), Geometry.Polygon(24, 54, 86, 54, 55, 122));
         c.Fill(pointer.Expanded(6), Style.Ink);
         Style.Part(c, pointer, Rgba.Hex("#ff3b4a"), 0, 8);

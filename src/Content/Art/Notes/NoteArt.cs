@@ -19,6 +19,14 @@ public static class NoteArt
     public const int TailWidth = 64;
     public const int TailBodyHeight = 64;
     public const int TailEndHeight = 48;
+    /// <summary>Half the tail strip's width as a fraction of its picture: a quarter of the note's width, bold but not a second lane.</summary>
+    private const float TailHalfWidth = 0.36f;
+    /// <summary>
+    /// Texels per local unit of a note object: a 160-pixel note is 1.6 units, which the gameplay's note scale of
+    /// 0.5 makes 0.8 world units, a little narrower than the 1.8 × 0.5 hit area; a tail drawn 0.5 units wide
+    /// shows its strip at a quarter of the note's width.
+    /// </summary>
+    public const float PixelsPerUnit = 100;
     public const int HitEffectFrames = 6;
     public const float HitEffectFramesPerSecond = 24;
 
@@ -58,7 +66,7 @@ public static class NoteArt
 
     public static RgbaImage DrawArrow(Lane lane, NoteLook look)
     {
-        var canvas = CellCanvas(lane);
+        using var canvas = CellCanvas(lane);
         var arrow = ArrowGeometry.Arrow(ArrowHalfWidth);
         var fill = LanePalette.Fill(lane, look);
         if (look == NoteLook.Player)
@@ -78,7 +86,7 @@ public static class NoteArt
 
     public static RgbaImage DrawReceptor(Lane lane, ReceptorLook look)
     {
-        var canvas = CellCanvas(lane);
+        using var canvas = CellCanvas(lane);
         float scale = look == ReceptorLook.Pressed ? ArrowHalfWidth * 0.86f : ArrowHalfWidth;
         var arrow = ArrowGeometry.Arrow(scale);
         var colour = LanePalette.Of(lane);
@@ -105,15 +113,15 @@ public static class NoteArt
     public static RgbaImage DrawTailBody(Lane lane, NoteLook look)
     {
         // A vertical strip identical on every row, so the game may stretch it to any hold length.
-        var canvas = new Canvas(TailWidth, TailBodyHeight);
+        using var canvas = new Canvas(TailWidth, TailBodyHeight);
         DrawTailStrip(canvas, lane, look, -10, TailBodyHeight + 10);
         return canvas.ToImage();
     }
 
     public static RgbaImage DrawTailEnd(Lane lane, NoteLook look)
     {
-        var canvas = new Canvas(TailWidth, TailEndHeight);
-        float half = TailWidth * 0.3f;
+        using var canvas = new Canvas(TailWidth, TailEndHeight);
+        float half = TailWidth * TailHalfWidth;
         var cap = Geometry.RoundedRect(TailWidth / 2f - half, -half * 2, 2 * half, TailEndHeight - 4 + half * 2 - Outline, half);
         canvas.Fill(cap.Expanded(Outline * 0.6f), Style.Ink);
         canvas.Fill(cap, TailColour(lane, look));
@@ -123,7 +131,7 @@ public static class NoteArt
 
     private static void DrawTailStrip(Canvas canvas, Lane lane, NoteLook look, float y0, float y1)
     {
-        float half = TailWidth * 0.3f;
+        float half = TailWidth * TailHalfWidth;
         var body = Geometry.Rect(TailWidth / 2f - half, y0, 2 * half, y1 - y0);
         canvas.Fill(Geometry.Rect(TailWidth / 2f - half - Outline * 0.6f, y0, 2 * half + Outline * 1.2f, y1 - y0), Style.Ink);
         canvas.Fill(body, TailColour(lane, look));
@@ -136,7 +144,7 @@ public static class NoteArt
 
     public static RgbaImage DrawButton(Lane lane, bool pressed)
     {
-        var canvas = new Canvas(CellSize, CellSize);
+        using var canvas = new Canvas(CellSize, CellSize);
         canvas.Translate(CellSize / 2f, CellSize / 2f + (pressed ? 4 : 0));
         float r = pressed ? 64 : 68;
         var colour = LanePalette.Of(lane);
@@ -155,7 +163,7 @@ public static class NoteArt
 
     public static RgbaImage DrawHitEffect(Lane lane, int frame)
     {
-        var canvas = new Canvas(CellSize * 2, CellSize * 2);
+        using var canvas = new Canvas(CellSize * 2, CellSize * 2);
         canvas.Translate(CellSize, CellSize);
         // 0 → 0.9 over the burst: the last frame still shows a faint ring rather than nothing.
         float t = frame / (float)(HitEffectFrames - 1) * 0.9f;

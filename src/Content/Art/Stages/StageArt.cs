@@ -18,6 +18,8 @@ public static class StageArt
     public const float FloorY = 560;
     /// <summary>The floor line's height above the picture's bottom edge, as a fraction of the picture's height.</summary>
     public const float FloorHeight = (Height - FloorY) / Height;
+    /// <summary>Texels per world unit that make a stage exactly cover the tallest view the gameplay uses (14 units, an orthographic size of 7).</summary>
+    public const float PixelsPerUnit = Height / 14f;
 
     public static string Name(int number) => $"BG_{number}";
 
@@ -34,7 +36,7 @@ public static class StageArt
 
     private static ArtFrame Draw(StageDescription stage)
     {
-        var canvas = new Canvas(Width, Height);
+        using var canvas = new Canvas(Width, Height);
         var kit = new StageKit(canvas, StableSeed(stage.Id));
         stage.Paint(kit);
         return new ArtFrame(canvas.ToImage(), new Vector2(0.5f, FloorHeight));

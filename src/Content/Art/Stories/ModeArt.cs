@@ -45,14 +45,14 @@ public static class ModeArt
 
     private static RgbaImage Draw(string characterId, int stage, int number)
     {
-        var c = new Canvas(Width, Height);
+        using var c = new Canvas(Width, Height);
         var card = Geometry.RoundedRect(10, 10, Width - 20, Height - 20, 28);
         c.Fill(card.Expanded(7), Style.Ink);
         var scene = Resampling.Fit(ArtLibrary.GetFrame(StageArt.Name(stage)).Image, Width - 20, Height - 20);
         var hero = ArtLibrary.GetFrame(CharacterIcons.PortraitName(characterId)).Image;
         var figure = Resampling.Fit(hero, Width, HeroHeight);
 
-        var inner = new Canvas(Width, Height);
+        using var inner = new Canvas(Width, Height);
         inner.DrawImage(scene, 10, 10);
         // The stage's floor line, scaled with the picture: the hero stands on it.
         float floor = 10 + StageArt.FloorY * scene.Height / StageArt.Height;

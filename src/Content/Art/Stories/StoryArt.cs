@@ -55,7 +55,7 @@ public static class StoryArt
         foreach (char ch in storyId) hash = hash * 31 + ch;
         var ribbon = Rgba.Hex(ribbons[(hash & int.MaxValue) % ribbons.Length]);
 
-        var c = new Canvas(TitleWidth, TitleHeight);
+        using var c = new Canvas(TitleWidth, TitleHeight);
         var band = Geometry.Polygon(40, 30, TitleWidth - 40, 30, TitleWidth - 20, 75, TitleWidth - 40, 120, 40, 120, 20, 75);
         foreach (int side in new[] { -1, 1 })
         {
@@ -76,7 +76,7 @@ public static class StoryArt
         const float nameSize = 46;
         float nameWidth = Lettering.Width(name, nameSize);
         int width = (int)MathF.Max(360, nameWidth + 190);
-        var c = new Canvas(width, 130);
+        using var c = new Canvas(width, 130);
         // A slanted flash in the character's accent behind the lettering.
         var flash = Geometry.Polygon(20, 24, width - 6, 14, width - 26, 110, 6, 118);
         Style.Part(c, flash, who.Palette.Top, 6, 8, 0.3f);

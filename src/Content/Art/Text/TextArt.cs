@@ -68,7 +68,7 @@ public static class TextArt
         const float size = 70;
         string text = word == "Sick" ? "Sick!!" : word == "Miss" ? "Miss" : word;
         float width = Lettering.Width(text, size);
-        var c = new Canvas((int)(width + 90), 150);
+        using var c = new Canvas((int)(width + 90), 150);
         using (c.Save())
         {
             c.Translate(c.Width / 2f, c.Height / 2f);
@@ -88,14 +88,14 @@ public static class TextArt
     public static RgbaImage DrawDigit(int digit)
     {
         const float size = 84;
-        var c = new Canvas(96, 128);
+        using var c = new Canvas(96, 128);
         Lettering.Draw(c, digit.ToString(System.Globalization.CultureInfo.InvariantCulture), new Vector2(48, 60), size, Rgba.Hex("#ffffff"), Rgba.Hex("#9fe3ff"), 8, weight: 0.26f);
         return c.ToImage();
     }
 
     public static RgbaImage DrawSign(bool plus)
     {
-        var c = new Canvas(80, 80);
+        using var c = new Canvas(80, 80);
         var bar = Geometry.RoundedRect(12, 32, 56, 16, 7);
         var shape = plus ? Shape.Union(bar, Geometry.RoundedRect(32, 12, 16, 56, 7)) : bar;
         c.Fill(shape.Expanded(6), Style.Ink);
@@ -106,7 +106,7 @@ public static class TextArt
 
     public static RgbaImage DrawCoin(int size)
     {
-        var c = new Canvas(size, size);
+        using var c = new Canvas(size, size);
         float r = size * 0.42f;
         var centre = new Vector2(size / 2f, size / 2f);
         Style.Part(c, Geometry.Circle(centre, r), Rgba.Hex("#ffc62e"), size * 0.06f, size * 0.06f, 0.35f);
@@ -139,7 +139,7 @@ public static class TextArt
             "1" => ("#c8ff8a", "#2fbf4a"),
             _ => ("#fff27a", "#ff4fd8"),
         };
-        var c = new Canvas(CountInWidth, CountInHeight);
+        using var c = new Canvas(CountInWidth, CountInHeight);
         using (c.Save())
         {
             c.Translate(CountInWidth / 2f, CountInHeight / 2f);
