@@ -100,6 +100,9 @@ public sealed record SongDescription(
         Require(swing is >= 0 and <= MaximumSwing, $"expected 'swing' in 0–{MaximumSwing}, found {swing}");
         Require(progression is { Count: > 0 }, "expected at least one chord in 'progression'");
         Require(instruments is not null, "expected 'instruments'");
+        foreach (var voice in new[] { instruments!.opponentLead, instruments.playerLead, instruments.bass, instruments.harmony })
+            Require(Synthesis.Presets.Names.Contains(voice), $"expected one of the voices {string.Join(", ", Synthesis.Presets.Names)}, found \"{voice}\"");
+        Require(Synthesis.DrumKit.Names.Contains(instruments.drums), $"expected one of the drum kits {string.Join(", ", Synthesis.DrumKit.Names)}, found \"{instruments.drums}\"");
         Require(sections is { Count: > 0 } && sections.All(s => s is not null && s.bars > 0), "expected sections with a positive number of bars");
         Require(sections.Any(s => s.kind == SectionKind.player), "expected at least one 'player' section");
         _ = TonicPitchClass;

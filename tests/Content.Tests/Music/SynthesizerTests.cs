@@ -43,11 +43,12 @@ public sealed class SynthesizerTests
     }
 
     [Fact]
-    public void Every_isolated_player_note_is_heard_starting_at_its_onset()
+    public void Every_isolated_player_note_of_a_committed_song_is_heard_starting_at_its_onset()
     {
-        var score = Composer.Compose(ShortSongs.Bright);
+        var song = SongLibrary.Load(RepositoryFolders.Content, "track_05");
+        var score = Composer.Compose(song);
         var lead = score.NotesOf(Part.playerLead).ToArray();
-        var release = Presets.Get(ShortSongs.Bright.instruments.playerLead).amp.release;
+        var release = Presets.Get(song.instruments.playerLead).amp.release;
         // Every note kept only once the one kept before it has died away, so the rise at its onset can only be its own.
         var isolated = new List<ScoreNote>();
         foreach (var n in lead)
@@ -101,9 +102,11 @@ public sealed class SynthesizerTests
     [Fact]
     public void Unknown_voices_are_refused_with_the_known_ones_named()
     {
-        var e = Assert.Throws<InvalidDataException>(() => new Synthesizer().Render(Composer.Compose(ShortSongs.Make("kazoo", "softLead", "subBass", "warmPad", "lofi"))));
+        var text = ShortSongs.Make("kazoo", "softLead", "subBass", "warmPad", "lofi").ToJson();
+        var e = Assert.Throws<InvalidDataException>(() => SongDescription.Parse(text, "songs/track_90.json"));
         Assert.Contains("\"kazoo\"", e.Message, StringComparison.Ordinal);
         Assert.Contains("sawLead", e.Message, StringComparison.Ordinal);
+        Assert.Throws<InvalidDataException>(() => new Synthesizer().Render(Composer.Compose(ShortSongs.Make("kazoo", "softLead", "subBass", "warmPad", "lofi"))));
     }
 
     private static double Energy(PcmBuffer pcm, int from, int to)
