@@ -1,4 +1,5 @@
 using System.Numerics;
+using Arrowbeat.Content.Art.Characters;
 using ArtCast = Arrowbeat.Content.Art.Characters.Cast;
 using Arrowbeat.Platform.Animation;
 using Arrowbeat.Platform.Core;
@@ -15,9 +16,9 @@ namespace Arrowbeat.Cast;
 /// </summary>
 public static class CastTemplates
 {
-    /// <summary>Texels per world unit of a character: a standard character stands about 3.6 units tall,
-    /// a good third of the 10-unit view, so the lanes keep the middle of the stage.</summary>
-    public const float CharacterPixelsPerUnit = 110f;
+    /// <summary>Texels per world unit of a character, as the art is drawn for: a standard figure stands
+    /// about 3.5 units tall, a third of the 10-unit view.</summary>
+    public const float CharacterPixelsPerUnit = CharacterPainter.PixelsPerUnit;
     /// <summary>Characters draw above the stage and below the notes.</summary>
     public const int CharacterSortingOrder = 10;
 
