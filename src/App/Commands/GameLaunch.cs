@@ -12,12 +12,13 @@ namespace Arrowbeat.App.Commands;
 internal static class GameLaunch
 {
     /// <summary>Runs the game; <paramref name="prepare"/> runs after the game's services are in place and before the first scene.</summary>
-    public static int Run(ParseResult result, GlobalOptions options, WindowRunOptions window, bool headless, Action<Engine>? prepare = null)
+    /// <param name="frameSeconds">The headless frame step (a window runs at its own pace).</param>
+    public static int Run(ParseResult result, GlobalOptions options, WindowRunOptions window, bool headless, Action<Engine>? prepare = null, double frameSeconds = HeadlessHost.DefaultFrameSeconds)
     {
         var folders = options.Apply(result);
         try
         {
-            return headless ? RunHeadless(folders, prepare) : RunWindow(result, window, folders, prepare);
+            return headless ? RunHeadless(folders, prepare, frameSeconds) : RunWindow(result, window, folders, prepare);
         }
         catch (SettingsException ex)
         {
@@ -26,13 +27,13 @@ internal static class GameLaunch
         }
     }
 
-    private static int RunHeadless(AppFolders folders, Action<Engine>? prepare)
+    private static int RunHeadless(AppFolders folders, Action<Engine>? prepare, double frameSeconds)
     {
         var host = new HeadlessHost();
         using var platform = GameSetup.Install(host.Engine, folders, headless: true);
         prepare?.Invoke(host.Engine);
         GameSetup.Start(host.Engine);
-        return HeadlessGameRunner.Run(host);
+        return HeadlessGameRunner.Run(host, frameSeconds);
     }
 
     private static int RunWindow(ParseResult result, WindowRunOptions window, AppFolders folders, Action<Engine>? prepare)

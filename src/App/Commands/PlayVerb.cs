@@ -18,17 +18,17 @@ internal sealed class PlayVerb : IVerb
         var song = new Option<ID_MUSIC>("--song") { Description = "The song, track_01 to track_81", Required = true };
         var difficulty = new Option<DIFFICULT>("--difficulty") { Description = "easy, normal or hard", Required = true };
         var mode = new Option<ID_MODE>("--mode") { Description = "The game mode whose story and stage the song is played in, Mode_1 to Mode_17", DefaultValueFactory = _ => ID_MODE.Mode_1 };
-        var autoplay = new Option<bool>("--autoplay") { Description = "A bot presses the player's lanes, as a perfect player would" };
         var headless = new Option<bool>("--headless") { Description = "Run without a window or sound device on a virtual clock, as fast as the machine allows" };
         var window = new WindowRunOptions();
+        var gameplay = new GameplayPlayOptions();
 
         var command = new Command("play", "Play one song through the loading screen and the gameplay scene");
         command.Options.Add(song);
         command.Options.Add(difficulty);
         command.Options.Add(mode);
-        command.Options.Add(autoplay);
         command.Options.Add(headless);
         window.AddTo(command);
+        gameplay.AddTo(command);
         difficulty.Validators.Add(r =>
         {
             if (r.GetValueOrDefault<DIFFICULT>() == DIFFICULT.None) r.AddError("--difficulty must be easy, normal or hard.");
@@ -42,16 +42,18 @@ internal sealed class PlayVerb : IVerb
         {
             var request = new QuickPlayRequest(result.GetValue(song), result.GetValue(difficulty), result.GetValue(mode));
             bool isHeadless = result.GetValue(headless);
+            GameExit? exit = null;
+            if (!gameplay.TryCreate(result, isHeadless, (code, reason) => exit?.Request(code, reason), out var run, out var error))
+            {
+                Console.Error.WriteLine($"error: {error}");
+                return 1;
+            }
             return GameLaunch.Run(result, options, window, isHeadless, engine =>
             {
-                engine.Services.Set(new GameplayRunOptions
-                {
-                    Autoplay = result.GetValue(autoplay),
-                    PrintSummary = isHeadless,
-                    Finished = (code, reason) => GameExit.Of(engine).Request(code, reason),
-                });
+                exit = GameExit.Of(engine);
+                engine.Services.Set(run);
                 QuickPlayDirector.Install(request);
-            });
+            }, gameplay.FrameSeconds(result));
         });
         return command;
     }

@@ -33,5 +33,6 @@ public sealed record HitCounts(
     [property: JsonPropertyName("Bad")] int Bad,
     [property: JsonPropertyName("Shit")] int Shit)
 {
+    [JsonIgnore]
     public int Total => Sick + Good + Bad + Shit;
 }

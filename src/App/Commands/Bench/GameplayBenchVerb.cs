@@ -1,0 +1,146 @@
+using System.CommandLine;
+using System.Diagnostics;
+using System.Globalization;
+using Arrowbeat.Platform.Backends;
+using Arrowbeat.Platform.Rendering;
+using Arrowbeat.State;
+using Raylib_cs;
+
+namespace Arrowbeat.App.Commands.Bench;
+
+/// <summary>
+/// <c>arrowbeat bench gameplay</c>: the gameplay frame on the densest hard chart with the bot playing.
+/// First headless, update only: the time of every frame of the song after the count-in and the bytes it
+/// allocates. Then, when a display is there, the drawn frame in a window against plain Raylib drawing the
+/// very same textured quads and texts, frame for frame, alternating. The last line is
+/// <c>gameplay: p50_ms=… p99_ms=… alloc_bytes_per_frame=… draw_ratio=…</c>.
+/// </summary>
+public sealed class GameplayBenchVerb : IVerb
+{
+    public const double FrameSeconds = 1.0 / 60.0;
+    /// <summary>Frames left out at the start of the song: the JIT and the first clones of each pool settle.</summary>
+    public const int WarmupFrames = 240;
+    /// <summary>Frames of each side in the drawn comparison, in alternating rounds.</summary>
+    public const int DrawFrames = 300, DrawRounds = 4;
+
+    public string? Group => "bench";
+
+    public Command Build(GlobalOptions options)
+    {
+        var song = new Option<string?>("--song") { Description = "Chart to play (default: the densest hard chart)" };
+        var noWindow = new Option<bool>("--no-window") { Description = "Skip the drawn comparison" };
+        var command = new Command("gameplay", "The gameplay frame with the bot on the densest hard chart: update time and allocation headless, drawn frame against plain Raylib");
+        command.Options.Add(song);
+        command.Options.Add(noWindow);
+        command.SetAction(result =>
+        {
+            var folders = options.Apply(result);
+            var id = result.GetValue(song) is { } name
+                ? Enum.TryParse<ID_MUSIC>(name, out var parsed) ? parsed : throw new ArgumentException($"--song expects a track id such as track_05; got '{name}'.")
+                : GameplayBenchWorld.DensestHardChart(folders);
+            var (p50, p99, alloc, frames) = MeasureUpdate(folders, id);
+            Console.WriteLine(FormattableString.Invariant($"gameplay-update: song={id} frames={frames} p50_ms={p50:0.0000} p99_ms={p99:0.0000} alloc_bytes_per_frame={alloc:0.##}"));
+            string ratio = "n/a";
+            if (!result.GetValue(noWindow) && HasDisplay())
+            {
+                var (engineMs, plainMs, quads) = MeasureDraw(folders, id);
+                ratio = (engineMs / plainMs).ToString("0.000", CultureInfo.InvariantCulture);
+                Console.WriteLine(FormattableString.Invariant($"gameplay-draw: engine_ms={engineMs:0.000} raylib_ms={plainMs:0.000} quads_per_frame={quads}"));
+            }
+            Console.WriteLine(FormattableString.Invariant($"gameplay: p50_ms={p50:0.0000} p99_ms={p99:0.0000} alloc_bytes_per_frame={alloc:0.##} draw_ratio={ratio}"));
+            return 0;
+        });
+        return command;
+    }
+
+    private static bool HasDisplay()
+    {
+        try
+        {
+            RaylibHost.CheckDisplay();
+            return true;
+        }
+        catch (WindowUnavailableException ex)
+        {
+            Console.Error.WriteLine($"note: no drawn comparison: {ex.Message}");
+            return false;
+        }
+    }
+
+    private static (double p50, double p99, double alloc, int frames) MeasureUpdate(Platform.Storage.AppFolders folders, ID_MUSIC song)
+    {
+        var world = new GameplayBenchWorld(folders, song, DIFFICULT.hard);
+        var game = world.Game;
+        while (!game.IsPlayingFrame) world.Frame(FrameSeconds);
+        for (int i = 0; i < WarmupFrames; i++) world.Frame(FrameSeconds);
+
+        int capacity = (int)(world.SongSeconds / FrameSeconds) + 1;
+        var times = new double[capacity];
+        int n = 0;
+        long allocated = 0;
+        while (game.state_Game == Gameplay.State_Game.Playing && n < capacity)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            long start = Stopwatch.GetTimestamp();
+            world.Frame(FrameSeconds);
+            times[n++] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        Array.Sort(times, 0, n);
+        return (Percentile(times, n, 0.50), Percentile(times, n, 0.99), (double)allocated / Math.Max(n, 1), n);
+    }
+
+    private static unsafe (double engineMs, double plainMs, int quads) MeasureDraw(Platform.Storage.AppFolders folders, ID_MUSIC song)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.InitWindow(WindowOptions.DefaultWidth, WindowOptions.DefaultHeight, "Arrowbeat — bench gameplay");
+        Raylib.SetTargetFPS(0);
+        try
+        {
+            var font = RaylibFont.LoadOrBuiltIn(SystemFontLocator.Find());
+            using var backend = new RaylibDrawBackend(font);
+            var tee = new DrawCallTee(backend);
+            var world = new GameplayBenchWorld(folders, song, DIFFICULT.hard);
+            FrameRenderer.Install(world.Engine, tee);
+            using var plain = new PlainQuadPainter(font);
+            while (!world.Game.IsPlayingFrame) world.Frame(FrameSeconds);
+            for (int i = 0; i < WarmupFrames; i++)
+            {
+                world.Frame(FrameSeconds);
+                plain.Paint(tee);
+            }
+
+            var engineTimes = new List<double>(DrawFrames * DrawRounds);
+            var plainTimes = new List<double>(DrawFrames * DrawRounds);
+            int quads = 0;
+            for (int round = 0; round < DrawRounds && world.Game.state_Game == Gameplay.State_Game.Playing; round++)
+            {
+                for (int i = 0; i < DrawFrames; i++)
+                {
+                    long start = Stopwatch.GetTimestamp();
+                    world.Frame(FrameSeconds);
+                    engineTimes.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+                    // Plain Raylib draws exactly what the engine just drew.
+                    start = Stopwatch.GetTimestamp();
+                    plain.Paint(tee);
+                    plainTimes.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+                    quads = tee.QuadCount;
+                }
+            }
+            return (Median(engineTimes), Median(plainTimes), quads);
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
+    private static double Percentile(double[] sorted, int count, double p) =>
+        count == 0 ? 0 : sorted[Math.Clamp((int)Math.Ceiling(p * count) - 1, 0, count - 1)];
+
+    private static double Median(List<double> values)
+    {
+        values.Sort();
+        return values.Count == 0 ? 0 : values[values.Count / 2];
+    }
+}
