@@ -16,8 +16,8 @@ internal sealed class PlayDemoVerb : IVerb
         window.AddTo(command);
         command.SetAction(result =>
         {
-            options.Apply(result);
-            return window.RunWindow(result, new WindowOptions { Title = "Arrowbeat — showcase" }, engine =>
+            var folders = options.Apply(result);
+            return window.RunWindow(result, folders, new WindowOptions { Title = "Arrowbeat — showcase" }, engine =>
             {
                 Showcase.Showcase.Register(engine);
                 engine.Scenes.Load(Showcase.Showcase.SceneName);

@@ -3,6 +3,7 @@ using System.CommandLine.Parsing;
 using System.Globalization;
 using Arrowbeat.Platform.Backends;
 using Arrowbeat.Platform.Core;
+using Arrowbeat.Platform.Storage;
 
 namespace Arrowbeat.App.Commands;
 
@@ -52,15 +53,20 @@ public sealed class WindowRunOptions
         StartFullscreen = result.GetValue(Fullscreen) || (baseline?.StartFullscreen ?? false),
     };
 
-    /// <summary>Runs <paramref name="setup"/>'s game in a window with these options; a missing display is an
-    /// error message and exit code 1, not a crash.</summary>
-    public int RunWindow(ParseResult result, WindowOptions baseline, Action<Engine> setup)
+    /// <summary>
+    /// Runs <paramref name="setup"/>'s game in a window: <paramref name="baseline"/>, then the settings file's
+    /// display section, then these options. A missing display or a wrong settings file is an error message and
+    /// exit code 1, not a crash.
+    /// </summary>
+    public int RunWindow(ParseResult result, AppFolders folders, WindowOptions baseline, Action<Engine> setup)
     {
         try
         {
-            return new RaylibHost(ToWindowOptions(result, baseline)).Run(setup);
+            SettingsFile.RegisterSection<DisplaySettings>();
+            var display = SettingsFile.Load(folders.SettingsFile).Get<DisplaySettings>();
+            return new RaylibHost(ToWindowOptions(result, display.ApplyTo(baseline))).Run(setup);
         }
-        catch (WindowUnavailableException ex)
+        catch (Exception ex) when (ex is WindowUnavailableException or SettingsException)
         {
             Console.Error.WriteLine($"error: {ex.Message}");
             return 1;

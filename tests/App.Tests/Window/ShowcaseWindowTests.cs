@@ -10,6 +10,10 @@ public sealed class ShowcaseWindowTests : IDisposable
 
     public void Dispose() => Directory.Delete(_folder, recursive: true);
 
+    /// <summary>Runs the game with its settings and data in this test's folder, never the user's.</summary>
+    private AppProcess.Result RunGame(params string[] arguments) =>
+        AppProcess.Run(AppProcess.DefaultTimeout, [.. arguments, "--config", Path.Combine(_folder, "settings.json"), "--data-dir", Path.Combine(_folder, "data")]);
+
     /// <summary>Camera size 5 on the default 1280×720 window: 72 pixels per world unit, world (0, 0) at the centre.</summary>
     private static (int X, int Y) ToScreen(Vector2 world) => ((int)(640 + world.X * 72), (int)(360 - world.Y * 72));
 
@@ -19,7 +23,7 @@ public sealed class ShowcaseWindowTests : IDisposable
         AppProcess.RequireDisplay();
         string shot = Path.Combine(_folder, "showcase.png");
 
-        var run = AppProcess.Run(AppProcess.DefaultTimeout, "play-demo", "--screenshot", $"{shot}@1", "--exit-after", "2");
+        var run = RunGame("play-demo", "--screenshot", $"{shot}@1", "--exit-after", "2");
 
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\nstderr:\n{run.StandardError}");
         Assert.True(File.Exists(shot), $"no screenshot at {shot}\nstderr:\n{run.StandardError}");
@@ -56,11 +60,34 @@ public sealed class ShowcaseWindowTests : IDisposable
         AppProcess.RequireDisplay();
         string shot = Path.Combine(_folder, "late.png");
 
-        var run = AppProcess.Run(AppProcess.DefaultTimeout, "play-demo", "--screenshot", $"{shot}@5", "--exit-after", "0.5");
+        var run = RunGame("play-demo", "--screenshot", $"{shot}@5", "--exit-after", "0.5");
 
         Assert.Equal(1, run.ExitCode);
         Assert.Contains("was not taken", run.StandardError);
         Assert.False(File.Exists(shot));
+    }
+
+    [Fact]
+    public void The_display_settings_size_the_window_and_a_wrong_one_is_reported_before_it_opens()
+    {
+        AppProcess.RequireDisplay();
+        string settings = Path.Combine(_folder, "settings.json");
+        string shot = Path.Combine(_folder, "small.png");
+        File.WriteAllText(settings, """{ "display": { "width": 640, "height": 360 } }""");
+
+        var run = RunGame("play-demo", "--screenshot", $"{shot}@0.3", "--exit-after", "0.5");
+
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\nstderr:\n{run.StandardError}");
+        var picture = TextureFiles.LoadPng(shot);
+        Assert.Equal((640, 360), (picture.Width, picture.Height));
+        // Same camera size on half the pixels: the disc is at half the distance from the centre.
+        AssertNear(WorldShowcase.DiscColor, Pixel(picture, 320 + (int)(WorldShowcase.DiscPosition.X * 36), 180 - (int)(WorldShowcase.DiscPosition.Y * 36)), "disc on the small window");
+
+        File.WriteAllText(settings, """{ "display": { "width": 20, "fontPath": "font.woff" } }""");
+        var wrong = RunGame("play-demo", "--exit-after", "0.5");
+        Assert.Equal(1, wrong.ExitCode);
+        Assert.Contains("'width'", wrong.StandardError);
+        Assert.Contains("'fontPath'", wrong.StandardError);
     }
 
     private static Color Pixel(Texture t, int x, int y)
