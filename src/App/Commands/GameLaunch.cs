@@ -40,7 +40,7 @@ internal static class GameLaunch
     {
         int gameCode = 0;
         PlatformServices? platform = null;
-        int windowCode = window.RunWindow(result, new WindowOptions(), engine =>
+        int windowCode = window.RunWindow(result, folders, new WindowOptions(), engine =>
         {
             platform = GameSetup.Install(engine, folders, headless: false);
             var exit = GameExit.Of(engine);
