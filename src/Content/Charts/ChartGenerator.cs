@@ -83,7 +83,7 @@ public sealed class ChartGenerator(FairnessChecker checker)
             if (lane < 0) continue;
 
             freeAt[lane] = Math.Max(freeAt[lane], occupancy.Span(timeMs, holdMs).leave);
-            result.Add((n, new ChartNote(timeMs, lane, holdMs, n.part == Part.playerLead)));
+            result.Add((n, new ChartNote(timeMs, lane, holdMs, n.part == BandPart.playerLead)));
             previousLane = lane;
             previousPitch = n.midi;
         }

@@ -54,5 +54,5 @@ internal sealed class BassWriter
     }
 
     private ScoreNote Note(int step, int length, int degree, float velocity) =>
-        new(Part.bass, step, _clock.StepTime(step), _clock.Span(step, step + length) * 0.9, _song.scale.Pitch(_tonicMidi, degree), velocity);
+        new(BandPart.bass, step, _clock.StepTime(step), _clock.Span(step, step + length) * 0.9, _song.scale.Pitch(_tonicMidi, degree), velocity);
 }

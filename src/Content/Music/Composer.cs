@@ -75,12 +75,12 @@ public static class Composer
             if (section.kind == SectionKind.opponent)
             {
                 lastCall = melody.CallForm(exchange++, section.bars);
-                melody.Write(lastCall, first, Part.opponentLead, LeadVelocity, notes);
+                melody.Write(lastCall, first, BandPart.opponentLead, LeadVelocity, notes);
             }
             else if (section.kind == SectionKind.player)
             {
                 var call = lastCall ?? melody.CallForm(exchange++, section.bars);
-                melody.Write(melody.AnswerForm(call, section.bars), first, Part.playerLead, LeadVelocity, notes);
+                melody.Write(melody.AnswerForm(call, section.bars), first, BandPart.playerLead, LeadVelocity, notes);
             }
             sections.Add(new ScoreSection(section.kind, first, section.bars, clock.StepTime(first * SongClock.StepsPerBar), bar * clock.BarSeconds));
         }

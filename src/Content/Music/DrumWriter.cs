@@ -19,17 +19,17 @@ internal sealed class DrumWriter(SongClock clock, DrumPattern pattern)
     {
         var groove = fill ? Blend(pattern, DrumPattern.Fill) : pattern;
         var first = bar * SongClock.StepsPerBar;
-        if (crash) into.Add(Hit(Part.crash, first, 1f));
+        if (crash) into.Add(Hit(BandPart.crash, first, 1f));
         for (var i = 0; i < SongClock.StepsPerBar; i++)
         {
             var step = first + i;
-            Add(Part.closedHat, groove.closedHat[i], step, into);
-            Add(Part.openHat, groove.openHat[i], step, into);
+            Add(BandPart.closedHat, groove.closedHat[i], step, into);
+            Add(BandPart.openHat, groove.openHat[i], step, into);
             if (density == Density.hatsOnly) continue;
-            Add(Part.kick, groove.kick[i], step, into);
+            Add(BandPart.kick, groove.kick[i], step, into);
             if (density == Density.building) continue;
-            Add(Part.snare, groove.snare[i], step, into);
-            Add(Part.clap, groove.clap[i], step, into);
+            Add(BandPart.snare, groove.snare[i], step, into);
+            Add(BandPart.clap, groove.clap[i], step, into);
         }
     }
 
@@ -37,17 +37,17 @@ internal sealed class DrumWriter(SongClock clock, DrumPattern pattern)
     public void WriteFinalHit(int bar, List<ScoreNote> into)
     {
         var step = bar * SongClock.StepsPerBar;
-        into.Add(Hit(Part.kick, step, 1f));
-        into.Add(Hit(Part.crash, step, 1f));
+        into.Add(Hit(BandPart.kick, step, 1f));
+        into.Add(Hit(BandPart.crash, step, 1f));
     }
 
-    private void Add(Part part, char mark, int step, List<ScoreNote> into)
+    private void Add(BandPart part, char mark, int step, List<ScoreNote> into)
     {
         var velocity = DrumPattern.Velocity(mark);
         if (velocity > 0) into.Add(Hit(part, step, velocity));
     }
 
-    private ScoreNote Hit(Part part, int step, float velocity) => new(part, step, clock.StepTime(step), 0, 0, velocity);
+    private ScoreNote Hit(BandPart part, int step, float velocity) => new(part, step, clock.StepTime(step), 0, 0, velocity);
 
     /// <summary>The groove's first three beats with the fill's last beat.</summary>
     private static DrumPattern Blend(DrumPattern a, DrumPattern b)

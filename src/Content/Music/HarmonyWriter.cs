@@ -47,7 +47,7 @@ internal sealed class HarmonyWriter
         {
             var degree = root + offset;
             if (degree >= 7) degree -= 7;
-            into.Add(new ScoreNote(Part.harmony, step, _clock.StepTime(step), duration, _song.scale.Pitch(_tonicMidi, degree), velocity));
+            into.Add(new ScoreNote(BandPart.harmony, step, _clock.StepTime(step), duration, _song.scale.Pitch(_tonicMidi, degree), velocity));
         }
     }
 }

@@ -73,7 +73,7 @@ internal sealed class MelodyWriter
     }
 
     /// <summary>Writes a phrase's motifs as notes, from <paramref name="firstBar"/> on, for one lead part.</summary>
-    public void Write(IReadOnlyList<Motif> phrase, int firstBar, Part part, float velocity, List<ScoreNote> into)
+    public void Write(IReadOnlyList<Motif> phrase, int firstBar, BandPart part, float velocity, List<ScoreNote> into)
     {
         var onsets = new List<(int step, int degree)>();
         for (var i = 0; i < phrase.Count; i++)

@@ -32,7 +32,7 @@ public sealed class Score
     public double StepSeconds => BeatSeconds / 4;
 
     /// <summary>The notes of one part, in order.</summary>
-    public IEnumerable<ScoreNote> NotesOf(Part part) => Notes.Where(n => n.part == part);
+    public IEnumerable<ScoreNote> NotesOf(BandPart part) => Notes.Where(n => n.part == part);
 
     /// <summary>The section a bar belongs to.</summary>
     public ScoreSection SectionOfBar(int bar) => Sections.Last(s => s.firstBar <= bar);

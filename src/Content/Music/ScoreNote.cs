@@ -5,4 +5,4 @@ namespace Arrowbeat.Content.Music;
 /// from the start of the song (the chart's grid); <see cref="start"/> is the onset in seconds, which
 /// swing may move off the grid. Drum hits carry no pitch (<see cref="midi"/> 0).
 /// </summary>
-public readonly record struct ScoreNote(Part part, int step, double start, double duration, int midi, float velocity);
+public readonly record struct ScoreNote(BandPart part, int step, double start, double duration, int midi, float velocity);

@@ -43,8 +43,8 @@ public static class ShellSounds
         .Note("pulseLead", 0, 0.45, 88, 0.8, 0.2)
         .Note("bellLead", 0, 0.5, 91, 0.9)
         .Note("sawBass", 0, 0.3, 48, 0.9)
-        .Drum(Part.kick, "crisp", 0, 0.45)
-        .Drum(Part.crash, "crisp", 0, 0.6)
+        .Drum(BandPart.kick, "crisp", 0, 0.45)
+        .Drum(BandPart.crash, "crisp", 0, 0.6)
         .Finish(CuePeakDb);
 
     /// <summary>A short sour buzz falling a fifth: unmistakably a miss, over before the next note.</summary>
@@ -63,7 +63,7 @@ public static class ShellSounds
     /// <summary>A soft woody tick for moving through menus.</summary>
     public static PcmBuffer ScrollMenu() => new CueMaker(0.12)
         .Note("pluckLead", 0, 0.02, 88, 0.8)
-        .Drum(Part.closedHat, "lofi", 0, 0.6)
+        .Drum(BandPart.closedHat, "lofi", 0, 0.6)
         .Finish(TickPeakDb);
 
     /// <summary>
@@ -80,7 +80,7 @@ public static class ShellSounds
         {
             var fraction = k / (double)clicks;
             var t = seconds * (1 - Math.Cbrt(1 - fraction));
-            cue.Drum(Part.closedHat, "crisp", t, 0.9, k % 2 == 0 ? -0.2 : 0.2, (uint)k)
+            cue.Drum(BandPart.closedHat, "crisp", t, 0.9, k % 2 == 0 ? -0.2 : 0.2, (uint)k)
                .Note("pluckLead", t, 0.015, 96, 0.35);
         }
         cue.Note("bellLead", seconds, 0.4, 84, 0.8).Note("bellLead", seconds, 0.4, 91, 0.5);
@@ -113,7 +113,7 @@ public static class ShellSounds
     private static PcmBuffer CountCue(int midi) => new CueMaker(0.6)
         .Note("pulseLead", 0, 0.16, midi, 1, -0.1)
         .Note("bellLead", 0, 0.2, midi + 12, 0.6, 0.1)
-        .Drum(Part.closedHat, "crisp", 0, 0.5)
+        .Drum(BandPart.closedHat, "crisp", 0, 0.5)
         .Finish(CuePeakDb);
 
     /// <param name="melody">Onsets in sixteenths with scale degrees; the last note is held to the end.</param>
@@ -128,18 +128,18 @@ public static class ShellSounds
         {
             var (step, degree) = melody[i];
             var next = i + 1 < melody.Length ? melody[i + 1].step : end + 8;
-            notes.Add(new ScoreNote(Part.playerLead, step, clock.StepTime(step), clock.Span(step, next) * 0.9, song.scale.Pitch(tonic, degree), 0.9f));
+            notes.Add(new ScoreNote(BandPart.playerLead, step, clock.StepTime(step), clock.Span(step, next) * 0.9, song.scale.Pitch(tonic, degree), 0.9f));
         }
         for (var c = 0; c < chordRoots.Length; c++)
         {
             var step = c * 8;
             var length = c == chordRoots.Length - 1 ? 16 : 8;
             foreach (var offset in new[] { 0, 2, 4 })
-                notes.Add(new ScoreNote(Part.harmony, step, clock.StepTime(step), clock.Span(step, step + length), song.scale.Pitch(tonic - 12, chordRoots[c] + offset), 0.6f));
-            notes.Add(new ScoreNote(Part.bass, step, clock.StepTime(step), clock.Span(step, step + length) * 0.9, song.scale.Pitch(tonic - 24, chordRoots[c]), 0.9f));
-            notes.Add(new ScoreNote(Part.kick, step, clock.StepTime(step), 0, 0, 0.9f));
+                notes.Add(new ScoreNote(BandPart.harmony, step, clock.StepTime(step), clock.Span(step, step + length), song.scale.Pitch(tonic - 12, chordRoots[c] + offset), 0.6f));
+            notes.Add(new ScoreNote(BandPart.bass, step, clock.StepTime(step), clock.Span(step, step + length) * 0.9, song.scale.Pitch(tonic - 24, chordRoots[c]), 0.9f));
+            notes.Add(new ScoreNote(BandPart.kick, step, clock.StepTime(step), 0, 0, 0.9f));
         }
-        notes.Add(new ScoreNote(Part.crash, end - 8, clock.StepTime(end - 8), 0, 0, 0.8f));
+        notes.Add(new ScoreNote(BandPart.crash, end - 8, clock.StepTime(end - 8), 0, 0, 0.8f));
         notes.Sort((a, b) => a.start.CompareTo(b.start));
         var duration = clock.StepTime(end + 8) + Composer.RingOutSeconds;
         return new Synthesizer().Render(new Score(song, [new ScoreSection(SectionKind.player, 0, end / 16 + 1, 0, duration)], notes, duration));

@@ -59,8 +59,8 @@ public sealed class CommittedChartTests(CommittedCharts committed) : IClassFixtu
             var score = committed.Scores[i];
             var onsets = new Dictionary<bool, double[]>
             {
-                [true] = score.NotesOf(Part.playerLead).Select(n => n.start * 1000).ToArray(),
-                [false] = score.NotesOf(Part.opponentLead).Select(n => n.start * 1000).ToArray(),
+                [true] = score.NotesOf(BandPart.playerLead).Select(n => n.start * 1000).ToArray(),
+                [false] = score.NotesOf(BandPart.opponentLead).Select(n => n.start * 1000).ToArray(),
             };
             foreach (var (chart, _) in committed.Charts.Where(c => c.chart.trackId == score.Description.id))
                 foreach (var note in chart.Notes)

@@ -12,7 +12,7 @@ public sealed class ComposerTests(CommittedCharts committed) : IClassFixture<Com
         var song = committed.Songs[4];
         Assert.Equal(Composer.Compose(song).Notes, Composer.Compose(song).Notes);
         var reseeded = Composer.Compose(song with { seed = song.seed + 1 });
-        Assert.NotEqual(Composer.Compose(song).NotesOf(Part.playerLead).Select(n => n.midi), reseeded.NotesOf(Part.playerLead).Select(n => n.midi));
+        Assert.NotEqual(Composer.Compose(song).NotesOf(BandPart.playerLead).Select(n => n.midi), reseeded.NotesOf(BandPart.playerLead).Select(n => n.midi));
     }
 
     [Fact]
@@ -45,7 +45,7 @@ public sealed class ComposerTests(CommittedCharts committed) : IClassFixture<Com
             foreach (var note in score.Notes.Where(n => n.part.IsLead()))
             {
                 var kind = score.SectionOfBar(note.step / SongClock.StepsPerBar).kind;
-                Assert.Equal(note.part == Part.playerLead ? SectionKind.player : SectionKind.opponent, kind);
+                Assert.Equal(note.part == BandPart.playerLead ? SectionKind.player : SectionKind.opponent, kind);
             }
             var kinds = score.Sections.Select(s => s.kind).ToArray();
             Assert.Equal(SectionKind.intro, kinds[0]);

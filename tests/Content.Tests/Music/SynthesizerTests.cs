@@ -47,7 +47,7 @@ public sealed class SynthesizerTests
     {
         var song = SongLibrary.Load(RepositoryFolders.Content, "track_05");
         var score = Composer.Compose(song);
-        var lead = score.NotesOf(Part.playerLead).ToArray();
+        var lead = score.NotesOf(BandPart.playerLead).ToArray();
         var release = Presets.Get(song.instruments.playerLead).amp.release;
         // Every note kept only once the one kept before it has died away, so the rise at its onset can only be its own.
         var isolated = new List<ScoreNote>();

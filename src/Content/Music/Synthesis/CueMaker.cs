@@ -47,7 +47,7 @@ internal sealed class CueMaker
         return Add(span, start, pan);
     }
 
-    public CueMaker Drum(Music.Part part, string kit, double at, double velocity = 1, double pan = 0, uint seed = 1)
+    public CueMaker Drum(Music.BandPart part, string kit, double at, double velocity = 1, double pan = 0, uint seed = 1)
     {
         var drums = DrumKit.Get(kit);
         var start = (int)(at * SampleRate);

@@ -9,26 +9,26 @@ namespace Arrowbeat.Content.Music.Synthesis;
 internal static class DrumRenderer
 {
     /// <summary>Seconds each drum rings before it is cut: its decay has fallen by 35 dB or more by then, and a short fade hides the cut.</summary>
-    public static double Length(Part part, DrumKit kit) => part switch
+    public static double Length(BandPart part, DrumKit kit) => part switch
     {
-        Part.kick => kit.kickDecay * 4,
-        Part.snare => kit.snareDecay * 4,
-        Part.clap => 0.35,
-        Part.closedHat => kit.hatDecay * 5,
-        Part.openHat => kit.openHatDecay * 4,
-        Part.crash => 2.2,
+        BandPart.kick => kit.kickDecay * 4,
+        BandPart.snare => kit.snareDecay * 4,
+        BandPart.clap => 0.35,
+        BandPart.closedHat => kit.hatDecay * 5,
+        BandPart.openHat => kit.openHatDecay * 4,
+        BandPart.crash => 2.2,
         _ => 0,
     };
 
-    public static void Render(Part part, DrumKit kit, float velocity, uint seed, int sampleRate, Span<float> output)
+    public static void Render(BandPart part, DrumKit kit, float velocity, uint seed, int sampleRate, Span<float> output)
     {
         var noise = new NoiseSource(seed);
         var gain = (float)(velocity * kit.gain);
         switch (part)
         {
-            case Part.kick: Kick(kit, gain, sampleRate, ref noise, output); break;
-            case Part.snare: Snare(kit, gain, sampleRate, ref noise, output); break;
-            case Part.clap: Clap(gain, sampleRate, ref noise, output); break;
+            case BandPart.kick: Kick(kit, gain, sampleRate, ref noise, output); break;
+            case BandPart.snare: Snare(kit, gain, sampleRate, ref noise, output); break;
+            case BandPart.clap: Clap(gain, sampleRate, ref noise, output); break;
             default: Metal(part, kit, gain, sampleRate, ref noise, output); break;
         }
         FadeOut(output, sampleRate);
@@ -120,14 +120,14 @@ internal static class DrumRenderer
         }
     }
 
-    private static void Metal(Part part, DrumKit kit, float gain, int sampleRate, ref NoiseSource noise, Span<float> output)
+    private static void Metal(BandPart part, DrumKit kit, float gain, int sampleRate, ref NoiseSource noise, Span<float> output)
     {
         var air = new OnePole();
-        air.Tune(part == Part.crash ? kit.brightness * 0.5 : kit.brightness * 0.8, sampleRate);
+        air.Tune(part == BandPart.crash ? kit.brightness * 0.5 : kit.brightness * 0.8, sampleRate);
         var top = new OnePole();
         top.Tune(kit.brightness * 1.4, sampleRate);
-        var decay = Decay(part switch { Part.closedHat => kit.hatDecay, Part.openHat => kit.openHatDecay, _ => 0.7 }, sampleRate);
-        var level = gain * part switch { Part.closedHat => 0.28f, Part.openHat => 0.22f, _ => 0.25f };
+        var decay = Decay(part switch { BandPart.closedHat => kit.hatDecay, BandPart.openHat => kit.openHatDecay, _ => 0.7 }, sampleRate);
+        var level = gain * part switch { BandPart.closedHat => 0.28f, BandPart.openHat => 0.22f, _ => 0.25f };
         for (var i = 0; i < output.Length; i++)
         {
             output[i] = top.LowPass(air.HighPass(noise.Next())) * level;

@@ -42,12 +42,12 @@ public sealed class Synthesizer
         EnsureSends(frames);
 
         var kit = DrumKit.Get(song.instruments.drums);
-        var voices = new Dictionary<Part, Preset>
+        var voices = new Dictionary<BandPart, Preset>
         {
-            [Part.opponentLead] = Presets.Get(song.instruments.opponentLead),
-            [Part.playerLead] = Presets.Get(song.instruments.playerLead),
-            [Part.bass] = Presets.Get(song.instruments.bass),
-            [Part.harmony] = Presets.Get(song.instruments.harmony),
+            [BandPart.opponentLead] = Presets.Get(song.instruments.opponentLead),
+            [BandPart.playerLead] = Presets.Get(song.instruments.playerLead),
+            [BandPart.bass] = Presets.Get(song.instruments.bass),
+            [BandPart.harmony] = Presets.Get(song.instruments.harmony),
         };
 
         for (var k = 0; k < score.Notes.Count; k++)
@@ -100,7 +100,7 @@ public sealed class Synthesizer
         var scratch = Scratch(length);
         var seed = (uint)(songSeed * 31 + (ulong)note.step * 131 + (ulong)note.part * 7919);
         DrumRenderer.Render(note.part, kit, note.velocity, seed, SampleRate, scratch);
-        var reverb = note.part is Part.snare or Part.clap ? 0.25f : note.part == Part.crash ? 0.3f : 0.08f;
+        var reverb = note.part is BandPart.snare or BandPart.clap ? 0.25f : note.part == BandPart.crash ? 0.3f : 0.08f;
         Mix(scratch, start, PanOf(note), reverb, 0, output);
     }
 
@@ -127,13 +127,13 @@ public sealed class Synthesizer
     /// <summary>Where each part stands: the opponent left of centre, the player right, call and answer heard from two sides.</summary>
     private static double PanOf(in ScoreNote note) => note.part switch
     {
-        Part.opponentLead => -0.35,
-        Part.playerLead => 0.35,
-        Part.harmony => (note.midi % 3 - 1) * 0.4,
-        Part.closedHat => 0.25,
-        Part.openHat => 0.3,
-        Part.crash => -0.2,
-        Part.clap => 0.1,
+        BandPart.opponentLead => -0.35,
+        BandPart.playerLead => 0.35,
+        BandPart.harmony => (note.midi % 3 - 1) * 0.4,
+        BandPart.closedHat => 0.25,
+        BandPart.openHat => 0.3,
+        BandPart.crash => -0.2,
+        BandPart.clap => 0.1,
         _ => 0,
     };
 

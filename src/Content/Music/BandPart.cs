@@ -1,7 +1,7 @@
 namespace Arrowbeat.Content.Music;
 
 /// <summary>The voice of the band a score note belongs to.</summary>
-public enum Part
+public enum BandPart
 {
     opponentLead,
     playerLead,
@@ -15,11 +15,11 @@ public enum Part
     crash,
 }
 
-public static class Parts
+public static class BandParts
 {
     public const int Count = 10;
 
-    public static bool IsDrum(this Part part) => part >= Part.kick;
+    public static bool IsDrum(this BandPart part) => part >= BandPart.kick;
 
-    public static bool IsLead(this Part part) => part is Part.opponentLead or Part.playerLead;
+    public static bool IsLead(this BandPart part) => part is BandPart.opponentLead or BandPart.playerLead;
 }
