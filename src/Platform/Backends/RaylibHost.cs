@@ -53,7 +53,10 @@ public sealed class RaylibHost
             engine.Time.TargetFrameRate = Options.TargetFrameRate;
             engine.Services.Set(this);
 
-            var font = RaylibFont.LoadOrBuiltIn(SystemFontLocator.Find(Options.FontPath));
+            string? fontPath = SystemFontLocator.Find(Options.FontPath);
+            var font = RaylibFont.LoadOrBuiltIn(fontPath);
+            if (Options.FontPath is { } wanted && font.Path != wanted)
+                Console.Error.WriteLine($"warning: the interface font '{wanted}' could not be used; drawing with {font.Path ?? font.Name} instead.");
             Log.Info($"Interface font: {font.Path ?? font.Name}");
             Backend = new RaylibDrawBackend(font);
             Backend.ScreenshotTaken += (path, saved) =>

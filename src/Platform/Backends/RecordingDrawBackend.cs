@@ -94,7 +94,7 @@ public sealed class RecordingDrawBackend : IDrawBackend
         Add(new DrawCall(DrawCallKind.PopClip, null, default, default, default, null, 0, 0, 0, CurrentClip));
     }
 
-    /// <summary>The texture calls of the frame that drew <paramref name="texture"/>, in order.</summary>
+    /// <summary>How many texture calls of the frame drew <paramref name="texture"/>.</summary>
     public int CountTextureCalls(Texture texture)
     {
         int n = 0;

@@ -48,7 +48,7 @@ public sealed class WorldRenderer
         }
     }
 
-    /// <summary>Renderers drawn by the last <see cref="Draw"/> (after culling and masks), and the quads they made.</summary>
+    /// <summary>Renderers drawn by the last <see cref="Draw"/>, after culling and masks.</summary>
     public int DrawnRenderers { get; private set; }
 
     /// <summary>Draws the world as <paramref name="camera"/> sees it.</summary>
