@@ -20,6 +20,8 @@ public sealed class AssetService : IFrameStage, IAssetHandleOwner, IDisposable
     private readonly ConcurrentQueue<(AssetEntry Entry, object? Result, string? Error)> _fetched = new();
     private readonly Queue<AssetHandle> _ready = new();
     private readonly CancellationTokenSource _shutdown = new();
+    private readonly object _flightGate = new();
+    private int _inFlight;
 
     /// <summary>Makes a service for <paramref name="engine"/> and puts its delivery stage into the frame.</summary>
     public static AssetService Install(Engine engine)
@@ -36,6 +38,29 @@ public sealed class AssetService : IFrameStage, IAssetHandleOwner, IDisposable
 
     /// <summary>Assets loaded and held, or being fetched.</summary>
     public int LoadedCount => _entries.Count;
+
+    /// <summary>Fetches still running on worker threads.</summary>
+    public int FetchesInFlight => Volatile.Read(ref _inFlight);
+
+    /// <summary>
+    /// Blocks until no fetch runs on a worker thread any more, or <paramref name="timeout"/> passes; true when
+    /// none runs. A headless run steps virtual time far faster than a worker works, so it waits here rather
+    /// than let its clock run ahead of its assets.
+    /// </summary>
+    public bool WaitForFetches(TimeSpan timeout)
+    {
+        long deadline = Environment.TickCount64 + (long)timeout.TotalMilliseconds;
+        lock (_flightGate)
+        {
+            while (_inFlight > 0)
+            {
+                long left = deadline - Environment.TickCount64;
+                if (left <= 0) return false;
+                Monitor.Wait(_flightGate, (int)Math.Min(left, int.MaxValue));
+            }
+        }
+        return true;
+    }
 
     /// <summary>Routes keys that start with <paramref name="prefix"/> to <paramref name="provider"/>; the longest matching prefix wins.</summary>
     public void RegisterProvider(string prefix, IAssetProvider provider)
@@ -153,6 +178,7 @@ public sealed class AssetService : IFrameStage, IAssetHandleOwner, IDisposable
             return;
         }
         var token = _shutdown.Token;
+        lock (_flightGate) _inFlight++;
         _ = Task.Run(async () =>
         {
             object? result = null;
@@ -171,6 +197,11 @@ public sealed class AssetService : IFrameStage, IAssetHandleOwner, IDisposable
                 error = ex is AssetFetchException ? ex.Message : $"Fetching '{key}' failed: {ex.Message}";
             }
             _fetched.Enqueue((entry, result, error));
+            lock (_flightGate)
+            {
+                _inFlight--;
+                Monitor.PulseAll(_flightGate);
+            }
         }, CancellationToken.None);
     }
 
