@@ -79,6 +79,32 @@ public sealed class SongClockTests
     }
 
     [Fact]
+    public void The_burst_of_requests_a_sound_server_makes_at_start_leaves_no_lasting_error()
+    {
+        const double rate = 44100, period = 0.02, buffer = 0.2;
+        var clock = new Time.VirtualClock();
+        var smooth = new SmoothedDeviceClock(clock, rate);
+        // The server fills its buffer at once, then asks for one period each period.
+        for (int i = 1; i <= buffer / period; i++) smooth.Report((long)(i * period * rate));
+        double nextReport = period, previous = 0, worst = 0;
+        for (int step = 1; step <= 60 * 4; step++)
+        {
+            double readAt = step / 60.0;
+            for (; nextReport <= readAt; nextReport += period)
+            {
+                clock.Advance(nextReport - clock.Seconds);
+                smooth.Report((long)Math.Round((buffer + nextReport) * rate));
+            }
+            clock.Advance(readAt - clock.Seconds);
+            double read = smooth.Read();
+            Assert.True(read >= previous, $"the clock went back at {readAt:0.000} s");
+            previous = read;
+            if (readAt > 2) worst = Math.Max(worst, Math.Abs(read / rate - (buffer + readAt)));
+        }
+        Assert.True(worst < 0.0005, $"still {worst * 1000:0.00} ms off the steady line two seconds in");
+    }
+
+    [Fact]
     public void The_smoothed_clock_jumps_to_a_report_far_from_it_and_holds_when_reports_stop()
     {
         const double rate = 1000;
