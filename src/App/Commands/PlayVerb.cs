@@ -43,7 +43,11 @@ internal sealed class PlayVerb : IVerb
             var request = new QuickPlayRequest(result.GetValue(song), result.GetValue(difficulty), result.GetValue(mode));
             bool isHeadless = result.GetValue(headless);
             GameExit? exit = null;
-            if (!gameplay.TryCreate(result, isHeadless, (code, reason) => exit?.Request(code, reason), out var run, out var error))
+            if (!gameplay.TryCreate(result, isHeadless, (code, reason) =>
+            {
+                // A headless run ends with the song; a window stays on the decided stage until the player closes it.
+                if (isHeadless || code != 0) exit?.Request(code, reason);
+            }, out var run, out var error))
             {
                 Console.Error.WriteLine($"error: {error}");
                 return 1;

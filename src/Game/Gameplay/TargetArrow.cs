@@ -50,6 +50,7 @@ public sealed class TargetArrow : Behaviour
     public Transform pulse = null!;
 
     private Sequence _pulse;
+    private System.Numerics.Vector3 _restScale;
 
     protected override void OnCreate()
     {
@@ -57,6 +58,7 @@ public sealed class TargetArrow : Behaviour
         m_HashHighlightedPara = Animator.StringToHash("Highlighted");
         m_HashPressedPara = Animator.StringToHash("Pressed");
         pulse ??= Transform;
+        _restScale = pulse.LocalScale;
     }
 
     /// <summary>A note entered the area.</summary>
@@ -178,11 +180,12 @@ public sealed class TargetArrow : Behaviour
 
     private void Pulse(float scale, float seconds)
     {
+        // Scales are relative to the picture's resting size; only the picture grows, never the area.
         _pulse.Kill();
-        pulse.LocalScale = System.Numerics.Vector3.One;
+        pulse.LocalScale = _restScale;
         _pulse = Tweens.Sequence()
-            .Append(pulse.ScaleTo(scale, seconds))
-            .Append(pulse.ScaleTo(1f, seconds));
+            .Append(pulse.ScaleTo(_restScale * scale, seconds))
+            .Append(pulse.ScaleTo(_restScale, seconds));
     }
 
     private static bool Contains(List<ArrowMove> list, int id)

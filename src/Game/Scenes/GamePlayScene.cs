@@ -32,6 +32,9 @@ public static class GamePlayScene
     /// <summary>Popup clones built per kind before the song.</summary>
     public const int PopupsPerKind = 8;
 
+    /// <summary>Judgement words about 2.5 units wide: readable at a glance, narrower than the four lanes.</summary>
+    public const float JudgementPixelsPerUnit = 200f;
+
     /// <summary>Where the characters stand: their soles on the stage floor, in world units.</summary>
     public const float FloorY = -4.6f;
     public const float OpponentX = -5.6f, CompanionX = 4.2f, PlayerX = 6.4f;
@@ -43,6 +46,11 @@ public static class GamePlayScene
 
     /// <summary>The drawing orders of the world, back to front.</summary>
     public const int StageOrder = -100, CharacterOrder = -50, ReceptorOrder = -10, EffectOrder = 10, PopupOrder = 20;
+
+    /// <summary>Judgements and the combo show in the middle of the lanes, under the receptors, where the eye already is;
+    /// every lane's judgement shows in the one place, so the newest covers the last.</summary>
+    public static readonly Vector3 JudgementPlace = new(0, 1.9f, 0), ComboPlace = new(0, 0.9f, 0);
+    private const string JudgementPlaceName = "posEffectText";
 
     public static void Register(Engine engine, GameplayTuning tuning, DataIcon icons) => engine.Scenes.Register(Name, _ => Build(engine, tuning, icons));
 
@@ -91,7 +99,7 @@ public static class GamePlayScene
         game.objShit = popups[3];
         game.comboTextPrefab = BuildComboPool(root, art);
         game.posCombo = new SceneObject("posCombo", root.Transform);
-        game.posCombo.Transform.Position = new Vector3(0, 0.6f, 0);
+        game.posCombo.Transform.Position = ComboPlace;
 
         var hud = BuildHud(root, game, tuning);
         var lanesCanvas = BuildLaneCanvas(root, camera, tuning);
@@ -131,7 +139,7 @@ public static class GamePlayScene
         for (int i = 0; i < words.Length; i++)
         {
             var (kind, text, top, bottom) = words[i];
-            var sprite = art.TryGet("Judgement_" + kind) ?? GameplayPictures.Word(text, top, bottom);
+            var sprite = art.TryGet("Judgement_" + kind) ?? GameplayPictures.Word(text, top, bottom, JudgementPixelsPerUnit);
             var template = new Template("EffectText " + kind, () =>
             {
                 var obj = new SceneObject("EffectText " + kind);
@@ -153,7 +161,7 @@ public static class GamePlayScene
         var digits = new Sprite[10];
         for (int d = 0; d < 10; d++)
             digits[d] = art.TryGet("Combo_" + d) ?? GameplayPictures.Word(d.ToString(System.Globalization.CultureInfo.InvariantCulture), Rgba.White, Rgba.Hex("#ffd23f"), 160f);
-        const float digitSpacing = 0.42f;
+        const float digitSpacing = 0.55f;
         var template = new Template("ComboText", () =>
         {
             var obj = new SceneObject("ComboText");
@@ -184,26 +192,30 @@ public static class GamePlayScene
         game.objCanvas = canvasObj;
 
         // The balance bar along the top: the opponent's share fills from the left, the player's side is the rest.
-        var bar = Element<Image>(canvasObj, "sliderScore", new Vector2(0.5f, 1), new Vector2(0, -38), new Vector2(560, 26));
+        var bar = Element<Image>(canvasObj, "sliderScore", new Vector2(0.5f, 1), new Vector2(0, -30), new Vector2(520, 22));
         bar.Color = new Color(60, 200, 255);
-        var fill = Element<Image>(bar.SceneObject, "Fill", new Vector2(0, 0.5f), Vector2.Zero, new Vector2(560, 26), pivot: new Vector2(0, 0.5f));
+        var fill = Element<Image>(bar.SceneObject, "Fill", Vector2.Zero, Vector2.Zero, Vector2.Zero);
+        fill.RectTransform.Stretch();
         fill.Color = new Color(255, 70, 110);
         fill.RaycastTarget = false;
         var slider = bar.SceneObject.AddComponent<Slider>();
         slider.Interactable = false;
+        slider.Transition = SelectableTransition.None;
         slider.FillRect = fill.RectTransform;
         game.sliderScore = slider;
-        game.imgEnemy = Element<Image>(bar.SceneObject, "imgEnemy", new Vector2(0, 0.5f), new Vector2(-34, 0), new Vector2(64, 64));
-        game.imgMain = Element<Image>(bar.SceneObject, "imgMain", new Vector2(1, 0.5f), new Vector2(34, 0), new Vector2(64, 64));
+        game.imgEnemy = Element<Image>(bar.SceneObject, "imgEnemy", new Vector2(0, 0.5f), new Vector2(-30, 0), new Vector2(60, 60));
+        game.imgMain = Element<Image>(bar.SceneObject, "imgMain", new Vector2(1, 0.5f), new Vector2(30, 0), new Vector2(60, 60));
         game.imgEnemy.PreserveAspect = game.imgMain.PreserveAspect = true;
+        game.imgEnemy.RaycastTarget = game.imgMain.RaycastTarget = false;
 
-        game.txtScore = Label(canvasObj, "txtScore", new Vector2(0.5f, 1), new Vector2(-150, -78), 26, TextAlignment.MiddleCenter, "Score: 0");
-        game.txtMiss = Label(canvasObj, "txtMiss", new Vector2(0.5f, 1), new Vector2(150, -78), 26, TextAlignment.MiddleCenter, "Miss: 0");
-        game.txtTime = Label(canvasObj, "txtTime", new Vector2(0.5f, 1), new Vector2(0, -78), 28, TextAlignment.MiddleCenter, "00:00");
-        game.txtNameSong = Label(canvasObj, "txtNameSong", new Vector2(0, 1), new Vector2(24, -28), 26, TextAlignment.MiddleLeft, "");
-        game.txtDifficult = Label(canvasObj, "txtDifficult", new Vector2(0, 1), new Vector2(24, -60), 26, TextAlignment.MiddleLeft, "");
+        // Song, difficulty and time down the left; score and misses down the right, clear of the receptors.
+        game.txtNameSong = Label(canvasObj, "txtNameSong", new Vector2(0, 1), new Vector2(24, -26), 24, TextAlignment.MiddleLeft, "");
+        game.txtDifficult = Label(canvasObj, "txtDifficult", new Vector2(0, 1), new Vector2(24, -56), 24, TextAlignment.MiddleLeft, "");
+        game.txtTime = Label(canvasObj, "txtTime", new Vector2(0, 1), new Vector2(24, -90), 34, TextAlignment.MiddleLeft, "00:00");
+        game.txtScore = Label(canvasObj, "txtScore", new Vector2(1, 1), new Vector2(-96, -26), 26, TextAlignment.MiddleRight, "Score: 0");
+        game.txtMiss = Label(canvasObj, "txtMiss", new Vector2(1, 1), new Vector2(-96, -58), 26, TextAlignment.MiddleRight, "Miss: 0");
         // The pause button's place, top right; the pause popup arrives with the results.
-        var pause = Element<Image>(canvasObj, "btnPause", new Vector2(1, 1), new Vector2(-44, -40), new Vector2(56, 56));
+        var pause = Element<Image>(canvasObj, "btnPause", new Vector2(1, 1), new Vector2(-44, -40), new Vector2(52, 52));
         pause.Color = new Color(255, 255, 255, 40);
 
         // The count-in overlay: darkens the stage and counts 3, 2, 1, Go.
@@ -277,8 +289,7 @@ public static class GamePlayScene
         looks.rest = lookRenderer.Sprite;
         looks.pressed = art.TryGet(NoteArt.ReceptorName(artLane, Content.Art.Notes.ReceptorLook.Pressed));
         receptor.btnTarget = button;
-        receptor.posEffectText = new SceneObject("posEffectText", receptorObj.Transform);
-        receptor.posEffectText.Transform.LocalPosition = new Vector3(0, -1.6f, 0);
+        receptor.posEffectText = game.posCombo.Transform.Parent!.Find(JudgementPlaceName)?.SceneObject ?? Marker(game.posCombo.Transform.Parent.SceneObject, JudgementPlaceName, JudgementPlace);
         receptor.EffectTrue = BuildHitEffectPool(root, art, artLane);
 
         // The lane's mask hides held tails above the receptor while the lane is pressed.
@@ -399,7 +410,14 @@ public static class GamePlayScene
 
     private static TextLabel Label(SceneObject parent, string name, Vector2 anchor, Vector2 position, float size, TextAlignment alignment, string text)
     {
-        var label = Element<TextLabel>(parent, name, anchor, position, new Vector2(520, size * 1.4f));
+        // The label's box hangs from its anchor's side, so left labels grow rightwards and right ones leftwards.
+        var pivot = alignment switch
+        {
+            TextAlignment.MiddleLeft or TextAlignment.UpperLeft or TextAlignment.LowerLeft => new Vector2(0, 0.5f),
+            TextAlignment.MiddleRight or TextAlignment.UpperRight or TextAlignment.LowerRight => new Vector2(1, 0.5f),
+            _ => new Vector2(0.5f, 0.5f),
+        };
+        var label = Element<TextLabel>(parent, name, anchor, position, new Vector2(420, size * 1.4f), pivot);
         label.FontSize = size;
         label.Alignment = alignment;
         label.Effect = TextEffect.Outline;
