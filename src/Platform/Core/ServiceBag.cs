@@ -20,4 +20,14 @@ public sealed class ServiceBag
         Set(made);
         return made;
     }
+
+    /// <summary>As <see cref="GetOrAdd{T}(Func{T})"/>, passing <paramref name="state"/> to the factory so that a static
+    /// lambda serves: nothing is allocated when the service exists, however often it is asked for.</summary>
+    public T GetOrAdd<T, TState>(TState state, Func<TState, T> create) where T : class
+    {
+        if (Get<T>() is { } s) return s;
+        var made = create(state);
+        Set(made);
+        return made;
+    }
 }

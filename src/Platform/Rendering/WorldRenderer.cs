@@ -22,14 +22,8 @@ public sealed class WorldRenderer
 
     private WorldRenderer(Engine engine) => _engine = engine;
 
-    public static WorldRenderer Of(Engine engine)
-    {
-        // No capturing lambda: this is asked for every frame (main camera, pointer picking) and must not allocate.
-        if (engine.Services.Get<WorldRenderer>() is { } renderer) return renderer;
-        renderer = new WorldRenderer(engine);
-        engine.Services.Set(renderer);
-        return renderer;
-    }
+    /// <summary>Asked for every frame (main camera, pointer picking): the lookup allocates nothing.</summary>
+    public static WorldRenderer Of(Engine engine) => engine.Services.GetOrAdd(engine, static e => new WorldRenderer(e));
 
     /// <summary>The first active camera tagged as the main one, else the first active camera.</summary>
     public Camera? MainCamera

@@ -18,14 +18,7 @@ public sealed class CanvasSystem : IScreenLayer
 
     private CanvasSystem(Engine engine) => _engine = engine;
 
-    /// <summary>The engine's canvas system, made on first use. Looked up without a capturing lambda: it is asked for many times a frame.</summary>
-    public static CanvasSystem Of(Engine engine)
-    {
-        if (engine.Services.Get<CanvasSystem>() is { } system) return system;
-        system = new CanvasSystem(engine);
-        engine.Services.Set(system);
-        return system;
-    }
+    public static CanvasSystem Of(Engine engine) => engine.Services.GetOrAdd(engine, static e => new CanvasSystem(e));
 
     public int SortOrder => LayerOrder;
     public Vector2 ScreenSize => Screen.SizeOf(_engine);

@@ -1,5 +1,6 @@
 using Arrowbeat.App.Showcase;
 using Arrowbeat.Platform.Rendering;
+using static Arrowbeat.App.Tests.Window.ScreenshotPixels;
 
 namespace Arrowbeat.App.Tests.Window;
 
@@ -16,7 +17,9 @@ public sealed class InterfaceShowcaseWindowTests : IDisposable
         AppProcess.RequireDisplay();
         string early = Path.Combine(_folder, "early.png"), late = Path.Combine(_folder, "late.png");
 
-        var run = AppProcess.Run(AppProcess.DefaultTimeout, "play-demo", "--screenshot", $"{early}@1", "--screenshot", $"{late}@2", "--exit-after", "2.5");
+        // Its own settings and data folders: the machine's settings (a window size, say) must not move anything.
+        var run = AppProcess.Run(AppProcess.DefaultTimeout, "play-demo", "--screenshot", $"{early}@1", "--screenshot", $"{late}@2", "--exit-after", "2.5",
+            "--config", Path.Combine(_folder, "settings.json"), "--data-dir", Path.Combine(_folder, "data"));
 
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\nstderr:\n{run.StandardError}");
         var first = TextureFiles.LoadPng(early);
@@ -83,16 +86,4 @@ public sealed class InterfaceShowcaseWindowTests : IDisposable
         }
         return new string(chars);
     }
-
-    private static Color Pixel(Texture t, int x, int y)
-    {
-        int i = (y * t.Width + x) * 4;
-        return new Color(t.Pixels[i], t.Pixels[i + 1], t.Pixels[i + 2], t.Pixels[i + 3]);
-    }
-
-    private static bool IsNear(Color expected, Color actual, int tolerance = 12) =>
-        Math.Abs(expected.R - actual.R) <= tolerance && Math.Abs(expected.G - actual.G) <= tolerance && Math.Abs(expected.B - actual.B) <= tolerance;
-
-    private static void AssertNear(Color expected, Color actual, string what) =>
-        Assert.True(IsNear(expected, actual), $"{what}: expected about {expected}, found {actual}");
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Arrowbeat.App.Showcase;
 using Arrowbeat.Platform.Rendering;
+using static Arrowbeat.App.Tests.Window.ScreenshotPixels;
 
 namespace Arrowbeat.App.Tests.Window;
 
@@ -89,17 +90,4 @@ public sealed class ShowcaseWindowTests : IDisposable
         Assert.Contains("'width'", wrong.StandardError);
         Assert.Contains("'fontPath'", wrong.StandardError);
     }
-
-    private static Color Pixel(Texture t, int x, int y)
-    {
-        int i = (y * t.Width + x) * 4;
-        return new Color(t.Pixels[i], t.Pixels[i + 1], t.Pixels[i + 2], t.Pixels[i + 3]);
-    }
-
-    /// <summary>Within a few levels per channel: smooth filtering and blending may move a colour slightly.</summary>
-    private static bool IsNear(Color expected, Color actual, int tolerance = 12) =>
-        Math.Abs(expected.R - actual.R) <= tolerance && Math.Abs(expected.G - actual.G) <= tolerance && Math.Abs(expected.B - actual.B) <= tolerance;
-
-    private static void AssertNear(Color expected, Color actual, string what) =>
-        Assert.True(IsNear(expected, actual), $"{what}: expected about {expected}, found {actual}");
 }
