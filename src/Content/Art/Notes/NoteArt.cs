@@ -15,6 +15,8 @@ public static class NoteArt
     /// <summary>Half-width of the arrow inside its cell; the rest is room for outline and glow.</summary>
     private const float ArrowHalfWidth = 62;
     private const float Outline = 9;
+    /// <summary>How far an opponent note's lane-coloured rim is greyed: the lane still shows, the note stays quiet.</summary>
+    private const float OpponentRimGrey = 0.35f;
     /// <summary>Width of a hold tail picture: the tail is drawn at half the note's width.</summary>
     public const int TailWidth = 64;
     public const int TailBodyHeight = 64;
@@ -78,8 +80,8 @@ public static class NoteArt
         {
             // Opponent notes: a matte body inside a lane-coloured rim, no gleam — readable, but plainly not yours.
             canvas.Fill(arrow.Expanded(Outline), Style.Ink);
-            canvas.Fill(arrow, LanePalette.Of(lane).Darken(0.15f));
-            Style.Part(canvas, ArrowGeometry.Arrow(ArrowHalfWidth * 0.78f), fill, 0, 8, 0.3f);
+            canvas.Fill(arrow, LanePalette.Of(lane).Lerp(LanePalette.OpponentBase, OpponentRimGrey));
+            Style.Part(canvas, ArrowGeometry.Arrow(ArrowHalfWidth * 0.82f), fill, 0, 8, 0.3f);
         }
         return canvas.ToImage();
     }
@@ -169,7 +171,8 @@ public static class NoteArt
         float t = frame / (float)(HitEffectFrames - 1) * 0.9f;
         var colour = LanePalette.Of(lane).Lighten(0.25f);
         byte fade = (byte)(255 * (1 - t * t));
-        float ring = 50 + 95 * MathF.Sqrt(t);
+        // The ring trails the sparks: it starts tight round the receptor and never quite catches them.
+        float ring = 34 + 80 * MathF.Sqrt(t);
         float width = 26 * (1 - t) + 4;
         canvas.Fill(Geometry.ArcStroke(Vector2.Zero, ring, ring, 0, MathF.Tau, width + 8), Style.Ink.WithAlpha((byte)(fade * 0.7f)));
         canvas.Fill(Geometry.ArcStroke(Vector2.Zero, ring, ring, 0, MathF.Tau, width), colour.WithAlpha(fade));
@@ -178,7 +181,7 @@ public static class NoteArt
         {
             float a = i * MathF.Tau / 8 + MathF.PI / 8;
             var dir = new Vector2(MathF.Cos(a), MathF.Sin(a));
-            float d = 70 + 100 * t;
+            float d = 66 + 120 * MathF.Sqrt(t);
             float size = 22 * (1 - t) + 3;
             var spark = Geometry.Star(dir * d, size, size * 0.4f, 4, a);
             canvas.Fill(spark.Expanded(4), Style.Ink.WithAlpha(fade));

@@ -37,6 +37,8 @@ public static class StageArt
     private static ArtFrame Draw(StageDescription stage)
     {
         using var canvas = new Canvas(Width, Height);
+        // An opaque ground first: shapes that meet edge to edge leave faint see-through seams otherwise.
+        canvas.Clear(Style.Ink);
         var kit = new StageKit(canvas, StableSeed(stage.Id));
         stage.Paint(kit);
         return new ArtFrame(canvas.ToImage(), new Vector2(0.5f, FloorHeight));

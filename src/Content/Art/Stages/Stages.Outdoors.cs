@@ -241,7 +241,7 @@ internal static partial class Stages
         k.C.Fill(Geometry.Rect(0, Floor - 10, Width, Height - Floor + 10), Rgba.Hex("#ffffff"));
         for (int i = 0; i < 16; i++) k.Flat(Geometry.Circle(i * 86 + k.Next(-10, 10), Floor + k.Next(-10, 10), k.Next(40, 70)), "#ffffff");
         k.FloorBase("#ffffff", "#d8ecff");
-        k.C.Fill(Geometry.Rect(0, Floor - 3, Width, 6), Rgba.Hex("#9fc6ee"));
+        k.FloorEdge("#ffffff");
         for (int i = 0; i < 8; i++) k.Flat(Geometry.Ellipse(V(k.Next(0, Width), k.Next(Floor + 40, Height)), k.Next(60, 140), 14), "#e3f1ff");
     }
 
