@@ -1,3 +1,4 @@
+using System.Text.Json.Serialization;
 using Arrowbeat.Platform.Storage;
 
 namespace Arrowbeat.Soundtrack;
@@ -16,6 +17,8 @@ public sealed record SoundtrackSettings : ISettingsSection
     /// </summary>
     public int CacheMegabytes { get; init; } = 1536;
 
+    /// <summary>The cap in bytes; derived, so it is not written to the file.</summary>
+    [JsonIgnore]
     public long CacheBytes => CacheMegabytes * 1024L * 1024L;
 
     public IEnumerable<string> Validate()

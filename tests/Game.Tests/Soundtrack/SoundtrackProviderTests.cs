@@ -88,7 +88,9 @@ public sealed class SoundtrackProviderTests : IDisposable
         SoundtrackSetup.RegisterSettings();
         var path = Path.Combine(_fx.Root, "settings.json");
         var settings = SettingsFile.Load(path);
-        Assert.Contains("\"soundtrack\"", File.ReadAllText(path), StringComparison.Ordinal);
+        var text = File.ReadAllText(path);
+        Assert.Contains("\"soundtrack\"", text, StringComparison.Ordinal);
+        Assert.DoesNotContain("cacheBytes", text, StringComparison.Ordinal);
         Assert.Equal(1536, settings.Get<SoundtrackSettings>().CacheMegabytes);
         Assert.Contains("cacheMegabytes", Assert.Single(new SoundtrackSettings { CacheMegabytes = -1 }.Validate()), StringComparison.Ordinal);
     }
