@@ -22,6 +22,12 @@ public sealed class ComboText : PooledEffect
     private readonly int[] _orders = new int[ComboDigits.DigitCount];
     private Action? _fadeOut;
 
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        _fadeOut = FadeOut;
+    }
+
     public override void Play()
     {
         foreach (var digit in listCombo) digit.Color = Color.White;
@@ -39,7 +45,7 @@ public sealed class ComboText : PooledEffect
         Transform.PunchPosition(new Vector3(0f, PunchHeight, 0f), PunchSeconds, PunchVibrato, PunchElasticity)
             .SetEase(Ease.InExpo)
             .SetUnscaled()
-            .OnComplete(_fadeOut ??= FadeOut);
+            .OnComplete(_fadeOut);
     }
 
     private void FadeOut()

@@ -9,8 +9,10 @@ public abstract class PooledEffect : Behaviour
 
     internal EffectPool? Pool { get; set; }
 
-    /// <summary>The cached "remove me" callback, for tween completions without a new delegate per showing.</summary>
+    /// <summary>The "remove me" callback, made once, for tween completions without a new delegate per showing.</summary>
     protected Action RemoveCallback => _remove ??= Remove;
+
+    protected override void OnCreate() => _remove ??= Remove;
 
     /// <summary>Starts this showing's animation.</summary>
     public abstract void Play();

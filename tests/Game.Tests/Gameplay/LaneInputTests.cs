@@ -1,0 +1,106 @@
+using System.Numerics;
+using Arrowbeat.Gameplay;
+using Arrowbeat.Platform.Backends;
+using Arrowbeat.Platform.Input;
+using Arrowbeat.Platform.Rendering;
+
+namespace Arrowbeat.Game.Tests.Gameplay;
+
+/// <summary>Keys and the on-screen lane buttons reach the same lane handlers; a lane held twice is pressed once.</summary>
+public sealed class LaneInputTests : IDisposable
+{
+    private readonly GameplayFixture _f = new();
+    private readonly List<(int lane, bool down)> _accepted = [];
+
+    public void Dispose() => _f.Dispose();
+
+    private GameManger Start()
+    {
+        var game = _f.Start((3000f, 0, true, 0f), (30000f, 1, true, 0f));
+        game.LaneInputAccepted += (lane, down) => _accepted.Add((lane, down));
+        _f.RunCountIn();
+        return game;
+    }
+
+    [Theory]
+    [InlineData(Key.D, 0)]
+    [InlineData(Key.F, 1)]
+    [InlineData(Key.J, 2)]
+    [InlineData(Key.K, 3)]
+    [InlineData(Key.Left, 0)]
+    [InlineData(Key.Down, 1)]
+    [InlineData(Key.Up, 2)]
+    [InlineData(Key.Right, 3)]
+    public void Each_key_presses_and_lifts_its_lane(Key key, int lane)
+    {
+        var game = Start();
+        _f.Input.PressKey(key);
+        _f.Step();
+        Assert.Equal(game.valueScaleButton, game.LaneButton(lane).Transform.LocalScale.X, 3);
+        _f.Step(10); // held: still one press
+        _f.Input.ReleaseKey(key);
+        _f.Step();
+        Assert.Equal([(lane, true), (lane, false)], _accepted);
+        Assert.Equal(1f, game.LaneButton(lane).Transform.LocalScale.X, 3);
+    }
+
+    [Fact]
+    public void Two_keys_of_one_lane_press_it_once_and_lift_it_when_both_are_up()
+    {
+        Start();
+        _f.Input.PressKey(Key.D);
+        _f.Step();
+        _f.Input.PressKey(Key.Left);
+        _f.Step();
+        _f.Input.ReleaseKey(Key.D);
+        _f.Step();
+        Assert.Equal([(0, true)], _accepted);
+        _f.Input.ReleaseKey(Key.Left);
+        _f.Step();
+        Assert.Equal([(0, true), (0, false)], _accepted);
+    }
+
+    [Fact]
+    public void A_key_tapped_within_one_frame_is_a_press_and_a_lift()
+    {
+        Start();
+        _f.Input.TapKey(Key.K);
+        _f.Step();
+        Assert.Equal([(3, true), (3, false)], _accepted);
+    }
+
+    [Fact]
+    public void The_lane_button_under_the_pointer_presses_and_lifts_its_lane()
+    {
+        var game = Start();
+        var camera = game.mainCamera;
+        var screen = camera.WorldToScreen(game.posUp.Transform.Position);
+        _f.Input.PressPointer(screen);
+        _f.Step();
+        _f.Input.ReleasePointer(screen);
+        _f.Step();
+        Assert.Equal([(2, true), (2, false)], _accepted);
+    }
+
+    [Fact]
+    public void The_lane_buttons_keep_their_world_places_when_the_window_changes_shape()
+    {
+        var game = Start();
+        var expected = GameplayFixture.Tuning.lanes[2].button;
+        _f.Engine.Services.Set<IDrawBackend>(new RecordingDrawBackend(new Vector2(900, 900)));
+        _f.Step(2);
+        var p = game.posUp.Transform.Position;
+        Assert.Equal(expected.x, p.X, 2);
+        Assert.Equal(expected.y, p.Y, 2);
+        Assert.True(game.mainCamera.OrthographicSize > GameplayFixture.Tuning.cameraSize, "a square window widens the view to keep the lanes' width in sight");
+    }
+
+    [Theory]
+    [InlineData(16f / 9f, 5f)]   // the reference aspect keeps the scene's size
+    [InlineData(21f / 9f, 5f)]   // wider keeps it too
+    [InlineData(1f, 5f * 16f / 9f)] // narrower enlarges it in proportion
+    public void The_camera_fit_enlarges_the_view_only_for_narrower_screens(float aspect, float expected)
+    {
+        Assert.Equal(expected, CameraFit.FittedSize(5f, aspect, 1280, 720, out _), 3);
+    }
+}
