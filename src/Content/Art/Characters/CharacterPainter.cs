@@ -42,10 +42,9 @@ public static class CharacterPainter
         Neck(c, who, rig);
         if (who.Extra == Extra.Scarf) Scarf(c, who, rig);
 
-        DrawArm(c, who, rig, left: true, holding: grip != Grip.Worn && !propInRight);
-        DrawArm(c, who, rig, left: false, holding: grip != Grip.Worn && propInRight);
-
+        if (!pose.HandsOverFace) DrawArms(c, who, rig, grip, propInRight);
         using (HeadFrame(c, rig)) HeadFront(c, who, pose, rig.Head);
+        if (pose.HandsOverFace) DrawArms(c, who, rig, grip, propInRight);
         if (pose.Note) MusicNote(c, who, rig, pose);
         return new ArtFrame(c.ToImage(), new Vector2(0.5f, FloorMargin * who.Scale / h));
     }
@@ -88,6 +87,12 @@ public static class CharacterPainter
     {
         var neck = Geometry.Stroke(16 * MathF.Sqrt(who.Build.Width), rig.ShoulderCentre + rig.Up * 2, rig.Neck + rig.Up * 12);
         Style.Part(c, neck, who.Palette.Skin.Shade(0.15f), BodyPainter.Outline, 0);
+    }
+
+    private static void DrawArms(Canvas c, CharacterDescription who, Rig rig, Grip grip, bool propInRight)
+    {
+        DrawArm(c, who, rig, left: true, holding: grip != Grip.Worn && !propInRight);
+        DrawArm(c, who, rig, left: false, holding: grip != Grip.Worn && propInRight);
     }
 
     private static void DrawArm(Canvas c, CharacterDescription who, Rig rig, bool left, bool holding)

@@ -11,6 +11,7 @@ public enum EyeState { Open, Closed, Wide, Cross, Spiral, Squint, Glance }
 /// A posed figure. The feet stay planted at their stance (offsets from the centre line, in figure pixels)
 /// and the legs bend to reach the hips, which <see cref="Drop"/> lowers (negative raises, a hop);
 /// <see cref="Lean"/> tilts the body about the hips and <see cref="HeadTilt"/> the head on the neck.
+/// <see cref="Note"/> floats a music note by the head; <see cref="HandsOverFace"/> draws the arms over the head.
 /// </summary>
 public sealed record Pose(
     float Lean = 0,
@@ -27,4 +28,5 @@ public sealed record Pose(
     EyeState Eyes = EyeState.Open,
     bool Sweat = false,
     float ShiftX = 0,
-    bool Note = false);
+    bool Note = false,
+    bool HandsOverFace = false);

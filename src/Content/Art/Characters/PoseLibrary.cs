@@ -96,10 +96,10 @@ public static class PoseLibrary
             new(Lean: 0.32f, Drop: 4, HeadTilt: 0.3f, ArmL: new(-2.2f, -0.6f), ArmR: new(1.2f, 0.9f), StanceL: -30, StanceR: 30, LiftL: 22, ShiftX: 10, Mouth: Mouth.Oh, Eyes: EyeState.Spiral),
             new(Lean: 0.28f, Drop: 6, HeadTilt: 0.26f, ArmL: new(-1.6f, -0.9f), ArmR: new(1.6f, 0.6f), StanceL: -30, StanceR: 30, LiftL: 18, ShiftX: 12, Mouth: Mouth.Oh, Eyes: EyeState.Spiral),
         ],
-        // 4: crumple — down on bent knees, one hand over the face, the other flung out.
+        // 4: crumple — down on bent knees, the face buried in both hands.
         [
-            new(Lean: -0.1f, Drop: 40, HeadTilt: 0.2f, ArmL: new(-2.0f, -2.0f), ArmR: new(0.9f, 0.5f), StanceL: -44, StanceR: 44, Mouth: Mouth.Frown, Eyes: EyeState.Cross, Sweat: true),
-            new(Lean: -0.12f, Drop: 42, HeadTilt: 0.24f, ArmL: new(-1.95f, -2.05f), ArmR: new(1.0f, 0.4f), StanceL: -44, StanceR: 44, Mouth: Mouth.Frown, Eyes: EyeState.Cross, Sweat: true),
+            new(Lean: -0.1f, Drop: 40, HeadTilt: 0.2f, ArmL: new(-2.6f, -1.8f), ArmR: new(2.6f, 1.8f), StanceL: -44, StanceR: 44, Mouth: Mouth.Frown, Eyes: EyeState.Cross, Sweat: true, HandsOverFace: true),
+            new(Lean: -0.12f, Drop: 42, HeadTilt: 0.24f, ArmL: new(-2.55f, -1.85f), ArmR: new(2.55f, 1.85f), StanceL: -44, StanceR: 44, Mouth: Mouth.Frown, Eyes: EyeState.Cross, Sweat: true, HandsOverFace: true),
         ],
     ];
 

@@ -17,16 +17,17 @@ public static class ModeArt
     private const int HeroHeight = 215;
 
     /// <summary>
-    /// The mode table: the character featured on the card and the stage behind them. Mode 1 is played as Kai,
-    /// mode 2 as Beat; every later mode is built around the rival its save slot is named after.
+    /// The mode table: the character featured on the card and the stage behind them (the mode's stage in the
+    /// background table). Mode 1 is played as Kai, mode 2 as Beat; every later mode is built around the rival
+    /// its save slot is named after.
     /// </summary>
     private static readonly (string Mode, string Character, int Stage)[] Modes =
     [
-        ("Mode_1", "Rival12", 1), ("Mode_2", "Main", 3), ("Mode_3", "Rival16", 24), ("Mode_4", "Rival17", 10),
-        ("Mode_5", "Rival19", 8), ("Mode_6", "Rival20", 15), ("Mode_7", "Rival21", 26), ("Mode_8", "Rival22", 18),
-        ("Mode_9", "Rival23", 14), ("Mode_10", "Rival25", 19), ("Mode_11", "Rival26", 22), ("Mode_12", "Rival27", 16),
-        ("Mode_13", "Rival32", 12), ("Mode_14", "Rival34", 32), ("Mode_15", "Rival35", 20), ("Mode_16", "Rival37", 27),
-        ("Mode_17", "Rival42", 33),
+        ("Mode_1", "Rival12", 2), ("Mode_2", "Main", 6), ("Mode_3", "Rival16", 12), ("Mode_4", "Rival17", 13),
+        ("Mode_5", "Rival19", 15), ("Mode_6", "Rival20", 16), ("Mode_7", "Rival21", 17), ("Mode_8", "Rival22", 18),
+        ("Mode_9", "Rival23", 19), ("Mode_10", "Rival25", 20), ("Mode_11", "Rival26", 21), ("Mode_12", "Rival27", 22),
+        ("Mode_13", "Rival32", 23), ("Mode_14", "Rival34", 24), ("Mode_15", "Rival35", 25), ("Mode_16", "Rival37", 26),
+        ("Mode_17", "Rival42", 27),
     ];
 
     public static IReadOnlyList<string> ModeIds => [.. Modes.Select(m => m.Mode)];
