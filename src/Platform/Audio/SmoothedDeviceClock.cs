@@ -5,7 +5,7 @@ namespace Arrowbeat.Platform.Audio;
 /// <summary>
 /// Turns a device's coarse reports ("this many frames consumed, at this moment", one per device period of
 /// 5–20 ms, each a few milliseconds early or late) into a clock precise to a fraction of a millisecond.
-/// The clock is a line at the nominal rate through the median of the last second or so of reports: the
+/// The clock is a line at the nominal rate through the median of the last few seconds of reports: the
 /// median averages their jitter away and ignores the burst of requests a sound server makes while it fills
 /// its buffer at start, and sliding the window follows the device's own drift from the system timer (tens
 /// of parts per million). Between reports the clock runs on the monotonic timer along that line. When a new
@@ -15,9 +15,10 @@ namespace Arrowbeat.Platform.Audio;
 /// </summary>
 public sealed class SmoothedDeviceClock
 {
-    /// <summary>Reports the line is placed by: about a second at typical periods, enough to average a few
-    /// milliseconds of jitter away, short enough that the device's drift moves the line by microseconds.</summary>
-    public const int FitWindow = 64;
+    /// <summary>Reports the line is placed by: two to three seconds at typical periods, enough to average a
+    /// few milliseconds of jitter and the sound server's slow wander away, short enough that the device's
+    /// drift (tens of parts per million) moves the line by microseconds.</summary>
+    public const int FitWindow = 128;
 
     /// <summary>A report this far off the line is a restart or an underrun, not jitter: the fit starts over
     /// from it rather than taking seconds to catch up. Far above any period's jitter.</summary>

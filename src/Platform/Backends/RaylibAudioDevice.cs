@@ -29,6 +29,9 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
     /// <summary>The feeder's nap between polls of the stream.</summary>
     private const int FeederNapMilliseconds = 1;
 
+    /// <summary>Requests closer together than this are pieces of one period's request.</summary>
+    private const double BurstSeconds = 0.001;
+
     /// <summary>The largest block the callback is ever asked for; a larger request is mixed in pieces.</summary>
     private const int MaxCallbackFrames = 8192;
 
@@ -43,10 +46,16 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
     private volatile bool _running;
     // Frames the device holds queued beyond the last report: the listener is this far behind it.
     private long _queuedFrames;
+    // audio thread only: the pieces of the current request burst
+    private double _burstStart = double.NegativeInfinity;
+    private long _burstFrames;
+    private long _lastBurstFrames;
+    private readonly int _sampleRate;
 
     private RaylibAudioDevice(RaylibFeed feed, IClock clock, int sampleRate)
     {
         _feed = feed;
+        _sampleRate = sampleRate;
         _clock = new SmoothedDeviceClock(clock, sampleRate);
         _block = new float[(feed == RaylibFeed.Callback ? MaxCallbackFrames : FeederBufferFrames) * AudioMixer.OutputChannels];
     }
@@ -54,6 +63,9 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
     public string Name => $"Raylib audio stream ({(_feed == RaylibFeed.Callback ? "callback" : "feeder thread")})";
     public bool IsAudible => true;
     public RaylibFeed Feed => _feed;
+
+    /// <summary>How far the listener is taken to be behind the frames handed to the device, in seconds.</summary>
+    public double OutputLatencySeconds => (double)Volatile.Read(ref _queuedFrames) / _sampleRate;
 
     public double HeardFrame => Math.Max(0, _clock.Read() - Volatile.Read(ref _queuedFrames));
     public double RawHeardFrame => Math.Max(0, _clock.RawFrames - Volatile.Read(ref _queuedFrames));
@@ -131,9 +143,16 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
         try
         {
             // The period just asked for is queued ahead of what is playing: the listener is about one period
-            // behind. The largest request stands for the period, so that the odd short request (the stream's
-            // resampler asks in uneven pieces) does not shake the clock.
-            if (frames > device._queuedFrames) Volatile.Write(ref device._queuedFrames, frames);
+            // behind. The stream's resampler asks for a period in several pieces at one moment, so the pieces
+            // of one burst add up to the period; the last whole burst stands for it.
+            double now = device._clock.Clock.Seconds;
+            device._burstFrames = now - device._burstStart < BurstSeconds ? device._burstFrames + frames : frames;
+            if (now - device._burstStart >= BurstSeconds)
+            {
+                device._burstStart = now;
+                if (device._lastBurstFrames > 0) Volatile.Write(ref device._queuedFrames, device._lastBurstFrames);
+            }
+            device._lastBurstFrames = device._burstFrames;
             for (int done = 0; done < (int)frames;)
             {
                 int n = Math.Min(MaxCallbackFrames, (int)frames - done);

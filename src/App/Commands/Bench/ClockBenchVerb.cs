@@ -138,6 +138,7 @@ public sealed class ClockBenchVerb : IVerb
         var rawDeviation = Deviations(times, raw);
         var engineDeviation = Deviations(times, smooth);
         double rawStep = MedianStep(raw) * 1000;
+        Console.WriteLine(FormattableString.Invariant($"feed {feed}: the listener is taken to be {device!.OutputLatencySeconds * 1000:0.0} ms behind the frames handed over"));
         return new Figures(times.Count, rawStep, Percentile(rawDeviation, 0.5), Percentile(rawDeviation, 0.99),
                            Percentile(engineDeviation, 0.5), Percentile(engineDeviation, 0.99), monotone);
     }
