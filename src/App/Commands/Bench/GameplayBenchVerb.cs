@@ -10,16 +10,19 @@ namespace Arrowbeat.App.Commands.Bench;
 
 /// <summary>
 /// <c>arrowbeat bench gameplay</c>: the gameplay frame on the densest hard chart with the bot playing.
-/// First headless, update only: the time of every frame of the song after the count-in and the bytes it
-/// allocates. Then, when a display is there, the drawn frame in a window against plain Raylib drawing the
+/// First headless, update only: the time of every frame of the song in its steady state (from 40 % of the
+/// song on) and the bytes it allocates. Then, when a display is there, the drawn frame in a window against plain Raylib drawing the
 /// very same textured quads and texts, frame for frame, alternating. The last line is
 /// <c>gameplay: p50_ms=… p99_ms=… alloc_bytes_per_frame=… draw_ratio=…</c>.
 /// </summary>
 public sealed class GameplayBenchVerb : IVerb
 {
     public const double FrameSeconds = 1.0 / 60.0;
-    /// <summary>Frames left out at the start of the song: the JIT and the first clones of each pool settle.</summary>
+    /// <summary>Frames left out before the drawn comparison: the JIT settles and every texture is on the GPU.</summary>
     public const int WarmupFrames = 240;
+    /// <summary>The update is measured over the song after this share of it: by then the JIT has settled and the
+    /// engine's pools (tweens, routines, overlap pairs) have grown to what the chart needs, which is the steady state.</summary>
+    public const double SteadyStateFrom = 0.4;
     /// <summary>Frames of each side in the drawn comparison, in alternating rounds.</summary>
     public const int DrawFrames = 300, DrawRounds = 4;
 
@@ -72,7 +75,8 @@ public sealed class GameplayBenchVerb : IVerb
         var world = new GameplayBenchWorld(folders, song, DIFFICULT.hard);
         var game = world.Game;
         while (!game.IsPlayingFrame) world.Frame(FrameSeconds);
-        for (int i = 0; i < WarmupFrames; i++) world.Frame(FrameSeconds);
+        int warmup = (int)(world.SongSeconds * SteadyStateFrom / FrameSeconds);
+        for (int i = 0; i < warmup; i++) world.Frame(FrameSeconds);
 
         int capacity = (int)(world.SongSeconds / FrameSeconds) + 1;
         var times = new double[capacity];
