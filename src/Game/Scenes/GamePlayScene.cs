@@ -68,7 +68,10 @@ public static class GamePlayScene
         camera.OrthographicSize = tuning.cameraSize;
         camera.Transform.LocalPosition = new Vector3(0, 0, -10);
 
-        var game = new SceneObject("GameManger", root.Transform).AddComponent(new GameManger());
+        // The controller wakes only once the whole scene is wired: its creation fits the camera it is given.
+        var controller = new SceneObject("GameManger", root.Transform);
+        controller.SetActive(false);
+        var game = controller.AddComponent(new GameManger());
         game.mainCamera = camera;
         game.speedMoveArrow = tuning.speedMoveArrow;
         game.timeUserTouch = tuning.timeUserTouch;
@@ -112,6 +115,7 @@ public static class GamePlayScene
         report.game = game;
         report.lanes = lanes;
         hud.AddComponent<CameraScale>().camera = camera;
+        controller.SetActive(true);
         return game;
     }
 
