@@ -15,9 +15,9 @@ internal sealed class PlayVerb : IVerb
 
     public Command Build(GlobalOptions options)
     {
-        var song = new Option<ID_MUSIC>("--song") { Description = "The song, track_01 to track_81", Required = true };
-        var difficulty = new Option<DIFFICULT>("--difficulty") { Description = "easy, normal or hard", Required = true };
-        var mode = new Option<ID_MODE>("--mode") { Description = "The game mode whose story and stage the song is played in, Mode_1 to Mode_17", DefaultValueFactory = _ => ID_MODE.Mode_1 };
+        var song = new Option<ID_MUSIC>("--song") { HelpName = "track_NN", Description = "The song, track_01 to track_81", Required = true };
+        var difficulty = new Option<DIFFICULT>("--difficulty") { HelpName = "easy|normal|hard", Description = "easy, normal or hard", Required = true };
+        var mode = new Option<ID_MODE>("--mode") { HelpName = "Mode_N", Description = "The game mode whose story and stage the song is played in, Mode_1 to Mode_17", DefaultValueFactory = _ => ID_MODE.Mode_1 };
         var headless = new Option<bool>("--headless") { Description = "Run without a window or sound device on a virtual clock, as fast as the machine allows" };
         var window = new WindowRunOptions();
         var gameplay = new GameplayPlayOptions();

@@ -52,6 +52,7 @@ public static class GameSprites
     /// <summary>A texture straight from a picture, for callers that place it themselves.</summary>
     public static Texture ToTexture(string name, RgbaImage image) => new(name, image.Width, image.Height, image.Pixels);
 
+    // Stretchable pictures (panels, buttons, bars) carry their nine-slice edges into the sprite.
     private static Sprite FromFrame(string name, ArtFrame frame, float pixelsPerUnit) =>
-        Sprite.FromTexture(ToTexture(name, frame.Image), pixelsPerUnit, new Vector2(frame.Pivot.X, frame.Pivot.Y));
+        Sprite.FromTexture(ToTexture(name, frame.Image), pixelsPerUnit, new Vector2(frame.Pivot.X, frame.Pivot.Y), frame.NineSlice);
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Arrowbeat.Art;
+using Arrowbeat.Content.Art.Interface;
 using Arrowbeat.Platform.Core;
 using Arrowbeat.Platform.Rendering;
 using Arrowbeat.Platform.UI;
@@ -17,9 +18,11 @@ public static class BootScene
     /// <summary>The loading screen draws over every other canvas.</summary>
     public const int LoadingSortingOrder = 1000;
 
-    public static readonly Color PanelColor = new(18, 16, 34);
-    public static readonly Color BarBack = new(70, 64, 120);
-    public static readonly Color BarFill = new(255, 196, 64);
+    public static readonly Color PanelColor = new(52, 40, 96);
+    public static readonly Color TitleColor = new(255, 228, 94);
+    /// <summary>The fill runs inside the frame's dark border.</summary>
+    public const float BarInset = 10f;
+    private static readonly Vector2 Centre = new(0.5f, 0.5f);
     public static readonly Color TextColor = new(250, 246, 255);
     public static readonly Color NoticeColor = new(255, 120, 120);
 
@@ -34,27 +37,26 @@ public static class BootScene
         group.BlocksInput = false;
 
         UiKit.Image(UiKit.Fill("Panel", root), PanelColor);
-        if (GameSprites.TryGet("Logo", out var logo, 1f))
-            UiKit.Image(UiKit.Rect("Logo", root, new Vector2(0.5f, 0.5f), new Vector2(0, 120), new Vector2(520, 200)), Color.White, logo).PreserveAspect = true;
-        else
-            UiKit.Label(UiKit.Rect("Title", root, new Vector2(0.5f, 0.5f), new Vector2(0, 120), new Vector2(900, 140)), "Arrowbeat", 96, TextColor);
+        UiKit.Label(UiKit.Rect("Title", root, new Vector2(0.5f, 0.5f), new Vector2(0, 120), new Vector2(900, 140), Centre), "Arrowbeat", 96, TitleColor);
 
-        var bar = UiKit.Rect("Progress", root, new Vector2(0.5f, 0.5f), new Vector2(0, -80), new Vector2(720, 34));
-        UiKit.Image(bar, BarBack);
-        var fill = UiKit.Fill("Fill", bar.Transform, 4);
-        UiKit.Image(fill, BarFill);
+        var bar = UiKit.Rect("Progress", root, new Vector2(0.5f, 0.5f), new Vector2(0, -60), new Vector2(760, 64), Centre);
+        UiKit.Image(bar, Color.White, GameSprites.Get(UiSkin.ProgressFrame));
+        var track = UiKit.Fill("Track", bar.Transform, BarInset);
+        var fill = UiKit.Rect("Fill", track.Transform, Vector2.Zero, Vector2.Zero, Vector2.Zero);
+        fill.Stretch();
+        UiKit.Image(fill, Color.White, GameSprites.Get(UiSkin.ProgressFill));
         var slider = bar.SceneObject.AddComponent<Slider>();
         slider.MinValue = 0;
         slider.MaxValue = 1;
         slider.Interactable = false;
         slider.FillRect = fill;
 
-        var percent = UiKit.Label(UiKit.Rect("Percent", root, new Vector2(0.5f, 0.5f), new Vector2(0, -140), new Vector2(400, 60)), "0%", 40, TextColor);
+        var percent = UiKit.Label(UiKit.Rect("Percent", root, new Vector2(0.5f, 0.5f), new Vector2(0, -140), new Vector2(400, 60), Centre), "0%", 40, TextColor);
 
-        var back = UiKit.Button(UiKit.Rect("Back", root, new Vector2(0, 1), new Vector2(40, -40), new Vector2(180, 64), new Vector2(0, 1)),
-            new Color(70, 64, 120), "Back", 32, TextColor);
+        var back = UiKit.Button(UiKit.Rect("Back", root, new Vector2(0, 1), new Vector2(40, -40), new Vector2(200, 80), new Vector2(0, 1)),
+            Color.White, "Back", 34, TextColor, GameSprites.Get(UiSkin.Button("pink")));
 
-        var notice = UiKit.Label(UiKit.Rect("NoInternet", root, new Vector2(0.5f, 0.5f), new Vector2(0, -220), new Vector2(1000, 60)),
+        var notice = UiKit.Label(UiKit.Rect("NoInternet", root, new Vector2(0.5f, 0.5f), new Vector2(0, -220), new Vector2(1000, 60), Centre),
             "No connection: the song cannot be fetched", 32, NoticeColor);
         notice.SceneObject.SetActive(false);
 

@@ -1,5 +1,7 @@
 using System.Numerics;
+using Arrowbeat.Art;
 using Arrowbeat.Cast;
+using Arrowbeat.Content.Art.Interface;
 using Arrowbeat.Platform.Audio;
 using Arrowbeat.Platform.Core;
 using Arrowbeat.Platform.Rendering;
@@ -42,8 +44,12 @@ public static class HomeScene
         friend.Transform.Position = new Vector3(-3.6f, StageTemplates.FloorY, 0);
 
         var canvas = UiKit.ScreenCanvas("Title");
-        UiKit.Label(UiKit.Rect("Title", canvas.Transform, new Vector2(0.5f, 1), new Vector2(0, -150), new Vector2(1000, 160)), "Arrowbeat", 120, TitleColor);
-        UiKit.Label(UiKit.Rect("Tagline", canvas.Transform, new Vector2(0.5f, 1), new Vector2(0, -250), new Vector2(1000, 60)),
+        // A dark band keeps the title legible over whatever the stage paints behind it.
+        var centre = new Vector2(0.5f, 0.5f);
+        var band = UiKit.Rect("Title Band", canvas.Transform, new Vector2(0.5f, 1), new Vector2(0, -40), new Vector2(860, 250), new Vector2(0.5f, 1));
+        UiKit.Image(band, Color.White, GameSprites.Get(UiSkin.PanelDark)).RaycastTarget = false;
+        UiKit.Label(UiKit.Rect("Title", band.Transform, new Vector2(0.5f, 1), new Vector2(0, -100), new Vector2(800, 150), centre), "Arrowbeat", 120, TitleColor);
+        UiKit.Label(UiKit.Rect("Tagline", band.Transform, new Vector2(0.5f, 1), new Vector2(0, -190), new Vector2(800, 60), centre),
             "Four lanes. One beat. Every rival.", 36, TaglineColor);
     }
 
