@@ -50,8 +50,9 @@ public sealed class AudioClip : IDisposable
     }
 
     /// <summary>
-    /// Decodes a WAV, OGG, MP3 or FLAC file. Throws <see cref="InvalidDataException"/> naming the file when
-    /// it is missing or cannot be decoded. Needs no sound device.
+    /// Decodes a WAV, OGG, MP3 or QOA file (the formats the Raylib build in use reads; it has no FLAC
+    /// decoder). Throws <see cref="InvalidDataException"/> naming the file when it cannot be decoded, and
+    /// <see cref="FileNotFoundException"/> when it is missing. Needs no sound device.
     /// </summary>
     public static unsafe AudioClip Load(string path, string? name = null)
     {
@@ -60,7 +61,7 @@ public sealed class AudioClip : IDisposable
         try
         {
             if (!Raylib.IsWaveValid(wave) || wave.SampleCount == 0)
-                throw new InvalidDataException($"'{path}' is not a sound Raylib can decode (expected WAV, OGG, MP3 or FLAC).");
+                throw new InvalidDataException($"'{path}' is not a sound Raylib can decode (expected WAV, OGG, MP3 or QOA).");
             int channels = (int)wave.Channels;
             long count = (long)wave.SampleCount * channels;
             float* decoded = Raylib.LoadWaveSamples(wave);

@@ -64,3 +64,4 @@ public sealed class AudioClipTests
         foreach (var s in samples) writer.Write(s);
     }
 }
+
