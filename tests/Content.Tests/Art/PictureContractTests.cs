@@ -108,6 +108,16 @@ public class PictureContractTests
     }
 
     [Fact]
+    public void Portraits_share_the_shape_the_last_mode_shows_them_in()
+    {
+        foreach (var who in Cast.All)
+        {
+            var image = ArtLibrary.GetFrame(CharacterIcons.PortraitName(who.Id)).Image;
+            Assert.InRange(image.Width / (float)image.Height, 170f / 360 - 0.01f, 170f / 360 + 0.01f);
+        }
+    }
+
+    [Fact]
     public void Stretchable_skin_pictures_name_edges_that_fit_inside_them()
     {
         foreach (var name in new[] { UiSkin.Panel, UiSkin.PanelDark, UiSkin.BarFrame, UiSkin.BarPlayer, UiSkin.ProgressFill, UiSkin.Button("green"), UiSkin.DayCell })

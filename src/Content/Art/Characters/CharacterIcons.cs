@@ -65,16 +65,30 @@ public static class CharacterIcons
         }
     }
 
-    /// <summary>The character standing confidently, cropped to a margin around it, pivot at the feet.</summary>
+    /// <summary>
+    /// Width over height of every portrait: the story screen of the last mode shows its portrait at a fixed
+    /// 170 × 360, so portraits share that shape and are never squeezed; the others show them at native size.
+    /// </summary>
+    public const float PortraitAspect = 170f / 360f;
+
+    /// <summary>
+    /// The character standing confidently, cut from the full frame with a margin and headroom added until the
+    /// picture has the portrait shape; the feet stay at the bottom, where the pivot is.
+    /// </summary>
     public static ArtFrame DrawPortrait(CharacterDescription who)
     {
         var full = CharacterPainter.Draw(who, Confident);
         var bounds = full.Image.OpaqueBounds()!.Value;
         const int margin = 8;
-        int x0 = Math.Max(0, bounds.X - margin), y0 = Math.Max(0, bounds.Y - margin);
-        int x1 = Math.Min(full.Image.Width, bounds.X + bounds.Width + margin), y1 = Math.Min(full.Image.Height, bounds.Y + bounds.Height + margin);
-        var cropped = ImageOps.Crop(full.Image, x0, y0, x1 - x0, y1 - y0);
+        int x0 = Math.Max(0, bounds.X - margin), y1 = Math.Min(full.Image.Height, bounds.Y + bounds.Height + margin);
+        int x1 = Math.Min(full.Image.Width, bounds.X + bounds.Width + margin);
+        int y0 = Math.Max(0, bounds.Y - margin);
+        var figure = ImageOps.Crop(full.Image, x0, y0, x1 - x0, y1 - y0);
+        int width = Math.Max(figure.Width, (int)MathF.Ceiling(figure.Height * PortraitAspect));
+        int height = Math.Max(figure.Height, (int)MathF.Ceiling(width / PortraitAspect));
+        var portrait = RgbaImage.Blank(width, height);
+        portrait.Blit(figure, (width - figure.Width) / 2, height - figure.Height);
         float feetFromBottom = full.Pivot.Y * full.Image.Height - (full.Image.Height - y1);
-        return new ArtFrame(cropped, new Vector2(0.5f, Math.Clamp(feetFromBottom / cropped.Height, 0, 1)));
+        return new ArtFrame(portrait, new Vector2(0.5f, Math.Clamp(feetFromBottom / height, 0, 1)));
     }
 }

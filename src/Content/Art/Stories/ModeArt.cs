@@ -50,14 +50,17 @@ public static class ModeArt
         var card = Geometry.RoundedRect(10, 10, Width - 20, Height - 20, 28);
         c.Fill(card.Expanded(7), Style.Ink);
         var scene = Resampling.Fit(ArtLibrary.GetFrame(StageArt.Name(stage)).Image, Width - 20, Height - 20);
-        var hero = ArtLibrary.GetFrame(CharacterIcons.PortraitName(characterId)).Image;
+        var portrait = ArtLibrary.GetFrame(CharacterIcons.PortraitName(characterId)).Image;
+        // The portrait's headroom is for the story screen; the card wants only the figure.
+        var b = portrait.OpaqueBounds()!.Value;
+        var hero = ImageOps.Crop(portrait, b.X, b.Y, b.Width, b.Height);
         var figure = Resampling.Fit(hero, Width, HeroHeight);
 
         using var inner = new Canvas(Width, Height);
         inner.DrawImage(scene, 10, 10);
         // The stage's floor line, scaled with the picture: the hero stands on it.
         float floor = 10 + StageArt.FloorY * scene.Height / StageArt.Height;
-        inner.DrawImage(figure, Width / 2 - figure.Width / 2, (int)(floor + 18 - figure.Height));
+        inner.DrawImage(figure, Width / 2 - figure.Width / 2, (int)(floor + 10 - figure.Height));
         var composed = inner.ToImage();
 
         c.BeginClip(card);
