@@ -3,7 +3,7 @@ namespace Arrowbeat.Charts;
 /// <summary>One chart note: when it is due at its receptor, in which lane, whose it is and how long it is held.</summary>
 public sealed class Note
 {
-    /// <summary>Width of a lane in the chart editor's pixels; kept with the chart format, not read by the game.</summary>
+    /// <summary>A lane width that belongs to the chart format; kept for it, not read by the game.</summary>
     public static float swagWidth = 112f;
 
     /// <summary>The share of a full note's score that a hold piece is worth.</summary>

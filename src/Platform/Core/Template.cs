@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Arrowbeat.Platform.Core;
 
 /// <summary>
-/// A reusable object design (a "prefab"): a named builder that creates a fresh object tree.
+/// A reusable object design: a named builder that creates a fresh object tree.
 /// Cloning a template calls its builder, so each clone is built exactly as the first. The clone's
 /// behaviours get their creation hooks once it is built, placed and parented; under an inactive parent,
 /// when that parent is activated.
