@@ -48,9 +48,9 @@ public sealed class ChartLoadingTests
 
     [Theory]
     [InlineData(null, "does not exist")]
-    [InlineData("", "")]
-    [InlineData("{\"song\": {\"notes\": [ {\"sectionNotes\": [[1, 2, 3]] } ]", "")]
-    [InlineData("""{"song":{"notes":[{"sectionNotes":[["1",2,3]]}]}}""", "")]
+    [InlineData("", "JSON token")]
+    [InlineData("{\"song\": {\"notes\": [ {\"sectionNotes\": [[1, 2, 3]] } ]", "depth")]
+    [InlineData("""{"song":{"notes":[{"sectionNotes":[["1",2,3]]}]}}""", "expected a number")]
     [InlineData("""{"bpm":120}""", "song")]
     [InlineData("null", "null")]
     public void A_rejected_or_missing_chart_leaves_isReady_false_and_the_old_root_in_place(string? text, string reasonPart)

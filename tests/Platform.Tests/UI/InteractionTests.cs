@@ -161,7 +161,6 @@ public sealed class InteractionTests
         var right = _ui.Button("right", new(400, 300), new(80, 80), screen.Transform);
         var below = _ui.Button("below", new(100, 600), new(80, 80), screen.Transform);
         var outside = _ui.Button("outside", new(400, 600), new(80, 80));
-        var log = Watch(left, "left").Concat(Watch(right, "right")).ToList();
         var clicked = new List<string>();
         foreach (var b in new[] { left, right, below, outside }) { var n = b.Name; b.OnClick.AddListener(() => clicked.Add(n)); }
         var navigation = screen.AddComponent<KeyboardNavigation>();

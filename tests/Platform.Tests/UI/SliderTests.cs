@@ -41,7 +41,7 @@ public sealed class SliderTests
         var slider = MakeSlider();
         slider.MaxValue = 7;
         slider.WholeNumbers = true;
-        slider.Value = 7 / 2;
+        slider.Value = 3;
         var changes = new List<float>();
         slider.OnValueChanged.AddListener(changes.Add);
         Assert.Equal(new Vector2(3f / 7f, 1), slider.FillRect!.AnchorMax);

@@ -138,7 +138,7 @@ public sealed class TextLabelTests
         Assert.Equal("03:07", label.Text);
         label.SetFormat("+{0} <sprite=0> {{x}}", 250);
         Assert.Equal("+250 <sprite=0> {x}", label.Text);
-        label.SetFormat("{0}", new string('9', 1).Length * 123456789012L);
+        label.SetFormat("{0}", 123456789012L);
         Assert.Equal("123456789012", label.Text);
         Assert.Throws<FormatException>(() => label.SetFormat("{1}", 5));
     }
