@@ -15,7 +15,7 @@ public sealed class AssetDecoders
     public static AssetDecoders CreateDefault()
     {
         var decoders = new AssetDecoders();
-        foreach (var ext in new[] { ".ogg", ".wav", ".mp3", ".qoa" })
+        foreach (var ext in new[] { ".ogg", ".wav", ".mp3", ".flac", ".qoa" })
             decoders.Register(ext, (path, name) => AudioClip.Load(path, name));
         decoders.Register(".json", (path, _) => File.ReadAllText(path));
         decoders.Register(".txt", (path, _) => File.ReadAllText(path));

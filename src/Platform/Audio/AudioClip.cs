@@ -50,13 +50,20 @@ public sealed class AudioClip : IDisposable
     }
 
     /// <summary>
-    /// Decodes a WAV, OGG, MP3 or QOA file (the formats the Raylib build in use reads; it has no FLAC
-    /// decoder). Throws <see cref="InvalidDataException"/> naming the file when it cannot be decoded, and
-    /// <see cref="FileNotFoundException"/> when it is missing. Needs no sound device.
+    /// Decodes a WAV, OGG, MP3, QOA or FLAC file: FLAC with our own decoder (the Raylib build in use has
+    /// none), the others with Raylib's. Throws <see cref="InvalidDataException"/> naming the file when it
+    /// cannot be decoded, and <see cref="FileNotFoundException"/> when it is missing. Needs no sound device.
     /// </summary>
     public static unsafe AudioClip Load(string path, string? name = null)
     {
         if (!File.Exists(path)) throw new FileNotFoundException($"The sound file '{path}' does not exist.", path);
+        name ??= Path.GetFileNameWithoutExtension(path);
+        if (Path.GetExtension(path).Equals(".flac", StringComparison.OrdinalIgnoreCase))
+        {
+            var flac = FlacDecoder.Decode(File.ReadAllBytes(path), path);
+            if (flac.Samples.Length == 0) throw new InvalidDataException($"The FLAC file '{path}' holds no samples.");
+            return FromPcm(name, flac.Samples, flac.Channels, flac.SampleRate);
+        }
         Wave wave = Raylib.LoadWave(path);
         try
         {
@@ -69,7 +76,7 @@ public sealed class AudioClip : IDisposable
             try
             {
                 var samples = new ReadOnlySpan<float>(decoded, checked((int)count)).ToArray();
-                return FromPcm(name ?? Path.GetFileNameWithoutExtension(path), samples, channels, (int)wave.SampleRate);
+                return FromPcm(name, samples, channels, (int)wave.SampleRate);
             }
             finally
             {
