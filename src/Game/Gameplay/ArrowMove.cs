@@ -17,7 +17,7 @@ namespace Arrowbeat.Gameplay;
 /// </summary>
 public abstract class ArrowMove : Behaviour
 {
-    /// <summary>Notes that are drawn smaller: every note, at the default scale.</summary>
+    /// <summary>Scale of a note object unless the scene sets another.</summary>
     public const float DefaultScale = 0.5f;
 
     /// <summary>Drawn width of a tail in local units: a third of the head, so the head reads as the note.</summary>

@@ -85,7 +85,7 @@ public sealed partial class GameManger
     {
         if (!isStart) return;
         LaneButton(lane).Transform.LocalScale = new Vector3(valueScaleButton);
-        Log.Info($"{s_pressNames[lane]}");
+        Log.Info(s_pressNames[lane]);
         var receptor = Receptor(lane);
         receptor.Button_Down();
         if (receptor.GetPress())

@@ -311,7 +311,6 @@ public static class GamePlayScene
             case 2: game.posUp = buttonObj; game.targetArrow_Up = receptor; game.spriteMaskUp = mask; game.arrowMove_Up = pool; break;
             default: game.posRight = buttonObj; game.targetArrow_Right = receptor; game.spriteMaskRight = mask; game.arrowMove_Right = pool; break;
         }
-        if (lane == 0) game.posEnemy = Marker(root, "posEnemy", new Vector3(OpponentX, FloorY, CharacterZ));
     }
 
     private static NotePool BuildNotePool(SceneObject root, GameplayTuning tuning, GameplayArt art, Lane lane, SpriteMask mask)
@@ -377,6 +376,7 @@ public static class GamePlayScene
 
     private static void BuildCast(SceneObject root, GameManger game)
     {
+        game.posEnemy = Marker(root, "posEnemy", new Vector3(OpponentX, FloorY, CharacterZ));
         game.playerController_Main = Character<PlayerController>(root, ID_ENEMY.Main, new Vector3(PlayerX, FloorY, CharacterZ));
         game.playerController_Rival12 = Character<PlayerController>(root, ID_ENEMY.Rival12, new Vector3(PlayerX, FloorY, CharacterZ));
         game.playerController_Rival12.SceneObject.SetActive(false);

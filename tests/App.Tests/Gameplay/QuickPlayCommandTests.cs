@@ -63,4 +63,25 @@ public sealed class QuickPlayCommandTests : IDisposable
         Assert.Contains("has no notes", run.StandardError);
         Assert.DoesNotContain("\"outcome\"", run.StandardOutput);
     }
+
+    [Fact]
+    public void A_recording_made_in_the_window_replays_headless_within_one_frame_of_each_event()
+    {
+        AppProcess.RequireDisplay();
+        string windowRecording = Path.Combine(_folder, "window.jsonl");
+        string headlessRecording = Path.Combine(_folder, "headless.jsonl");
+        var window = AppProcess.Run(AppProcess.DefaultTimeout, "play", "--song", "track_03", "--difficulty", "easy", "--autoplay", "--length", "14",
+            "--record", windowRecording, "--exit-after", "28", "--data-dir", Path.Combine(_folder, "data"));
+        Assert.True(window.ExitCode == 0, window.StandardError);
+        var recorded = LaneEventFile.Read(windowRecording);
+        Assert.NotEmpty(recorded);
+
+        var replay = Play("--input", windowRecording, "--length", "14", "--record", headlessRecording);
+        Assert.True(replay.ExitCode == 0, replay.StandardError);
+        var replayed = LaneEventFile.Read(headlessRecording);
+
+        Assert.Equal(recorded.Select(e => (e.lane, e.down)), replayed.Select(e => (e.lane, e.down)));
+        for (int i = 0; i < recorded.Count; i++)
+            Assert.InRange(replayed[i].t - recorded[i].t, 0, 1.0 / 60 + 1e-6);
+    }
 }
