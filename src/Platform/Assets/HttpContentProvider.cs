@@ -7,7 +7,8 @@ namespace Arrowbeat.Platform.Assets;
 
 /// <summary>Time limits of a download: none of them lets a dead server hold a handle pending for ever.</summary>
 /// <param name="Connect">To open the connection: a server that does not answer at all.</param>
-/// <param name="Stall">Between two pieces of the response: a server that stops sending half-way.</param>
+/// <param name="Stall">For the answer to begin, and between two pieces of it: a server that takes the
+/// request and says nothing, or stops sending half-way.</param>
 /// <param name="Total">For the whole download: a server that trickles for ever.</param>
 public sealed record HttpTimeouts(TimeSpan Connect, TimeSpan Stall, TimeSpan Total)
 {
@@ -98,7 +99,20 @@ public sealed class HttpContentProvider : IAssetProvider, IDisposable
 
     private async Task<string> DownloadAsync(string key, Uri url, string stem, IProgress<float> progress, CancellationToken cancellation)
     {
-        using var response = await _client.GetAsync(url, HttpCompletionOption.ResponseHeadersRead, cancellation).ConfigureAwait(false);
+        HttpResponseMessage response;
+        using (var answer = CancellationTokenSource.CreateLinkedTokenSource(cancellation))
+        {
+            answer.CancelAfter(_timeouts.Stall);
+            try
+            {
+                response = await _client.GetAsync(url, HttpCompletionOption.ResponseHeadersRead, answer.Token).ConfigureAwait(false);
+            }
+            catch (OperationCanceledException) when (!cancellation.IsCancellationRequested)
+            {
+                throw new AssetFetchException($"The content server took the request for '{url}' but did not answer within {_timeouts.Stall.TotalSeconds:0} s.");
+            }
+        }
+        using var _ = response;
         if (!response.IsSuccessStatusCode)
             throw new AssetFetchException($"The content server answered {(int)response.StatusCode} {response.ReasonPhrase} for '{url}'.");
 

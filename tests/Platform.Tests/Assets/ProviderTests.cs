@@ -79,6 +79,7 @@ public sealed class ProviderTests : IDisposable
     {
         { "fail/Music/x", "answered 500" },
         { "stall/Music/x", "stopped sending" },
+        { "silent/Music/x", "did not answer" },
         { "refused", "failed" },
         { "offline", "no network" },
     };

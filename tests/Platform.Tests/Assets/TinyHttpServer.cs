@@ -64,6 +64,11 @@ internal sealed class TinyHttpServer : IDisposable
             var stream = client.GetStream();
             string path = await ReadRequestPath(stream);
             Interlocked.Increment(ref _requests);
+            if (path.StartsWith("/silent/", StringComparison.Ordinal))
+            {
+                await Task.Delay(Timeout.Infinite, _stop.Token);
+                return;
+            }
             if (path.StartsWith("/fail/", StringComparison.Ordinal))
             {
                 await Write(stream, "HTTP/1.1 500 Internal Server Error\r\nContent-Length: 5\r\nConnection: close\r\n\r\noops!");
