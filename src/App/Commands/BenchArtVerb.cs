@@ -11,7 +11,7 @@ public sealed class BenchArtVerb : IVerb
 
     public Command Build(GlobalOptions options)
     {
-        var command = new Command("art", "Time drawing every picture once (single thread, cold cache)");
+        var command = new Command("art", "Time drawing every picture once from a cold cache (a character's frames are drawn together, in parallel)");
         command.SetAction(result =>
         {
             options.Apply(result);

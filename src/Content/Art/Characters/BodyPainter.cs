@@ -182,8 +182,7 @@ internal static class BodyPainter
     public static void Arm(Canvas c, CharacterDescription who, Vector2 shoulder, Vector2 elbow, Vector2 hand)
     {
         var p = who.Palette;
-        float w = 0; // sleeves are a touch wider than the arm
-        var arm = Geometry.Stroke(Rig.ArmWidth * MathF.Sqrt(who.Build.Width) + w, shoulder, elbow, hand);
+        var arm = Geometry.Stroke(Rig.ArmWidth * MathF.Sqrt(who.Build.Width), shoulder, elbow, hand);
         var fist = Geometry.Circle(hand, 10.5f);
         c.Fill(Shape.Union(arm, fist).Expanded(Outline), Style.Ink);
         Style.Part(c, arm, p.Skin, 0, Shade);

@@ -1,3 +1,7 @@
+using System.Collections.Concurrent;
+using System.Numerics;
+using Arrowbeat.Content.Imaging;
+
 namespace Arrowbeat.Content.Art.Characters;
 
 /// <summary>
@@ -36,10 +40,54 @@ public static class CharacterArt
                 var poses = PoseLibrary.Frames(clip);
                 for (int i = 0; i < poses.Count; i++)
                 {
-                    var pose = poses[i];
-                    var person = who;
-                    catalog.Add(ArtGroups.Characters, FrameName(who.Id, clip, i), () => CharacterPainter.Draw(person, pose));
+                    var (person, c, frame) = (who, clip, i);
+                    catalog.Add(ArtGroups.Characters, FrameName(who.Id, clip, i), () => Sheet(person)[c][frame]);
                 }
             }
+    }
+
+    /// <summary>Transparent pixels kept around the character's reach, so no outline touches the picture's edge.</summary>
+    private const int CropMargin = 4;
+
+    private static readonly ConcurrentDictionary<string, Lazy<Dictionary<string, ArtFrame[]>>> Sheets = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// All of a character's frames, drawn together and cut to one box: the smallest that holds every pose,
+    /// centred on the figure's centre line so that the pivot stays in the middle. Every frame of a character
+    /// thus has the same size and the same pivot, and carries little empty space.
+    /// </summary>
+    private static Dictionary<string, ArtFrame[]> Sheet(CharacterDescription who) =>
+        Sheets.GetOrAdd(who.Id, _ => new Lazy<Dictionary<string, ArtFrame[]>>(() => DrawSheet(who))).Value;
+
+    private static Dictionary<string, ArtFrame[]> DrawSheet(CharacterDescription who)
+    {
+        var jobs = PoseLibrary.ClipsFor(Cast.IsPlayerSide(who.Id))
+            .SelectMany(clip => PoseLibrary.Frames(clip).Select((pose, i) => (clip, i, pose)))
+            .ToArray();
+        var drawn = new ArtFrame[jobs.Length];
+        Parallel.For(0, jobs.Length, j => drawn[j] = CharacterPainter.Draw(who, jobs[j].pose));
+
+        int width = drawn[0].Image.Width, height = drawn[0].Image.Height;
+        int left = width, top = height, bottom = 0;
+        foreach (var frame in drawn)
+        {
+            if (frame.Image.OpaqueBounds() is not { } b) continue;
+            left = Math.Min(left, Math.Min(b.X, width - (b.X + b.Width)));
+            top = Math.Min(top, b.Y);
+            bottom = Math.Max(bottom, b.Y + b.Height);
+        }
+        int x0 = Math.Max(0, left - CropMargin), y0 = Math.Max(0, top - CropMargin), y1 = Math.Min(height, bottom + CropMargin);
+        int cropWidth = width - 2 * x0, cropHeight = y1 - y0;
+        float feetFromBottom = drawn[0].Pivot.Y * height - (height - y1);
+        var pivot = new Vector2(0.5f, feetFromBottom / cropHeight);
+
+        var sheet = new Dictionary<string, ArtFrame[]>(StringComparer.Ordinal);
+        for (int j = 0; j < jobs.Length; j++)
+        {
+            var (clip, i, _) = jobs[j];
+            if (!sheet.TryGetValue(clip, out var frames)) sheet[clip] = frames = new ArtFrame[PoseLibrary.Frames(clip).Count];
+            frames[i] = new ArtFrame(ImageOps.Crop(drawn[j].Image, x0, y0, cropWidth, cropHeight), pivot);
+        }
+        return sheet;
     }
 }

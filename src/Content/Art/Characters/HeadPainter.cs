@@ -146,7 +146,7 @@ internal static class HeadPainter
                 float rx = (who.Eyes == EyeStyle.Big ? 0.15f : 0.12f) * scale;
                 c.Fill(Geometry.Ellipse(centre, r * rx, r * ry).Expanded(r * 0.045f), ink);
                 c.Fill(Geometry.Ellipse(centre, r * rx, r * ry), Rgba.White);
-                var pupil = centre + new Vector2(r * 0.02f * side * 0, r * 0.02f);
+                var pupil = centre + new Vector2(0, r * 0.02f);
                 c.Fill(Geometry.Ellipse(pupil, r * rx * 0.62f, r * ry * 0.66f), who.Palette.Eyes);
                 c.Fill(Geometry.Circle(pupil + new Vector2(-r * 0.03f, -r * 0.05f), r * 0.035f), Rgba.White);
                 break;

@@ -22,6 +22,7 @@ internal sealed class StageKit(Canvas canvas, int seed)
     public void Sky(string top, string bottom, float y1 = StageArt.FloorY) =>
         C.Fill(Geometry.Rect(0, 0, Width, y1 + 2), Paint.Vertical(Rgba.Hex(top), Rgba.Hex(bottom), 0, y1));
 
+    /// <summary>The back wall of an indoor stage, from the top down to the floor line.</summary>
     public void Wall(string top, string bottom) => Sky(top, bottom);
 
     public void Stars(int count, float maxY, byte alpha = 220)
