@@ -41,14 +41,13 @@ public class BaseEnemy : Behaviour
 
     private Routine? _timer;
 
+    private PoseParameters _parameters;
+
     protected override void OnCreate()
     {
         anim = GetComponent<Animator>();
-        m_HashisDownPara = Animator.StringToHash("isDown");
-        m_HashisLeftPara = Animator.StringToHash("isLeft");
-        m_HashisRightPara = Animator.StringToHash("isRight");
-        m_HashisUpPara = Animator.StringToHash("isUp");
-        m_HashisFailPara = Animator.StringToHash("isFail");
+        _parameters = PoseParameters.Lookup();
+        (m_HashisDownPara, m_HashisLeftPara, m_HashisRightPara, m_HashisUpPara, m_HashisFailPara) = _parameters;
     }
 
     protected override void OnStart() => ChangeAnim();
@@ -76,49 +75,21 @@ public class BaseEnemy : Behaviour
         ChangeAnimUp();
     }
 
-    public void ChangeAnim()
+    /// <summary>Starts the current pose.</summary>
+    public void ChangeAnim() => ApplyPose(singing: true);
+
+    /// <summary>Ends the current pose.</summary>
+    public void ChangeAnimUp() => ApplyPose(singing: false);
+
+    // A lane pose sets or clears its lane; the failure pose fires "isFail" and clears every lane either way.
+    private void ApplyPose(bool singing)
     {
         if (anim is null) return;
-        switch (statusCur)
+        if (statusCur == StatusObject.Singing_Fail)
         {
-            case StatusObject.Singing_Fail:
-                anim.SetTrigger(m_HashisFailPara);
-                ClearLanes();
-                break;
-            case >= StatusObject.Singing_Left and <= StatusObject.Singing_Right:
-                anim.SetBool(LaneHash(statusCur), true);
-                break;
+            anim.SetTrigger(m_HashisFailPara);
+            _parameters.ClearLanes(anim);
         }
-    }
-
-    public void ChangeAnimUp()
-    {
-        if (anim is null) return;
-        switch (statusCur)
-        {
-            case StatusObject.Singing_Fail:
-                anim.SetTrigger(m_HashisFailPara);
-                ClearLanes();
-                break;
-            case >= StatusObject.Singing_Left and <= StatusObject.Singing_Right:
-                anim.SetBool(LaneHash(statusCur), false);
-                break;
-        }
-    }
-
-    private int LaneHash(StatusObject pose) => pose switch
-    {
-        StatusObject.Singing_Left => m_HashisLeftPara,
-        StatusObject.Singing_Down => m_HashisDownPara,
-        StatusObject.Singing_Up => m_HashisUpPara,
-        _ => m_HashisRightPara,
-    };
-
-    private void ClearLanes()
-    {
-        anim!.SetBool(m_HashisLeftPara, false);
-        anim.SetBool(m_HashisDownPara, false);
-        anim.SetBool(m_HashisUpPara, false);
-        anim.SetBool(m_HashisRightPara, false);
+        else if (PoseParameters.TryGetLane((int)statusCur, out int lane)) anim.SetBool(_parameters.ForLane(lane), singing);
     }
 }

@@ -35,14 +35,13 @@ public class PlayerController : Behaviour
     /// <summary>Draws the failure pose; seedable so that headless runs repeat exactly.</summary>
     public Random failurePoseRandom = new(12);
 
+    private PoseParameters _parameters;
+
     protected override void OnCreate()
     {
         anim = GetComponent<Animator>();
-        m_HashisDownPara = Animator.StringToHash("isDown");
-        m_HashisLeftPara = Animator.StringToHash("isLeft");
-        m_HashisRightPara = Animator.StringToHash("isRight");
-        m_HashisUpPara = Animator.StringToHash("isUp");
-        m_HashisFailPara = Animator.StringToHash("isFail");
+        _parameters = PoseParameters.Lookup();
+        (m_HashisDownPara, m_HashisLeftPara, m_HashisRightPara, m_HashisUpPara, m_HashisFailPara) = _parameters;
     }
 
     public void SetAnim(StatusObject statusObject)
@@ -63,46 +62,22 @@ public class PlayerController : Behaviour
     public void ChangeAnim()
     {
         if (anim is null) return;
-        switch (statusCur)
+        if (statusCur == StatusObject.Singing_Fail)
         {
-            case StatusObject.Singing_Fail:
-                ClearLanes();
-                anim.SetInteger(m_HashisFailPara, failurePoseRandom.Next(1, FailurePoseCount + 1));
-                break;
-            case >= StatusObject.Singing_Left and <= StatusObject.Singing_Right:
-                anim.SetBool(LaneHash(statusCur), true);
-                break;
+            _parameters.ClearLanes(anim);
+            anim.SetInteger(m_HashisFailPara, failurePoseRandom.Next(1, FailurePoseCount + 1));
         }
+        else if (PoseParameters.TryGetLane((int)statusCur, out int lane)) anim.SetBool(_parameters.ForLane(lane), true);
     }
 
     public void ChangeAnimUp()
     {
         if (anim is null) return;
-        switch (statusCur)
+        if (statusCur == StatusObject.Singing_Fail)
         {
-            case StatusObject.Singing_Fail:
-                ClearLanes();
-                anim.SetTrigger(m_HashisFailPara);
-                break;
-            case >= StatusObject.Singing_Left and <= StatusObject.Singing_Right:
-                anim.SetBool(LaneHash(statusCur), false);
-                break;
+            _parameters.ClearLanes(anim);
+            anim.SetTrigger(m_HashisFailPara);
         }
-    }
-
-    private int LaneHash(StatusObject pose) => pose switch
-    {
-        StatusObject.Singing_Left => m_HashisLeftPara,
-        StatusObject.Singing_Down => m_HashisDownPara,
-        StatusObject.Singing_Up => m_HashisUpPara,
-        _ => m_HashisRightPara,
-    };
-
-    private void ClearLanes()
-    {
-        anim!.SetBool(m_HashisLeftPara, false);
-        anim.SetBool(m_HashisDownPara, false);
-        anim.SetBool(m_HashisUpPara, false);
-        anim.SetBool(m_HashisRightPara, false);
+        else if (PoseParameters.TryGetLane((int)statusCur, out int lane)) anim.SetBool(_parameters.ForLane(lane), false);
     }
 }
