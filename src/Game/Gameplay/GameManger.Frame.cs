@@ -12,7 +12,7 @@ public sealed partial class GameManger
         UpdateResolution();
     }
 
-    protected override void OnStart() => StartRoutine(StartGame());
+    protected override void OnStart() => StartRoutine(ReportingFailures(StartGame()));
 
     protected override void OnUpdate()
     {

@@ -96,6 +96,26 @@ public sealed partial class GameManger
         StartFailed?.Invoke(reason);
     }
 
+    /// <summary>Runs a start step by step; anything it throws stops the start as an error told once, like the ones it checks for.</summary>
+    private IEnumerator ReportingFailures(IEnumerator body)
+    {
+        while (true)
+        {
+            object? wait;
+            try
+            {
+                if (!body.MoveNext()) yield break;
+                wait = body.Current;
+            }
+            catch (Exception e)
+            {
+                FailStart($"the start stopped: {e.Message}");
+                yield break;
+            }
+            yield return wait;
+        }
+    }
+
     private IEnumerator StartGame()
     {
         var pooling = Pooling;
@@ -331,7 +351,7 @@ public sealed partial class GameManger
         audioSourceMain.Pause();
         if (audioSourceVoices.Clip is not null) audioSourceVoices.Pause();
         if (audioSourceVoicesp.Clip is not null) audioSourceVoicesp.Pause();
-        StartRoutine(CountIn());
+        StartRoutine(ReportingFailures(CountIn()));
     }
 
     private IEnumerator CountIn()
