@@ -144,6 +144,26 @@ public sealed class MixingTests
     }
 
     [Fact]
+    public void A_destroyed_source_falls_silent_and_its_voice_serves_a_new_source_from_the_start()
+    {
+        var fx = new AudioFixture();
+        var clip = AudioFixture.Constant(0.5f, 2);
+        var first = fx.Source("first");
+        first.Clip = clip;
+        first.Play();
+        fx.Host.Step(30);
+        Platform.Core.SceneObject.DestroyImmediate(first.SceneObject);
+
+        var second = fx.Source("second");
+        second.Clip = clip;
+        second.Play();
+        fx.Host.Step(6);
+
+        Assert.Equal(0.1, second.Time, 9);
+        Assert.Equal(0.5f, fx.Device.Left(fx.Device.FramesCaptured - 1), Tolerance);
+    }
+
+    [Fact]
     public void Mixing_allocates_nothing_once_running()
     {
         var fx = new AudioFixture();
