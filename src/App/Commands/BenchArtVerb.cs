@@ -22,7 +22,8 @@ public sealed class BenchArtVerb : IVerb
             foreach (var entry in entries)
             {
                 var clock = Stopwatch.StartNew();
-                _ = entry.Draw();
+                // Through the library, as the game asks: each picture is drawn once, and pictures made from others reuse them.
+                _ = ArtLibrary.GetFrame(entry.Name);
                 double ms = clock.Elapsed.TotalMilliseconds;
                 total += ms;
                 if (ms > slowestMs) (slowestMs, slowest) = (ms, entry.Name);
