@@ -65,11 +65,17 @@ public sealed class PreferenceDurabilityTests
             firstSave.Set();
         }) { IsBackground = true };
         reader.Start();
-        if (!firstSave.Wait(TimeSpan.FromSeconds(30)))
-            throw new TimeoutException($"The writer never saved: {child.StandardError.ReadToEnd()}");
-        Thread.Sleep(delayMilliseconds);
-        child.Kill();
-        child.WaitForExit();
+        try
+        {
+            if (!firstSave.Wait(TimeSpan.FromSeconds(30)) || child.HasExited && Volatile.Read(ref last) == 0)
+                throw new InvalidOperationException($"The writer never saved: {child.StandardError.ReadToEnd()}");
+            Thread.Sleep(delayMilliseconds);
+        }
+        finally
+        {
+            if (!child.HasExited) child.Kill();
+            child.WaitForExit();
+        }
         reader.Join();
         return Volatile.Read(ref last);
     }
