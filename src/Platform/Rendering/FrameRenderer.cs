@@ -50,7 +50,7 @@ public sealed class FrameRenderer : IFrameStage
 
     public void Run(Engine engine)
     {
-        SortLayers();
+        StableSort.ByKey(_layers, static layer => layer.SortOrder);
         var camera = World.MainCamera;
         Backend.BeginFrame(camera?.BackgroundColor ?? Camera.DefaultBackgroundColor);
         try
@@ -85,22 +85,6 @@ public sealed class FrameRenderer : IFrameStage
         catch (Exception ex)
         {
             engine.ReportFailure(ex, layer, "draw");
-        }
-    }
-
-    /// <summary>Insertion sort: stable, allocation-free and linear on the list that is already sorted almost every frame.</summary>
-    private void SortLayers()
-    {
-        for (int i = 1; i < _layers.Count; i++)
-        {
-            var item = _layers[i];
-            int j = i - 1;
-            while (j >= 0 && _layers[j].SortOrder > item.SortOrder)
-            {
-                _layers[j + 1] = _layers[j];
-                j--;
-            }
-            _layers[j + 1] = item;
         }
     }
 }

@@ -31,7 +31,7 @@ public sealed class CanvasSystem : IScreenLayer
     /// <summary>Draws every canvas, lowest sorting order first; canvases of equal order in the order they were enabled.</summary>
     public void Draw(IDrawBackend backend)
     {
-        SortByOrder();
+        StableSort.ByKey(_canvases, static canvas => canvas.SortingOrder);
         for (int i = 0; i < _canvases.Count; i++) _canvases[i].Draw(backend);
     }
 
@@ -45,20 +45,4 @@ public sealed class CanvasSystem : IScreenLayer
 
     /// <summary>Joins the frame renderer's layers; checked every frame because the host may install (or replace) the renderer after the scene is built.</summary>
     internal void EnsureLayer() => FrameRenderer.Of(_engine)?.AddLayer(this);
-
-    /// <summary>Insertion sort: stable, allocation-free, and linear on the nearly sorted list of every frame.</summary>
-    private void SortByOrder()
-    {
-        for (int i = 1; i < _canvases.Count; i++)
-        {
-            var item = _canvases[i];
-            int j = i - 1;
-            while (j >= 0 && _canvases[j].SortingOrder > item.SortingOrder)
-            {
-                _canvases[j + 1] = _canvases[j];
-                j--;
-            }
-            _canvases[j + 1] = item;
-        }
-    }
 }
