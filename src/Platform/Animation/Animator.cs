@@ -48,16 +48,19 @@ public sealed class Animator : Behaviour
     /// <summary>Run on real time, so the animation plays while the game is paused.</summary>
     public bool UpdateInUnscaledTime { get; set; }
 
+    /// <summary>The 32-bit FNV-1a offset basis and prime, the hash's published constants.</summary>
+    private const uint FnvOffsetBasis = 2166136261, FnvPrime = 16777619;
+
     /// <summary>Parameter identifiers are hashes of their names (32-bit FNV-1a over the characters), the same on every run.</summary>
     public static int StringToHash(string name)
     {
         unchecked
         {
-            uint hash = 2166136261;
+            uint hash = FnvOffsetBasis;
             foreach (char c in name)
             {
                 hash ^= c;
-                hash *= 16777619;
+                hash *= FnvPrime;
             }
             return (int)hash;
         }

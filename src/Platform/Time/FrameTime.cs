@@ -10,7 +10,13 @@ public sealed class FrameTime
     /// so fixed steps cannot spiral after a stall.</summary>
     public const double MaximumDeltaTime = 1.0 / 3.0;
 
+    /// <summary>Fifty fixed steps a second: an object moving a few units a second advances a small fraction of a
+    /// unit-sized collider per step, so no overlap is stepped over, at a cost of about one step per frame.</summary>
     public const double DefaultFixedDeltaTime = 0.02;
+
+    /// <summary>Slack when deciding whether a fixed step is due: accumulated frame times carry rounding error,
+    /// and without it 0.02 s steps at 50 fps would drift into a step missed now and then.</summary>
+    private const double FixedStepTolerance = 1e-9;
 
     private double _timeScale = 1.0;
 
@@ -56,8 +62,7 @@ public sealed class FrameTime
     /// <summary>True while another fixed step is due this frame; advances the fixed clock.</summary>
     internal bool TryTakeFixedStep()
     {
-        // A tiny tolerance so that 0.02 steps at 50 fps do not drift to a missing step by rounding.
-        if (_fixedAccumulator + 1e-9 < FixedDeltaTime) return false;
+        if (_fixedAccumulator + FixedStepTolerance < FixedDeltaTime) return false;
         _fixedAccumulator -= FixedDeltaTime;
         FixedTime += FixedDeltaTime;
         return true;
