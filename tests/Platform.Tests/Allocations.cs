@@ -1,5 +1,6 @@
-namespace Arrowbeat.Platform.Tests.UI;
+namespace Arrowbeat.Platform.Tests;
 
+/// <summary>Measuring what code allocates, for the tests that hold a hot path to allocating nothing.</summary>
 internal static class Allocations
 {
     /// <summary>
