@@ -40,6 +40,7 @@ public class BaseEnemy : Behaviour
     public int m_HashisFailPara;
 
     private Routine? _timer;
+    private PoseTimer? _poseTimer;
 
     private PoseParameters _parameters;
 
@@ -67,12 +68,65 @@ public class BaseEnemy : Behaviour
     public static float PoseSeconds(float timeLoop, float distanceTwoArrow, float speedMoveArrow) =>
         (timeLoop == 0 ? TapPoseLength : timeLoop * HoldPoseFactor) / (distanceTwoArrow / speedMoveArrow);
 
+    /// <summary>The end-of-pose timer: waits the pose's length in scaled time, then ends the pose. One body per
+    /// character is reused note after note, so an opponent singing allocates nothing.</summary>
     public IEnumerator DelayFinish(float timeLoop)
     {
         var game = GameManger.THIS;
-        yield return new WaitSeconds(PoseSeconds(timeLoop, game.distanceTwoArrow, game.speedMoveArrow));
+        _poseTimer ??= new PoseTimer(this);
+        _poseTimer.Arm(Engine.Time.Time + PoseSeconds(timeLoop, game.distanceTwoArrow, game.speedMoveArrow));
+        return _poseTimer;
+    }
+
+    private void FinishPose()
+    {
         _timer = null;
         ChangeAnimUp();
+    }
+
+    /// <summary>A routine body that can be armed again: one wait until its deadline, then the pose ends.</summary>
+    private sealed class PoseTimer : IEnumerator
+    {
+        private readonly BaseEnemy _owner;
+        private readonly WaitUntil _untilDue;
+        private double _endsAt;
+        private int _step;
+
+        public PoseTimer(BaseEnemy owner)
+        {
+            _owner = owner;
+            _untilDue = new WaitUntil(() => _owner.Engine.Time.Time >= _endsAt);
+        }
+
+        public object? Current { get; private set; }
+
+        public void Arm(double endsAt)
+        {
+            _endsAt = endsAt;
+            Reset();
+        }
+
+        public bool MoveNext()
+        {
+            switch (_step++)
+            {
+                case 0:
+                    Current = _untilDue;
+                    return true;
+                case 1:
+                    Current = null;
+                    _owner.FinishPose();
+                    return false;
+                default:
+                    return false;
+            }
+        }
+
+        public void Reset()
+        {
+            _step = 0;
+            Current = null;
+        }
     }
 
     /// <summary>Starts the current pose.</summary>

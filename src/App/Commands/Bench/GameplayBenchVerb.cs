@@ -87,8 +87,12 @@ public sealed class GameplayBenchVerb : IVerb
             long before = GC.GetAllocatedBytesForCurrentThread();
             long start = Stopwatch.GetTimestamp();
             world.Frame(FrameSeconds);
-            times[n++] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            // The frame in which the song-end check decides is the end of the song, not its steady state.
+            if (game.state_Game != Gameplay.State_Game.Playing) break;
+            times[n++] = ms;
+            allocated += bytes;
         }
         Array.Sort(times, 0, n);
         return (Percentile(times, n, 0.50), Percentile(times, n, 0.99), (double)allocated / Math.Max(n, 1), n);
