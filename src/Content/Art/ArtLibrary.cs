@@ -63,6 +63,7 @@ public static class ArtLibrary
         Interface.UiSkin.Register(catalog);
         Interface.UiIcons.Register(catalog);
         Interface.WheelArt.Register(catalog);
+        Interface.TitleArt.Register(catalog);
         Stories.StoryArt.Register(catalog);
         Stories.ModeArt.Register(catalog);
         return catalog;

@@ -22,7 +22,7 @@ public static class ContactSheet
         int labelHeight = LabelLines * (LabelSize + 6) + 4;
         int cellHeight = cell + labelHeight;
         int header = TitleSize * 2 + 10;
-        int width = columns * (cell + Padding) + Padding;
+        int width = Math.Max(columns * (cell + Padding) + Padding, (int)StrokeFont.Measure(title, TitleSize, 0.17f) + 4 * Padding);
         int height = header + rows * (cellHeight + Padding) + Padding;
 
         using var canvas = new Canvas(width, height);

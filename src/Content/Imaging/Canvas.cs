@@ -160,6 +160,9 @@ public sealed class Canvas : IDisposable
     private void Fill(Shape shape, Paint paint, bool ignoreTransform)
     {
         var mapped = ignoreTransform ? shape : shape.Transformed(Transform);
+        // A blend's end points are in the shape's coordinates too, so they turn and move with it.
+        if (paint.IsGradient && !ignoreTransform)
+            paint = paint with { Start = Vector2.Transform(paint.Start, Transform), End = Vector2.Transform(paint.End, Transform) };
         var box = Rasterise(mapped);
         if (box.X1 <= box.X0) return;
         MarkDirty(box);

@@ -97,6 +97,18 @@ public class CanvasTests
     }
 
     [Fact]
+    public void A_blend_moves_with_the_shape_it_fills()
+    {
+        var canvas = new Canvas(40, 40);
+        canvas.Translate(0, 20);
+        // Red at the shape's y = 0 (canvas row 20), blue at its y = 10 (canvas row 30).
+        canvas.Fill(Geometry.Rect(0, 0, 40, 10), Paint.Vertical(new Rgba(255, 0, 0), new Rgba(0, 0, 255), 0, 10));
+        var image = canvas.ToImage();
+        Assert.True(image.GetPixel(20, 20).R > 220, "the top of the shape starts red");
+        Assert.True(image.GetPixel(20, 29).B > 200, "the bottom of the shape ends blue");
+    }
+
+    [Fact]
     public void The_transform_maps_shapes_before_they_are_filled()
     {
         var canvas = new Canvas(20, 20);
