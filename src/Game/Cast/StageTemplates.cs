@@ -41,6 +41,7 @@ public static class StageTemplates
         var renderer = obj.AddComponent<SpriteRenderer>();
         renderer.Sprite = GameSprites.Get(name, pixelsPerUnit);
         renderer.SortingOrder = StageSortingOrder;
+        obj.AddComponent(new StageFit { WorldSize = renderer.Sprite.WorldSize, FloorFraction = frame.Pivot.Y });
         return obj;
     }
 }

@@ -19,7 +19,6 @@ public static class BootScene
     public const int LoadingSortingOrder = 1000;
 
     public static readonly Color PanelColor = new(52, 40, 96);
-    public static readonly Color TitleColor = new(255, 228, 94);
     /// <summary>The fill runs inside the frame's dark border.</summary>
     public const float BarInset = 10f;
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
@@ -37,7 +36,9 @@ public static class BootScene
         group.BlocksInput = false;
 
         UiKit.Image(UiKit.Fill("Panel", root), PanelColor);
-        UiKit.Label(UiKit.Rect("Title", root, new Vector2(0.5f, 0.5f), new Vector2(0, 120), new Vector2(900, 140), Centre), "Arrowbeat", 96, TitleColor);
+        var logo = UiKit.Image(UiKit.Rect("Logo", root, new Vector2(0.5f, 0.5f), new Vector2(0, 120), new Vector2(760, 160), Centre), Color.White, GameSprites.Get(TitleArt.Logo));
+        logo.PreserveAspect = true;
+        logo.RaycastTarget = false;
 
         var bar = UiKit.Rect("Progress", root, new Vector2(0.5f, 0.5f), new Vector2(0, -60), new Vector2(760, 64), Centre);
         UiKit.Image(bar, Color.White, GameSprites.Get(UiSkin.ProgressFrame));

@@ -22,7 +22,6 @@ public static class HomeScene
     public const int EffectChannels = 3;
     public const ID_BG Stage = ID_BG.BG_1;
 
-    public static readonly Color TitleColor = new(255, 228, 94);
     public static readonly Color TaglineColor = new(250, 246, 255);
 
     public static void Register(Engine engine, DesignerData designer, ShellSounds sounds) =>
@@ -48,7 +47,9 @@ public static class HomeScene
         var centre = new Vector2(0.5f, 0.5f);
         var band = UiKit.Rect("Title Band", canvas.Transform, new Vector2(0.5f, 1), new Vector2(0, -40), new Vector2(860, 250), new Vector2(0.5f, 1));
         UiKit.Image(band, Color.White, GameSprites.Get(UiSkin.PanelDark)).RaycastTarget = false;
-        UiKit.Label(UiKit.Rect("Title", band.Transform, new Vector2(0.5f, 1), new Vector2(0, -100), new Vector2(800, 150), centre), "Arrowbeat", 120, TitleColor);
+        var logo = UiKit.Image(UiKit.Rect("Logo", band.Transform, new Vector2(0.5f, 1), new Vector2(0, -100), new Vector2(760, 150), centre), Color.White, GameSprites.Get(TitleArt.Logo));
+        logo.PreserveAspect = true;
+        logo.RaycastTarget = false;
         UiKit.Label(UiKit.Rect("Tagline", band.Transform, new Vector2(0.5f, 1), new Vector2(0, -190), new Vector2(800, 60), centre),
             "Four lanes. One beat. Every rival.", 36, TaglineColor);
     }
