@@ -50,7 +50,7 @@ internal static class InterfaceShowcase
         var canvas = new SceneObject("Interface").AddComponent<Canvas>();
         var scaler = canvas.SceneObject.AddComponent<CanvasScaler>();
         scaler.ReferenceResolution = ReferenceResolution;
-        scaler.MatchWidthOrHeight = 0.5f;
+        scaler.WidthHeightMatch = 0.5f;
         canvas.SceneObject.AddComponent<KeyboardNavigation>();
         var root = canvas.Transform;
 
@@ -119,15 +119,15 @@ internal static class InterfaceShowcase
         var fill = new SceneObject("Fill", track.Transform).AddComponent<Image>();
         fill.Color = new Color(120, 220, 160);
         fill.RaycastTarget = false;
-        fill.RectTransform.Pivot = new Vector2(0, 0.5f);
-        fill.RectTransform.SizeDelta = Vector2.Zero;
+        fill.UiRect.Pivot = new Vector2(0, 0.5f);
+        fill.UiRect.SizeDelta = Vector2.Zero;
         var handle = new SceneObject("Handle", track.Transform).AddComponent<Image>();
         handle.Sprite = panelSprite;
         handle.Type = ImageType.Sliced;
         handle.Color = Color.White;
-        handle.RectTransform.SizeDelta = new Vector2(28, 16);
-        slider.FillRect = fill.RectTransform;
-        slider.HandleRect = handle.RectTransform;
+        handle.UiRect.SizeDelta = new Vector2(28, 16);
+        slider.FillRect = fill.UiRect;
+        slider.HandleRect = handle.UiRect;
         slider.TargetGraphic = handle;
         slider.MinValue = 0;
         slider.MaxValue = 100;
@@ -161,7 +161,7 @@ internal static class InterfaceShowcase
     private static T Place<T>(Transform parent, string name, RectangleF area) where T : Component, new()
     {
         var obj = new SceneObject(name, parent);
-        obj.AddComponent<RectTransform>().Place(new Vector2(0, 1), new Vector2(area.X, -area.Y), new Vector2(area.Width, area.Height), pivot: new Vector2(0, 1));
+        obj.AddComponent<UiRect>().Place(new Vector2(0, 1), new Vector2(area.X, -area.Y), new Vector2(area.Width, area.Height), pivot: new Vector2(0, 1));
         return obj.AddComponent<T>();
     }
 

@@ -12,11 +12,11 @@ internal sealed class SongRow : ListViewCell
     public static SceneObject Build()
     {
         var obj = new SceneObject("Song Row");
-        obj.AddComponent<RectTransform>();
+        obj.AddComponent<UiRect>();
         var row = obj.AddComponent<SongRow>();
         row.Background = obj.AddComponent<Image>();
         var title = new SceneObject("Title", obj.Transform).AddComponent<TextLabel>();
-        title.RectTransform.Stretch(inset: 6);
+        title.UiRect.Stretch(inset: 6);
         title.FontSize = 24;
         title.Alignment = TextAlignment.MiddleLeft;
         title.RaycastTarget = false;

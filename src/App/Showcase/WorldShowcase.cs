@@ -65,7 +65,7 @@ internal static class WorldShowcase
         mask.Pivot = new Vector2(0.5f, 0);
         mask.Transform.Position = new Vector3(TailBase.X, MaskBottom, 0);
         tail.Mask = mask;
-        tail.MaskInteraction = SpriteMaskInteraction.VisibleOutsideMask;
+        tail.MaskInteraction = SpriteMaskInteraction.OutsideMask;
 
         var receptor = AddSprite("Receptor", Sprite.FromTexture(ShowcasePictures.Disc("receptor", 96, new Color(90, 90, 120), 8), 80), new Vector2(TailBase.X, MaskBottom));
         receptor.SortingOrder = 1;

@@ -13,11 +13,11 @@ public readonly record struct PoseParameters(int IsDown, int IsLeft, int IsRight
     public const int LaneCount = 4;
 
     public static PoseParameters Lookup() => new(
-        Animator.StringToHash("isDown"),
-        Animator.StringToHash("isLeft"),
-        Animator.StringToHash("isRight"),
-        Animator.StringToHash("isUp"),
-        Animator.StringToHash("isFail"));
+        Animator.HashOf("isDown"),
+        Animator.HashOf("isLeft"),
+        Animator.HashOf("isRight"),
+        Animator.HashOf("isUp"),
+        Animator.HashOf("isFail"));
 
     /// <summary>True for a lane pose; <paramref name="lane"/> is then its chart lane (0 left … 3 right).</summary>
     public static bool TryGetLane(int pose, out int lane)

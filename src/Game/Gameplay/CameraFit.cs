@@ -15,7 +15,7 @@ public static class CameraFit
     {
         if (camera is null || canvas?.GetComponent<CanvasScaler>() is not { } scaler) return;
         camera.OrthographicSize = FittedSize(camera.OrthographicSize, camera.Aspect, scaler.ReferenceResolution.X, scaler.ReferenceResolution.Y, out bool narrower);
-        if (narrower) scaler.MatchWidthOrHeight = 0f;
+        if (narrower) scaler.WidthHeightMatch = 0f;
     }
 
     /// <summary>The size for a screen of <paramref name="aspect"/> (width / height) against a reference of W × H.</summary>

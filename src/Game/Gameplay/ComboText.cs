@@ -51,6 +51,6 @@ public sealed class ComboText : PooledEffect
     private void FadeOut()
     {
         foreach (var digit in listCombo) digit.FadeTo(0f, FadeSeconds).SetUnscaled();
-        Tweens.Delay(FadeSeconds, RemoveCallback).SetUnscaled().SetLink(SceneObject);
+        Tweens.Delay(FadeSeconds, RemoveCallback).SetUnscaled().BindTo(SceneObject);
     }
 }

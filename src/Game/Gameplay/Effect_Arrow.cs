@@ -16,7 +16,7 @@ public sealed class Effect_Arrow : PooledEffect
     {
         _age = 0f;
         if (renderer is not null && frames.Count > 0) renderer.Sprite = frames[0];
-        Tweens.Delay(timeDestroy, RemoveCallback).SetLink(SceneObject);
+        Tweens.Delay(timeDestroy, RemoveCallback).BindTo(SceneObject);
     }
 
     protected override void OnUpdate()

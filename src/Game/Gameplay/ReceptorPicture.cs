@@ -28,7 +28,7 @@ public sealed class ReceptorPicture : Behaviour
     protected override void OnCreate()
     {
         _animator = GetComponent<Animator>();
-        _pressedId = Animator.StringToHash(PressedParameter);
+        _pressedId = Animator.HashOf(PressedParameter);
     }
 
     protected override void OnLateUpdate()

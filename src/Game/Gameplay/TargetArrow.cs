@@ -55,8 +55,8 @@ public sealed class TargetArrow : Behaviour
     protected override void OnCreate()
     {
         anim ??= GetComponent<Animator>();
-        m_HashHighlightedPara = Animator.StringToHash("Highlighted");
-        m_HashPressedPara = Animator.StringToHash("Pressed");
+        m_HashHighlightedPara = Animator.HashOf("Highlighted");
+        m_HashPressedPara = Animator.HashOf("Pressed");
         pulse ??= Transform;
         _restScale = pulse.LocalScale;
     }

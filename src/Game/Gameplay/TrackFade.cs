@@ -7,5 +7,5 @@ namespace Arrowbeat.Gameplay;
 internal static class TrackFade
 {
     public static Tween FadeTo(AudioSource track, float volume, float seconds) =>
-        Tweens.To(track.Volume, volume, seconds, v => track.Volume = v).SetLink(track.SceneObject);
+        Tweens.To(track.Volume, volume, seconds, v => track.Volume = v).BindTo(track.SceneObject);
 }

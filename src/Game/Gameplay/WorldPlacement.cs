@@ -13,11 +13,11 @@ public sealed class WorldPlacement : Behaviour
     public Vector2 world;
     public Vector2 worldSize = Vector2.One;
 
-    private RectTransform _rect = null!;
+    private UiRect _rect = null!;
 
     protected override void OnCreate()
     {
-        _rect = GetComponent<RectTransform>()!;
+        _rect = GetComponent<UiRect>()!;
         Apply();
     }
 

@@ -190,7 +190,7 @@ public static class GamePlayScene
         var canvasObj = new SceneObject("Canvas", root.Transform);
         var scaler = canvasObj.AddComponent<CanvasScaler>();
         scaler.ReferenceResolution = new Vector2(tuning.referenceWidth, tuning.referenceHeight);
-        scaler.MatchWidthOrHeight = 0.5f;
+        scaler.WidthHeightMatch = 0.5f;
         var canvas = canvasObj.AddComponent<Canvas>();
         canvas.SortingOrder = 10;
         game.objCanvas = canvasObj;
@@ -199,13 +199,13 @@ public static class GamePlayScene
         var bar = Element<Image>(canvasObj, "sliderScore", new Vector2(0.5f, 1), new Vector2(0, -30), new Vector2(520, 22));
         bar.Color = new Color(60, 200, 255);
         var fill = Element<Image>(bar.SceneObject, "Fill", Vector2.Zero, Vector2.Zero, Vector2.Zero);
-        fill.RectTransform.Stretch();
+        fill.UiRect.Stretch();
         fill.Color = new Color(255, 70, 110);
         fill.RaycastTarget = false;
         var slider = bar.SceneObject.AddComponent<Slider>();
         slider.Interactable = false;
         slider.Transition = SelectableTransition.None;
-        slider.FillRect = fill.RectTransform;
+        slider.FillRect = fill.UiRect;
         game.sliderScore = slider;
         game.imgEnemy = Element<Image>(bar.SceneObject, "imgEnemy", new Vector2(0, 0.5f), new Vector2(-30, 0), new Vector2(60, 60));
         game.imgMain = Element<Image>(bar.SceneObject, "imgMain", new Vector2(1, 0.5f), new Vector2(30, 0), new Vector2(60, 60));
@@ -224,7 +224,7 @@ public static class GamePlayScene
 
         // The count-in overlay: darkens the stage and counts 3, 2, 1, Go.
         var overlay = new SceneObject("cgStart", canvasObj.Transform);
-        overlay.AddComponent<RectTransform>().Stretch();
+        overlay.AddComponent<UiRect>().Stretch();
         game.cgStart = overlay.AddComponent<CanvasGroup>();
         var shade = Element<Image>(overlay, "Shade", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(4000, 4000));
         shade.Color = new Color(10, 8, 24, 110);
@@ -260,7 +260,7 @@ public static class GamePlayScene
 
         // Lane button: an on-screen button (mouse and touch) whose world position is the tuning's.
         var buttonObj = new SceneObject("pos" + artLane, lanes.Transform);
-        buttonObj.AddComponent<RectTransform>();
+        buttonObj.AddComponent<UiRect>();
         var image = buttonObj.AddComponent<Image>();
         image.Sprite = art.TryGet(NoteArt.ButtonName(artLane, false));
         image.PreserveAspect = true;
@@ -330,7 +330,7 @@ public static class GamePlayScene
             var tail = tailObj.AddComponent<SpriteRenderer>();
             tail.DrawMode = SpriteDrawMode.Tiled;
             tail.Mask = mask;
-            tail.MaskInteraction = SpriteMaskInteraction.VisibleOutsideMask;
+            tail.MaskInteraction = SpriteMaskInteraction.OutsideMask;
             ArrowMove note = lane switch
             {
                 Lane.Left => obj.AddComponent<ArrowMove_Left>(),
@@ -408,7 +408,7 @@ public static class GamePlayScene
     private static T Element<T>(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivot = null) where T : Component, new()
     {
         var obj = new SceneObject(name, parent.Transform);
-        obj.AddComponent<RectTransform>().Place(anchor, position, size, pivot ?? new Vector2(0.5f, 0.5f));
+        obj.AddComponent<UiRect>().Place(anchor, position, size, pivot ?? new Vector2(0.5f, 0.5f));
         return obj.AddComponent<T>();
     }
 

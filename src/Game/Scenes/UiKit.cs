@@ -16,29 +16,29 @@ public static class UiKit
         canvas.SortingOrder = sortingOrder;
         var scaler = obj.AddComponent<CanvasScaler>();
         scaler.ReferenceResolution = CanvasScaler.DefaultReferenceResolution;
-        scaler.MatchWidthOrHeight = 1f;
+        scaler.WidthHeightMatch = 1f;
         return canvas;
     }
 
     /// <summary>A child rectangle placed at <paramref name="anchor"/> (0–1 from the parent's bottom left), offset in design pixels (y up).</summary>
-    public static RectTransform Rect(string name, Transform parent, Vector2 anchor, Vector2 offset, Vector2 size, Vector2? pivot = null)
+    public static UiRect Rect(string name, Transform parent, Vector2 anchor, Vector2 offset, Vector2 size, Vector2? pivot = null)
     {
         var obj = new SceneObject(name, parent);
-        var rect = obj.AddComponent<RectTransform>();
+        var rect = obj.AddComponent<UiRect>();
         rect.Place(anchor, offset, size, pivot);
         return rect;
     }
 
     /// <summary>A rectangle that fills its parent.</summary>
-    public static RectTransform Fill(string name, Transform parent, float inset = 0f)
+    public static UiRect Fill(string name, Transform parent, float inset = 0f)
     {
         var obj = new SceneObject(name, parent);
-        var rect = obj.AddComponent<RectTransform>();
+        var rect = obj.AddComponent<UiRect>();
         rect.Stretch(inset);
         return rect;
     }
 
-    public static Image Image(RectTransform rect, Color color, Sprite? sprite = null, ImageType type = ImageType.Simple)
+    public static Image Image(UiRect rect, Color color, Sprite? sprite = null, ImageType type = ImageType.Simple)
     {
         var image = rect.SceneObject.AddComponent<Image>();
         image.Color = color;
@@ -47,7 +47,7 @@ public static class UiKit
         return image;
     }
 
-    public static TextLabel Label(RectTransform rect, string text, float size, Color color, TextAlignment alignment = TextAlignment.MiddleCenter)
+    public static TextLabel Label(UiRect rect, string text, float size, Color color, TextAlignment alignment = TextAlignment.MiddleCenter)
     {
         var label = rect.SceneObject.AddComponent<TextLabel>();
         label.Text = text;
@@ -59,7 +59,7 @@ public static class UiKit
         return label;
     }
 
-    public static Button Button(RectTransform rect, Color color, string caption, float captionSize, Color captionColor, Sprite? sprite = null)
+    public static Button Button(UiRect rect, Color color, string caption, float captionSize, Color captionColor, Sprite? sprite = null)
     {
         Image(rect, color, sprite);
         var button = rect.SceneObject.AddComponent<Button>();

@@ -66,7 +66,7 @@ public class Loading : Behaviour
             }
             ObjectPooling.LoadingScene = this;
         }
-        SceneObject.DontDestroyOnLoad(SceneObject);
+        SceneObject.KeepAcrossScenes(SceneObject);
         btnBack?.OnClick.AddListener(Button_Back);
     }
 
@@ -138,14 +138,14 @@ public class Loading : Behaviour
 
         yield return null;
         var load = Engine.Scenes.LoadAsync(sceneName);
-        load.AllowSceneActivation = false;
+        load.ActivationAllowed = false;
         while (!load.IsDone)
         {
             if (sliderProgress is not null) sliderProgress.Value = load.Progress;
             ShowPercent((int)(load.Progress * 100));
-            if (load.Progress >= Platform.Scenes.SceneLoadOperation.ReadyProgress && !load.AllowSceneActivation)
+            if (load.Progress >= Platform.Scenes.SceneLoadOperation.ReadyProgress && !load.ActivationAllowed)
             {
-                load.AllowSceneActivation = true;
+                load.ActivationAllowed = true;
                 isBack = false;
                 loadSceneDone = true;
                 btnBack?.SceneObject.SetActive(false);
@@ -290,6 +290,6 @@ public class Loading : Behaviour
     {
         if (cgThis is null) return;
         _fade.Kill();
-        _fade = cgThis.FadeTo(alpha, FadeSeconds).SetUnscaled().SetLink(SceneObject);
+        _fade = cgThis.FadeTo(alpha, FadeSeconds).SetUnscaled().BindTo(SceneObject);
     }
 }

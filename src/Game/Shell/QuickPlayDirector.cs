@@ -30,7 +30,7 @@ public sealed class QuickPlayDirector : Behaviour
     public static QuickPlayDirector Install(QuickPlayRequest request)
     {
         var obj = new SceneObject("QuickPlay");
-        SceneObject.DontDestroyOnLoad(obj);
+        SceneObject.KeepAcrossScenes(obj);
         return obj.AddComponent(new QuickPlayDirector { Request = request });
     }
 

@@ -44,7 +44,7 @@ public class SoundManager : Behaviour
         _musicFade.Kill();
         audioSourceBg.Loop = true;
         if (!audioSourceBg.IsPlaying) audioSourceBg.Play();
-        _musicFade = audioSourceBg.FadeVolumeTo(1f, MusicFadeSeconds).SetLink(SceneObject);
+        _musicFade = audioSourceBg.FadeVolumeTo(1f, MusicFadeSeconds).BindTo(SceneObject);
     }
 
     public void OffSoundBg()
@@ -52,7 +52,7 @@ public class SoundManager : Behaviour
         if (audioSourceBg is null) return;
         _musicFade.Kill();
         var source = audioSourceBg;
-        _musicFade = source.FadeVolumeTo(0f, MusicFadeSeconds).SetLink(SceneObject).OnComplete(source.Stop);
+        _musicFade = source.FadeVolumeTo(0f, MusicFadeSeconds).BindTo(SceneObject).OnComplete(source.Stop);
     }
 
     /// <summary>Plays <paramref name="clip"/> once on the first idle channel; <paramref name="isLoop"/> is ignored.</summary>

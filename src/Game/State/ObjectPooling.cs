@@ -159,7 +159,7 @@ public sealed partial class ObjectPooling : Behaviour
             SceneObject.Destroy(SceneObject);
             return;
         }
-        SceneObject.DontDestroyOnLoad(SceneObject);
+        SceneObject.KeepAcrossScenes(SceneObject);
         THIS = this;
         _store = Engine.Services.Require<IPreferenceStore>();
         LoadDataFirst();

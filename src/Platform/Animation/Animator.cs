@@ -23,7 +23,7 @@ public sealed class Animator : Behaviour
     private float[] _values = [];
     private AnimatorParameterType[] _types = [];
     private readonly Dictionary<int, int> _parameterIndex = [];
-    private StateMachineBehaviour[][] _stateBehaviours = [];
+    private AnimatorStateBehaviour[][] _stateBehaviours = [];
     private Action<AnimationEventArgument>?[][] _eventCalls = [];
     private AnimatorState? _state;
     private float _time;
@@ -52,7 +52,7 @@ public sealed class Animator : Behaviour
     private const uint FnvOffsetBasis = 2166136261, FnvPrime = 16777619;
 
     /// <summary>Parameter identifiers are hashes of their names (32-bit FNV-1a over the characters), the same on every run.</summary>
-    public static int StringToHash(string name)
+    public static int HashOf(string name)
     {
         unchecked
         {
@@ -80,29 +80,29 @@ public sealed class Animator : Behaviour
     // ---- parameters ----
 
     public void SetBool(int id, bool value) => Set(id, value ? 1f : 0f, AnimatorParameterType.Bool);
-    public void SetBool(string name, bool value) => SetBool(StringToHash(name), value);
+    public void SetBool(string name, bool value) => SetBool(HashOf(name), value);
     public bool GetBool(int id) => Get(id) != 0;
-    public bool GetBool(string name) => GetBool(StringToHash(name));
+    public bool GetBool(string name) => GetBool(HashOf(name));
 
     public void SetInteger(int id, int value) => Set(id, value, AnimatorParameterType.Int);
-    public void SetInteger(string name, int value) => SetInteger(StringToHash(name), value);
+    public void SetInteger(string name, int value) => SetInteger(HashOf(name), value);
     public int GetInteger(int id) => (int)Get(id);
-    public int GetInteger(string name) => GetInteger(StringToHash(name));
+    public int GetInteger(string name) => GetInteger(HashOf(name));
 
     public void SetFloat(int id, float value) => Set(id, value, AnimatorParameterType.Float);
-    public void SetFloat(string name, float value) => SetFloat(StringToHash(name), value);
+    public void SetFloat(string name, float value) => SetFloat(HashOf(name), value);
     public float GetFloat(int id) => Get(id);
 
     /// <summary>Sets a trigger; it stays set until a transition that tests it fires (or <see cref="ResetTrigger(int)"/>).</summary>
     public void SetTrigger(int id) => Set(id, 1f, AnimatorParameterType.Trigger);
-    public void SetTrigger(string name) => SetTrigger(StringToHash(name));
+    public void SetTrigger(string name) => SetTrigger(HashOf(name));
     public void ResetTrigger(int id) => Set(id, 0f, AnimatorParameterType.Trigger);
-    public void ResetTrigger(string name) => ResetTrigger(StringToHash(name));
+    public void ResetTrigger(string name) => ResetTrigger(HashOf(name));
 
     // ---- playback ----
 
     /// <summary>Cuts to the state named <paramref name="stateName"/> at <paramref name="normalizedTime"/> of its clip.</summary>
-    public void Play(string stateName, float normalizedTime = 0f) => Play(StringToHash(stateName), normalizedTime);
+    public void Play(string stateName, float normalizedTime = 0f) => Play(HashOf(stateName), normalizedTime);
 
     public void Play(int stateHash, float normalizedTime = 0f)
     {
@@ -113,7 +113,7 @@ public sealed class Animator : Behaviour
     }
 
     /// <summary>The behaviours of type <typeparamref name="T"/> attached to this animator's states.</summary>
-    public T? GetBehaviour<T>() where T : StateMachineBehaviour
+    public T? GetBehaviour<T>() where T : AnimatorStateBehaviour
     {
         EnsureBound();
         foreach (var list in _stateBehaviours)
@@ -139,7 +139,7 @@ public sealed class Animator : Behaviour
 
         var info = CurrentState;
         var behaviours = _stateBehaviours[_state.Index];
-        for (int i = 0; i < behaviours.Length; i++) behaviours[i].OnStateUpdate(this, info);
+        for (int i = 0; i < behaviours.Length; i++) behaviours[i].OnUpdated(this, info);
 
         if (TryFindTransition(previous, out var transition)) Take(transition!);
         ShowFrame();
@@ -167,7 +167,7 @@ public sealed class Animator : Behaviour
             _values[i] = c.Parameters[i].DefaultValue;
         }
 
-        _stateBehaviours = new StateMachineBehaviour[c.States.Count][];
+        _stateBehaviours = new AnimatorStateBehaviour[c.States.Count][];
         _eventCalls = new Action<AnimationEventArgument>?[c.States.Count][];
         for (int s = 0; s < c.States.Count; s++)
         {
@@ -216,14 +216,14 @@ public sealed class Animator : Behaviour
         {
             var info = CurrentState;
             var leaving = _stateBehaviours[old.Index];
-            for (int i = 0; i < leaving.Length; i++) leaving[i].OnStateExit(this, info);
+            for (int i = 0; i < leaving.Length; i++) leaving[i].OnExited(this, info);
         }
         _state = state;
         _time = time;
         _shownFrame = -1;
         var entering = _stateBehaviours[state.Index];
         var now = CurrentState;
-        for (int i = 0; i < entering.Length; i++) entering[i].OnStateEnter(this, now);
+        for (int i = 0; i < entering.Length; i++) entering[i].OnEntered(this, now);
         if (ReferenceEquals(_state, state)) FireEventsAtEntry(state, time);
         ShowFrame();
     }

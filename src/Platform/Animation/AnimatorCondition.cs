@@ -15,7 +15,7 @@ public enum AnimatorConditionMode
 /// <summary>One test of a transition: parameter <see cref="ParameterName"/> against <see cref="Threshold"/>.</summary>
 public readonly record struct AnimatorCondition(AnimatorConditionMode Mode, string ParameterName, float Threshold = 0f)
 {
-    public int ParameterId { get; } = Animator.StringToHash(ParameterName);
+    public int ParameterId { get; } = Animator.HashOf(ParameterName);
 
     internal bool Holds(float value) => Mode switch
     {

@@ -12,5 +12,5 @@ public enum AnimatorParameterType
 /// <summary>A named value of a controller that transitions test.</summary>
 public sealed record AnimatorParameter(string Name, AnimatorParameterType Type, float DefaultValue = 0f)
 {
-    public int Id { get; } = Animator.StringToHash(Name);
+    public int Id { get; } = Animator.HashOf(Name);
 }

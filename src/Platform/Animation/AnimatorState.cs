@@ -4,12 +4,12 @@ namespace Arrowbeat.Platform.Animation;
 public sealed class AnimatorState
 {
     private readonly List<AnimatorTransition> _transitions = [];
-    private readonly List<Func<StateMachineBehaviour>> _behaviours = [];
+    private readonly List<Func<AnimatorStateBehaviour>> _behaviours = [];
 
     internal AnimatorState(string name, SpriteClip? clip, int index)
     {
         Name = name;
-        NameHash = Animator.StringToHash(name);
+        NameHash = Animator.HashOf(name);
         Clip = clip;
         Index = index;
     }
@@ -20,7 +20,7 @@ public sealed class AnimatorState
     /// <summary>Multiplies the animator's speed while in this state.</summary>
     public float Speed { get; set; } = 1f;
     public IReadOnlyList<AnimatorTransition> Transitions => _transitions;
-    internal IReadOnlyList<Func<StateMachineBehaviour>> BehaviourFactories => _behaviours;
+    internal IReadOnlyList<Func<AnimatorStateBehaviour>> BehaviourFactories => _behaviours;
     internal int Index { get; }
 
     public AnimatorTransition AddTransition(AnimatorState destination)
@@ -30,7 +30,7 @@ public sealed class AnimatorState
         return t;
     }
 
-    public AnimatorState AddBehaviour<T>() where T : StateMachineBehaviour, new()
+    public AnimatorState AddBehaviour<T>() where T : AnimatorStateBehaviour, new()
     {
         _behaviours.Add(static () => new T());
         return this;

@@ -123,7 +123,7 @@ public sealed class SceneObject
     }
 
     /// <summary>Keeps the object's root alive across scene changes.</summary>
-    public static void DontDestroyOnLoad(SceneObject obj)
+    public static void KeepAcrossScenes(SceneObject obj)
     {
         var root = obj.Transform;
         while (root.Parent is not null) root = root.Parent;

@@ -6,7 +6,7 @@ public enum SpriteMaskInteraction
     /// <summary>The mask does not affect it.</summary>
     None,
     /// <summary>Drawn only inside the mask's area, and not at all while the mask is off.</summary>
-    VisibleInsideMask,
+    InsideMask,
     /// <summary>Hidden inside the mask's area while the mask is on; whole while it is off.</summary>
-    VisibleOutsideMask,
+    OutsideMask,
 }

@@ -59,7 +59,7 @@ public sealed class SpriteRenderer : Component, IAlphaTarget, IColorTarget
 
     /// <summary>Whether the next frame would draw anything of this renderer (before screen culling and masks).</summary>
     internal bool WouldDraw => Enabled && Sprite is not null && Color.A > 0 && !IsDestroyed
-                               && (MaskInteraction != SpriteMaskInteraction.VisibleInsideMask || (Mask is not null && Mask.IsActiveAndEnabled));
+                               && (MaskInteraction != SpriteMaskInteraction.InsideMask || (Mask is not null && Mask.IsActiveAndEnabled));
 
     /// <summary>The local rectangle drawn, relative to the object's origin: left, bottom, right, top.</summary>
     internal Vector4 LocalRect

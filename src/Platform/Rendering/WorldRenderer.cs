@@ -80,7 +80,7 @@ public sealed class WorldRenderer
         bool maskOn = mask is not null && mask.IsActiveAndEnabled;
         switch (renderer.MaskInteraction)
         {
-            case SpriteMaskInteraction.VisibleInsideMask:
+            case SpriteMaskInteraction.InsideMask:
             {
                 var area = mask!.ScreenArea(worldToScreen);
                 if (!area.Overlaps(bounds)) return false;
@@ -89,7 +89,7 @@ public sealed class WorldRenderer
                 backend.PopClip();
                 return true;
             }
-            case SpriteMaskInteraction.VisibleOutsideMask when maskOn:
+            case SpriteMaskInteraction.OutsideMask when maskOn:
             {
                 // The screen minus the mask is at most four bands: above, below, left and right of it.
                 var area = mask!.ScreenArea(worldToScreen).Intersect(screenRect);

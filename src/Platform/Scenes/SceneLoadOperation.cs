@@ -4,7 +4,7 @@ namespace Arrowbeat.Platform.Scenes;
 
 /// <summary>
 /// A scene loading in the background. Progress climbs to 0.9 and stays there until
-/// <see cref="AllowSceneActivation"/> is set; the next frame the scene replaces the current one.
+/// <see cref="ActivationAllowed"/> is set; the next frame the scene replaces the current one.
 /// </summary>
 public sealed class SceneLoadOperation : IAwaitable
 {
@@ -15,7 +15,7 @@ public sealed class SceneLoadOperation : IAwaitable
 
     public string SceneName { get; }
     public float Progress { get; internal set; }
-    public bool AllowSceneActivation { get; set; } = true;
+    public bool ActivationAllowed { get; set; } = true;
     public bool IsDone { get; internal set; }
     public event Action<SceneLoadOperation>? Completed;
 

@@ -67,7 +67,7 @@ public sealed class SceneManager
                 _loads[i] = (op, frames);
                 continue;
             }
-            if (!op.AllowSceneActivation) continue;
+            if (!op.ActivationAllowed) continue;
             _loads.RemoveAt(i);
             try
             {

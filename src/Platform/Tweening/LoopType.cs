@@ -6,5 +6,5 @@ public enum LoopType
     /// <summary>Jumps back to the start values and plays forward again.</summary>
     Restart,
     /// <summary>Plays backward to the start, then forward again, alternately.</summary>
-    Yoyo,
+    PingPong,
 }

@@ -72,7 +72,7 @@ public readonly struct Sequence : IEquatable<Sequence>
     public Sequence SetLoops(int loops, LoopType type = LoopType.Restart) { _handle.SetLoops(loops, type); return this; }
     public Sequence SetDelay(float seconds) { _handle.SetDelay(seconds); return this; }
     public Sequence SetUnscaled(bool unscaled = true) { _handle.SetUnscaled(unscaled); return this; }
-    public Sequence SetLink(Core.SceneObject owner) { _handle.SetLink(owner); return this; }
+    public Sequence BindTo(Core.SceneObject owner) { _handle.BindTo(owner); return this; }
     public Sequence OnComplete(Action? callback) { _handle.OnComplete(callback); return this; }
     public Sequence OnUpdate(Action? callback) { _handle.OnUpdate(callback); return this; }
     public Sequence Pause() { _handle.Pause(); return this; }

@@ -56,7 +56,7 @@ public readonly struct Tween : IEquatable<Tween>
     }
 
     /// <summary>Kills the tween when <paramref name="owner"/> is destroyed (tweens on a transform or component already are).</summary>
-    public Tween SetLink(Core.SceneObject owner)
+    public Tween BindTo(Core.SceneObject owner)
     {
         if (Core is { } c) c.Link = owner;
         return this;

@@ -158,7 +158,7 @@ internal sealed class TweenCore
         }
 
         float progress = Duration <= 0f ? 1f : local / Duration;
-        bool backward = LoopType == LoopType.Yoyo && (loop & 1) == 1;
+        bool backward = LoopType == LoopType.PingPong && (loop & 1) == 1;
         if (backward) progress = 1f - progress;
         Apply(progress, backward);
         OnUpdate?.Invoke();
@@ -188,7 +188,7 @@ internal sealed class TweenCore
     {
         // The children of the loop that just ended finish first (their callbacks fire), then, for a restart,
         // they return to the start values in reverse order so the earliest child's start wins.
-        bool wasBackward = LoopType == LoopType.Yoyo && (loop & 1) == 1;
+        bool wasBackward = LoopType == LoopType.PingPong && (loop & 1) == 1;
         ApplySequence(wasBackward ? 0f : Duration, wasBackward);
         if (LoopType == LoopType.Restart)
             for (int i = Children.Count - 1; i >= 0; i--) Children[i].Rewind();

@@ -28,7 +28,7 @@ public sealed class Canvas : Behaviour, IPointerRaycaster
     public int SortingOrder { get; set; }
     /// <summary>Screen pixels per canvas unit, from the scaler (1 without one).</summary>
     public float ScaleFactor { get; private set; } = 1f;
-    public RectTransform RectTransform { get; private set; } = null!;
+    public UiRect UiRect { get; private set; } = null!;
     public int DrawOrder => RaycastOrderBase + SortingOrder;
 
     private ICanvasView? ActiveView => RenderMode == CanvasRenderMode.CameraSpace ? View ?? WorldRenderer.Of(Engine).MainCamera : null;
@@ -37,7 +37,7 @@ public sealed class Canvas : Behaviour, IPointerRaycaster
 
     internal override void OnAttached()
     {
-        RectTransform = SceneObject.GetComponent<RectTransform>() ?? SceneObject.AddComponent<RectTransform>();
+        UiRect = SceneObject.GetComponent<UiRect>() ?? SceneObject.AddComponent<UiRect>();
         UpdateLayout(force: true);
     }
 
@@ -79,7 +79,7 @@ public sealed class Canvas : Behaviour, IPointerRaycaster
         _laidOutScreen = screen;
         ScaleFactor = scale;
         var size = screen / scale;
-        if (RectTransform.SizeDelta != size) RectTransform.SizeDelta = size;
+        if (UiRect.SizeDelta != size) UiRect.SizeDelta = size;
 
         Vector3 position;
         float unitScale;
@@ -99,7 +99,7 @@ public sealed class Canvas : Behaviour, IPointerRaycaster
         var scale3 = new Vector3(unitScale / NonZero(parentScale.X), unitScale / NonZero(parentScale.Y), 1);
         if (Transform.LocalScale != scale3) Transform.LocalScale = scale3;
         if (Transform.Position != position) Transform.Position = position;
-        RectTransform.ApplyLayout();
+        UiRect.ApplyLayout();
     }
 
     private static float NonZero(float v) => v == 0 ? 1 : v;
@@ -155,7 +155,7 @@ public sealed class Canvas : Behaviour, IPointerRaycaster
                     graphic.Draw(_drawContext, alpha);
                     break;
                 case RectMask mask when mask.IsActiveAndEnabled && !clipped:
-                    _drawContext.Backend.PushClip(mask.RectTransform.GetScreenBounds());
+                    _drawContext.Backend.PushClip(mask.UiRect.GetScreenBounds());
                     clipped = true;
                     break;
             }
@@ -179,7 +179,7 @@ public sealed class Canvas : Behaviour, IPointerRaycaster
                 case CanvasGroup group when !group.IsDestroyed:
                     blocked = group.IgnoreParentGroups ? !group.BlocksInput : blocked || !group.BlocksInput;
                     break;
-                case RectMask mask when mask.IsActiveAndEnabled && !mask.RectTransform.ContainsScreenPoint(screen):
+                case RectMask mask when mask.IsActiveAndEnabled && !mask.UiRect.ContainsScreenPoint(screen):
                     return; // nothing outside a mask can be hit
             }
         }
@@ -189,7 +189,7 @@ public sealed class Canvas : Behaviour, IPointerRaycaster
         {
             for (int i = 0; i < components.Count; i++)
             {
-                if (components[i] is Graphic { RaycastTarget: true } graphic && graphic.IsActiveAndEnabled && graphic.RectTransform.ContainsScreenPoint(screen))
+                if (components[i] is Graphic { RaycastTarget: true } graphic && graphic.IsActiveAndEnabled && graphic.UiRect.ContainsScreenPoint(screen))
                 {
                     best = obj;
                     bestDepth = depth;

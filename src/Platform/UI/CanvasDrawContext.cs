@@ -21,7 +21,7 @@ public sealed class CanvasDrawContext
     }
 
     /// <summary>Screen pixels per unit of the element's own space (its scale times the canvas's).</summary>
-    public static float PixelsPerUnit(RectTransform rect)
+    public static float PixelsPerUnit(UiRect rect)
     {
         var q = rect.GetScreenQuad(new Rendering.RectangleF(0, 0, 1, 1));
         return Vector2.Distance(q.BottomLeft, q.TopLeft);

@@ -27,7 +27,7 @@ public sealed class CanvasGroup : Component, IAlphaTarget
     /// <summary>A group on an object that is not yet an interface element makes it one, filling its parent.</summary>
     internal override void OnAttached()
     {
-        if (SceneObject.GetComponent<RectTransform>() is null) SceneObject.AddComponent<RectTransform>().Stretch();
+        if (SceneObject.GetComponent<UiRect>() is null) SceneObject.AddComponent<UiRect>().Stretch();
     }
 
     /// <summary>Whether the groups from this object up to the canvas let elements react.</summary>

@@ -5,7 +5,7 @@ namespace Arrowbeat.Platform.UI;
 
 /// <summary>
 /// Scales a canvas so that a layout made for <see cref="ReferenceResolution"/> fits any screen.
-/// <see cref="MatchWidthOrHeight"/> 0 keeps the reference width across the screen, 1 keeps the reference
+/// <see cref="WidthHeightMatch"/> 0 keeps the reference width across the screen, 1 keeps the reference
 /// height, values between blend the two in log space (so 0.5 treats halving and doubling alike).
 /// </summary>
 public sealed class CanvasScaler : Component
@@ -26,7 +26,7 @@ public sealed class CanvasScaler : Component
         }
     }
 
-    public float MatchWidthOrHeight
+    public float WidthHeightMatch
     {
         get => _match;
         set => _match = Math.Clamp(value, 0f, 1f);

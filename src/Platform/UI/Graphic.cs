@@ -32,7 +32,7 @@ public abstract class Graphic : Behaviour, IAlphaTarget, IColorTarget
     /// <summary>Set by the button, toggle or slider whose look this graphic shows.</summary>
     public Color StateTint { get; set; } = Color.White;
 
-    public RectTransform RectTransform { get; private set; } = null!;
+    public UiRect UiRect { get; private set; } = null!;
 
     /// <summary>The colour to draw with under canvas groups whose alpha multiplies to <paramref name="groupAlpha"/>.</summary>
     protected Color DrawColor(float groupAlpha) => _color.Multiply(StateTint).MultiplyAlpha(groupAlpha);
@@ -42,5 +42,5 @@ public abstract class Graphic : Behaviour, IAlphaTarget, IColorTarget
     protected virtual void OnAppearanceChanged() { }
 
     internal override void OnAttached() =>
-        RectTransform = SceneObject.GetComponent<RectTransform>() ?? SceneObject.AddComponent<RectTransform>();
+        UiRect = SceneObject.GetComponent<UiRect>() ?? SceneObject.AddComponent<UiRect>();
 }

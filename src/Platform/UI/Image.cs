@@ -49,7 +49,7 @@ public sealed class Image : Graphic
     /// <summary>Resizes the rectangle to the sprite's native size.</summary>
     public void SetNativeSize()
     {
-        if (Sprite is not null) RectTransform.SetSize(NativeSize);
+        if (Sprite is not null) UiRect.SetSize(NativeSize);
     }
 
     internal static Vector2 SpriteSize(Sprite sprite) =>
@@ -59,13 +59,13 @@ public sealed class Image : Graphic
     {
         var color = DrawColor(groupAlpha);
         if (color.A == 0) return;
-        var rect = RectTransform.Rect;
+        var rect = UiRect.Rect;
         if (rect.Width <= 0 || rect.Height <= 0) return;
 
         if (Sprite is null)
         {
             if (Type == ImageType.Filled) rect = FilledRect(rect);
-            context.FillQuad(RectTransform.GetScreenQuad(rect), color);
+            context.FillQuad(UiRect.GetScreenQuad(rect), color);
             return;
         }
 
@@ -79,7 +79,7 @@ public sealed class Image : Graphic
                 break;
             default:
                 if (PreserveAspect) rect = FitAspect(rect, SpriteSize(Sprite));
-                context.Backend.DrawTextureQuad(Sprite.Texture, Sprite.Region, RectTransform.GetScreenQuad(rect), color);
+                context.Backend.DrawTextureQuad(Sprite.Texture, Sprite.Region, UiRect.GetScreenQuad(rect), color);
                 break;
         }
     }
@@ -113,7 +113,7 @@ public sealed class Image : Graphic
             int h = Math.Max(1, (int)MathF.Round(region.Height * _fillAmount));
             source = new PixelRect(region.X, FillFromEnd ? region.Y : region.Y + region.Height - h, region.Width, h);
         }
-        context.Backend.DrawTextureQuad(sprite.Texture, source, RectTransform.GetScreenQuad(dest), color);
+        context.Backend.DrawTextureQuad(sprite.Texture, source, UiRect.GetScreenQuad(dest), color);
     }
 
     /// <summary>Nine quads: corners keep their texel size (scaled to canvas units), edges stretch one way, the middle both.</summary>
@@ -145,7 +145,7 @@ public sealed class Image : Graphic
                 if (w <= 0 || h <= 0 || sw <= 0 || sh <= 0) continue;
                 var source = new PixelRect(sx[col], sy[row + 1], sw, sh);
                 var dest = new RectangleF(xs[col], ys[row], w, h);
-                context.Backend.DrawTextureQuad(sprite.Texture, source, RectTransform.GetScreenQuad(dest), color);
+                context.Backend.DrawTextureQuad(sprite.Texture, source, UiRect.GetScreenQuad(dest), color);
             }
         }
     }

@@ -37,7 +37,7 @@ public sealed class ListView : Behaviour, INavigationScroller, IScrollHandler, I
     private readonly List<ListViewCell> _active = [];
     private readonly List<ListViewCell> _nextActive = [];
     private readonly Dictionary<Template, Stack<ListViewCell>> _recycled = [];
-    private RectTransform _content = null!;
+    private UiRect _content = null!;
     private int _count;
     private float _scroll;
     private float _velocity;
@@ -55,9 +55,9 @@ public sealed class ListView : Behaviour, INavigationScroller, IScrollHandler, I
     public bool Inertia { get; set; } = true;
     public float DecelerationRate { get; set; } = DefaultDecelerationRate;
 
-    public RectTransform RectTransform { get; private set; } = null!;
+    public UiRect UiRect { get; private set; } = null!;
     /// <summary>The object the rows are children of.</summary>
-    public RectTransform Content => _content;
+    public UiRect Content => _content;
     /// <summary>The rows on screen, in data order.</summary>
     public IReadOnlyList<ListViewCell> ActiveCells => _active;
     /// <summary>Rows made from templates so far, recycled or not.</summary>
@@ -65,7 +65,7 @@ public sealed class ListView : Behaviour, INavigationScroller, IScrollHandler, I
     public int NumberOfCells => _count;
 
     /// <summary>The viewport's extent along the scrolling axis.</summary>
-    public float ViewportSize => Direction == ListViewDirection.Vertical ? RectTransform.Size.Y : RectTransform.Size.X;
+    public float ViewportSize => Direction == ListViewDirection.Vertical ? UiRect.Size.Y : UiRect.Size.X;
     public float ContentSize => _count == 0 ? PaddingStart + PaddingEnd : _offsets[_count] - Spacing + PaddingEnd;
     public float MaxScrollPosition => MathF.Max(0, ContentSize - ViewportSize);
 
@@ -178,7 +178,7 @@ public sealed class ListView : Behaviour, INavigationScroller, IScrollHandler, I
 
     public void OnDrag(PointerEventData e)
     {
-        float pixelsPerUnit = CanvasDrawContext.PixelsPerUnit(RectTransform);
+        float pixelsPerUnit = CanvasDrawContext.PixelsPerUnit(UiRect);
         if (pixelsPerUnit <= 0) return;
         // The content follows the pointer: moving it up (or left), against the screen axes, reveals later rows.
         float along = Direction == ListViewDirection.Vertical ? e.Delta.Y : e.Delta.X;
@@ -202,12 +202,12 @@ public sealed class ListView : Behaviour, INavigationScroller, IScrollHandler, I
 
     internal override void OnAttached()
     {
-        RectTransform = SceneObject.GetComponent<RectTransform>() ?? SceneObject.AddComponent<RectTransform>();
+        UiRect = SceneObject.GetComponent<UiRect>() ?? SceneObject.AddComponent<UiRect>();
         if (SceneObject.GetComponent<RectMask>() is null) SceneObject.AddComponent<RectMask>();
         // The viewport must catch the pointer between and beside rows; an invisible image does that.
         if (SceneObject.GetComponent<Graphic>() is null) SceneObject.AddComponent<Image>().Color = Color.Clear;
         var contentObject = new SceneObject("Content", Transform);
-        _content = contentObject.AddComponent<RectTransform>();
+        _content = contentObject.AddComponent<UiRect>();
         PlaceContent();
     }
 
@@ -315,7 +315,7 @@ public sealed class ListView : Behaviour, INavigationScroller, IScrollHandler, I
 
     private void PlaceCell(ListViewCell cell, int index)
     {
-        var rect = cell.RectTransform;
+        var rect = cell.UiRect;
         float size = _offsets[index + 1] - _offsets[index] - Spacing;
         if (Direction == ListViewDirection.Vertical)
         {

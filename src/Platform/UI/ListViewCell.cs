@@ -13,7 +13,7 @@ public abstract class ListViewCell : Behaviour
 
     internal Template? MadeFrom { get; set; }
 
-    public RectTransform RectTransform => SceneObject.GetComponent<RectTransform>() ?? SceneObject.AddComponent<RectTransform>();
+    public UiRect UiRect => SceneObject.GetComponent<UiRect>() ?? SceneObject.AddComponent<UiRect>();
 
     /// <summary>Called when the list refreshes its rows in place (<see cref="ListView.RefreshActiveCells"/>).</summary>
     public virtual void RefreshCellView() { }

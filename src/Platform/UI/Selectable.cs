@@ -50,7 +50,7 @@ public abstract class Selectable : Behaviour, ISelectable, IPointerEnterHandler,
         }
     }
 
-    public RectTransform RectTransform { get; private set; } = null!;
+    public UiRect UiRect { get; private set; } = null!;
 
     public SelectableState CurrentState =>
         !IsInteractable ? SelectableState.Disabled
@@ -81,7 +81,7 @@ public abstract class Selectable : Behaviour, ISelectable, IPointerEnterHandler,
     // ---- keyboard navigation ----
 
     bool ISelectable.IsSelectable => IsInteractable;
-    Vector2 ISelectable.ScreenCenter => RectTransform.ScreenCenter;
+    Vector2 ISelectable.ScreenCenter => UiRect.ScreenCenter;
 
     void ISelectable.OnSelectedChanged(bool selected)
     {
@@ -104,7 +104,7 @@ public abstract class Selectable : Behaviour, ISelectable, IPointerEnterHandler,
 
     internal override void OnAttached()
     {
-        RectTransform = SceneObject.GetComponent<RectTransform>() ?? SceneObject.AddComponent<RectTransform>();
+        UiRect = SceneObject.GetComponent<UiRect>() ?? SceneObject.AddComponent<UiRect>();
         if (_targetGraphic is null && SceneObject.GetComponent<Graphic>() is { } own) TargetGraphic = own;
     }
 

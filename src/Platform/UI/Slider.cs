@@ -26,8 +26,8 @@ public sealed class Slider : Selectable, IDragHandler
     private float _max = 1f;
     private float _value;
     private bool _wholeNumbers;
-    private RectTransform? _fillRect;
-    private RectTransform? _handleRect;
+    private UiRect? _fillRect;
+    private UiRect? _handleRect;
 
     public UiEvent<float> OnValueChanged { get; } = new();
 
@@ -55,9 +55,9 @@ public sealed class Slider : Selectable, IDragHandler
     }
 
     /// <summary>Stretched from the start to the value.</summary>
-    public RectTransform? FillRect { get => _fillRect; set { _fillRect = value; UpdateVisuals(); } }
+    public UiRect? FillRect { get => _fillRect; set { _fillRect = value; UpdateVisuals(); } }
     /// <summary>Moved to the value; spans the slider's thickness.</summary>
-    public RectTransform? HandleRect { get => _handleRect; set { _handleRect = value; UpdateVisuals(); } }
+    public UiRect? HandleRect { get => _handleRect; set { _handleRect = value; UpdateVisuals(); } }
 
     public void SetValueWithoutNotify(float value) => Set(value, notify: false);
 
@@ -98,8 +98,8 @@ public sealed class Slider : Selectable, IDragHandler
 
     private void SetFromPointer(Vector2 screen)
     {
-        if (!RectTransform.TryScreenToLocal(screen, out var local)) return;
-        var r = RectTransform.Rect;
+        if (!UiRect.TryScreenToLocal(screen, out var local)) return;
+        var r = UiRect.Rect;
         float t = Direction switch
         {
             SliderDirection.LeftToRight => (local.X - r.X) / r.Width,

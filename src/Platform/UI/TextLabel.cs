@@ -107,7 +107,7 @@ public sealed class TextLabel : Graphic
     /// <summary>Lays the text out for the current rectangle if anything changed since the last time.</summary>
     public void UpdateLayout(IFont? defaultFont = null)
     {
-        var rect = RectTransform.Rect;
+        var rect = UiRect.Rect;
         var size = new Vector2(rect.Width, rect.Height);
         var font = _font ?? defaultFont ?? _laidOutFont ?? CanvasSystem.Of(Engine).EffectiveDefaultFont;
         if (!_layoutDirty && size == _laidOutSize && ReferenceEquals(font, _laidOutFont)) return;
@@ -126,8 +126,8 @@ public sealed class TextLabel : Graphic
         var font = _font ?? context.DefaultFont;
         UpdateLayout(font);
 
-        var rect = RectTransform.Rect;
-        float pixelsPerUnit = CanvasDrawContext.PixelsPerUnit(RectTransform);
+        var rect = UiRect.Rect;
+        float pixelsPerUnit = CanvasDrawContext.PixelsPerUnit(UiRect);
         var items = _layout.Items;
 
         if (Effect != TextEffect.None)
@@ -151,7 +151,7 @@ public sealed class TextLabel : Graphic
             if (!item.IsSprite || SpriteSet is not { } set || item.SpriteIndex >= set.Count) continue;
             var sprite = set[item.SpriteIndex];
             var local = new RectangleF(rect.X + item.Position.X, rect.Bottom - item.Position.Y - item.Size, item.Width, item.Size);
-            context.Backend.DrawTextureQuad(sprite.Texture, sprite.Region, RectTransform.GetScreenQuad(local), baseColor.Multiply(item.Color));
+            context.Backend.DrawTextureQuad(sprite.Texture, sprite.Region, UiRect.GetScreenQuad(local), baseColor.Multiply(item.Color));
         }
     }
 
@@ -165,7 +165,7 @@ public sealed class TextLabel : Graphic
             if (item.IsSprite) continue;
             var piece = chars.Slice(item.Start, item.Length).TrimEnd(' ');
             if (piece.IsEmpty) continue;
-            var topLeft = RectTransform.GetScreenQuad(new RectangleF(rect.X + item.Position.X + offset.X, rect.Bottom - item.Position.Y + offset.Y, 0, 0)).TopLeft;
+            var topLeft = UiRect.GetScreenQuad(new RectangleF(rect.X + item.Position.X + offset.X, rect.Bottom - item.Position.Y + offset.Y, 0, 0)).TopLeft;
             var c = useItemColor ? color.Multiply(item.Color) : color;
             context.Backend.DrawText(font, piece, topLeft, item.Size * pixelsPerUnit, c);
         }

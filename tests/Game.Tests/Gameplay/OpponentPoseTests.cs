@@ -17,7 +17,7 @@ public sealed class OpponentPoseTests : IDisposable
         _f.RunCountIn();
         var opponent = game.baseEnemy!;
         var anim = opponent.GetComponent<Animator>()!;
-        int isLeft = Animator.StringToHash("isLeft"), isDown = Animator.StringToHash("isDown");
+        int isLeft = Animator.HashOf("isLeft"), isDown = Animator.HashOf("isDown");
 
         Assert.True(_f.Host.StepUntil(() => game.targetArrow_Left.listNoteNotPress.Count == 1, 100_000, GameplayFixture.Frame));
         Assert.Equal(BaseEnemy.StatusObject.Singing_Left, opponent.statusCur);

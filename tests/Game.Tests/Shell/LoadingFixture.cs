@@ -72,11 +72,15 @@ internal sealed class LoadingFixture : IDisposable
 
     public void Step(int frames = 1) => _state.Host.Step(frames);
 
+    /// <summary>Real time a test gives worker threads before it calls a wait hung; generous for a loaded machine.</summary>
+    public static readonly TimeSpan Patience = TimeSpan.FromSeconds(20);
+
     /// <summary>Steps frames until <paramref name="condition"/> holds. Fetches finish on worker threads, in real
-    /// time, so each waiting frame also gives them a millisecond of it.</summary>
-    public bool StepUntil(Func<bool> condition, int maxFrames = 2000)
+    /// time, so each waiting frame also gives them a millisecond of it; the wait ends after <see cref="Patience"/>.</summary>
+    public bool StepUntil(Func<bool> condition)
     {
-        for (int i = 0; i < maxFrames; i++)
+        var deadline = DateTime.UtcNow + Patience;
+        while (DateTime.UtcNow < deadline)
         {
             if (condition()) return true;
             Step();

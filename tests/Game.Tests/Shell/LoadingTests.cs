@@ -19,7 +19,6 @@ public sealed class LoadingTests
     {
         using var fx = new LoadingFixture().Boot();
         fx.RequestSong(ID_MUSIC.track_01, opponent);
-        fx.StepUntil(() => fx.Music.PendingCount > 0);
         fx.FinishMusic();
 
         Assert.True(fx.StepUntil(() => fx.InGamePlay), "the gameplay scene was reached");
@@ -37,7 +36,7 @@ public sealed class LoadingTests
         using var fx = new LoadingFixture().Boot();
         var homeObject = SceneObject.Find("ObjectPooling");
         fx.RequestSong(ID_MUSIC.track_01, ID_ENEMY.Rival05);
-        fx.StepUntil(() => fx.Music.PendingCount > 0);
+        Assert.True(fx.StepUntil(() => fx.Music.PendingCount > 0), "the music was asked for");
         Assert.True(fx.Loading.btnBack!.SceneObject.ActiveSelf, "back is offered during a gameplay load");
 
         fx.Loading.Button_Back();
@@ -51,7 +50,7 @@ public sealed class LoadingTests
         fx.FinishMusic();
         fx.Step(30);
         Assert.False(fx.InGamePlay);
-        Assert.NotNull(homeObject);
+        Assert.False(homeObject!.IsDestroyed, "the home scene is still the one shown");
     }
 
     [Fact]
@@ -60,7 +59,7 @@ public sealed class LoadingTests
         using var fx = new LoadingFixture().Boot();
         fx.Network.Force(NetworkReach.None);
         fx.RequestSong(ID_MUSIC.track_01, ID_ENEMY.Girl);
-        fx.StepUntil(() => fx.Music.PendingCount > 0);
+        Assert.True(fx.StepUntil(() => fx.Music.PendingCount > 0), "the music was asked for");
         var notice = fx.Loading.objNoInternet!;
         for (int i = 0; i < 20; i++)
         {
@@ -86,7 +85,7 @@ public sealed class LoadingTests
 
         fx.RequestSong(ID_MUSIC.track_01, ID_ENEMY.Girl);
         Note();
-        fx.StepUntil(() => fx.Music.PendingCount > 0);
+        Assert.True(fx.StepUntil(() => fx.Music.PendingCount > 0), "the music was asked for");
         fx.Music.ReportAll(0.4f);
         fx.Step(2);
         Note();
@@ -142,7 +141,8 @@ public sealed class LoadingTests
             stages.Add(fx.State.bgCache!);
         }
         fx.Loading.LoadNewScene(HomeScene.Name, false);
-        fx.StepUntil(() => !fx.Loading.IsLoading);
+        fx.Step();
+        Assert.True(fx.StepUntil(() => !fx.Loading.IsLoading), "the last load reached the home scene");
         Assert.All(clips, c => Assert.True(c.IsFreed));
         Assert.All(stages, s => Assert.True(s.IsDestroyed));
         Assert.Empty(fx.Loading.FetchedAssets);

@@ -21,7 +21,9 @@ public sealed class SoundtrackProviderTests : IDisposable
         assets.RegisterProvider(SoundtrackProvider.Prefix, _fx.Provider());
         var handle = assets.Load<AudioClip>("Music/" + SoundtrackFixture.TrackId);
         var seen = new List<float>();
-        for (var frame = 0; frame < 2000 && !handle.IsDone; frame++)
+        // The song renders on a worker in real time: give it a generous bound, a frame every 2 ms.
+        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(60);
+        while (!handle.IsDone && DateTime.UtcNow < deadline)
         {
             Thread.Sleep(2);
             host.Step(1, 1 / 60.0);

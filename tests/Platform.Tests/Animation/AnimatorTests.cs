@@ -72,11 +72,11 @@ public sealed class AnimatorTests
         Assert.Equal(["3", "2"], receiver.Calls.Select(c => c.Name));
     }
 
-    private sealed class Recorder : StateMachineBehaviour
+    private sealed class Recorder : AnimatorStateBehaviour
     {
         public static readonly List<string> Log = [];
-        public override void OnStateEnter(Animator animator, AnimatorStateInfo state) => Log.Add($"enter {Name(animator, state)}");
-        public override void OnStateExit(Animator animator, AnimatorStateInfo state) => Log.Add($"exit {Name(animator, state)}");
+        public override void OnEntered(Animator animator, AnimatorStateInfo state) => Log.Add($"enter {Name(animator, state)}");
+        public override void OnExited(Animator animator, AnimatorStateInfo state) => Log.Add($"exit {Name(animator, state)}");
         private static string Name(Animator a, AnimatorStateInfo s) => a.Controller!.States.First(x => x.NameHash == s.NameHash).Name;
     }
 
@@ -108,7 +108,7 @@ public sealed class AnimatorTests
         var image = obj.AddComponent<Image>();
         var animator = obj.AddComponent<Animator>();
         animator.Controller = Singer();
-        int isLeft = Animator.StringToHash("isLeft"), isFail = Animator.StringToHash("isFail");
+        int isLeft = Animator.HashOf("isLeft"), isFail = Animator.HashOf("isFail");
 
         _host.Step();
         Assert.True(animator.CurrentState.IsName("Idle"));
@@ -206,7 +206,7 @@ public sealed class AnimatorTests
         animator.SetBool("noSuchFlag", true);
         animator.SetInteger("isLeft", 3); // wrong kind: ignored
         Assert.False(animator.GetBool("isLeft"));
-        Assert.Equal(Animator.StringToHash("isLeft"), ok.Parameters[0].Id);
-        Assert.NotEqual(Animator.StringToHash("isLeft"), Animator.StringToHash("isRight"));
+        Assert.Equal(Animator.HashOf("isLeft"), ok.Parameters[0].Id);
+        Assert.NotEqual(Animator.HashOf("isLeft"), Animator.HashOf("isRight"));
     }
 }

@@ -102,8 +102,7 @@ public sealed class AssetServiceTests
         handle.Completed += _ => callbacks++;
         handle.Release();
         gate.Set();
-        SpinWait.SpinUntil(() => made is not null, AssetFixture.Patience);
-        Thread.Sleep(20);
+        Assert.True(fx.Assets.WaitForFetches(AssetFixture.Patience), "the fetch finished");
         fx.Host.Step(3);
 
         Assert.True(made!.Disposed);

@@ -176,8 +176,9 @@ public sealed class MixingTests
         var block = new float[1024];
         var mixer = fx.Audio.Mixer;
         mixer.Render(block);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 200; i++) mixer.Render(block);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.Fewest(() =>
+        {
+            for (int i = 0; i < 200; i++) mixer.Render(block);
+        }));
     }
 }

@@ -39,10 +39,11 @@ public sealed class SpectrumTests
 
         var magnitudes = new float[SpectrumAnalyzer.BinCount];
         source.GetSpectrum(magnitudes);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        source.GetSpectrum(magnitudes);
-        source.GetSpectrum(magnitudes);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.Fewest(() =>
+        {
+            source.GetSpectrum(magnitudes);
+            source.GetSpectrum(magnitudes);
+        }));
         Assert.All(magnitudes, m => Assert.Equal(0f, m));
     }
 

@@ -85,7 +85,7 @@ public sealed class WorldPickingTests
         var piece = Piece("piece", new(0, 0), 100);
         var canvas = new SceneObject("canvas").AddComponent<Canvas>();
         var panel = new SceneObject("panel", canvas.Transform).AddComponent<Image>();
-        panel.RectTransform.Stretch();
+        panel.UiRect.Stretch();
 
         _input.PressPointer(Screen(Vector2.Zero));
         _input.ReleasePointer(Screen(Vector2.Zero));
@@ -105,7 +105,7 @@ public sealed class WorldPickingTests
         camera.Transform.Position = new Vector3(3, 2, 0);
         var canvas = new SceneObject("lanes").AddComponent<Canvas>();
         canvas.RenderMode = CanvasRenderMode.CameraSpace;
-        var button = new SceneObject("lane", canvas.Transform).AddComponent<RectTransform>();
+        var button = new SceneObject("lane", canvas.Transform).AddComponent<UiRect>();
         button.Place(anchor: new Vector2(0.5f, 0), anchoredPosition: new Vector2(0, 72), size: new Vector2(50, 50), pivot: new Vector2(0.5f, 0.5f));
         _host.Step();
 

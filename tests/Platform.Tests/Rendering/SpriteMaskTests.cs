@@ -24,7 +24,7 @@ public sealed class SpriteMaskTests
     [Fact]
     public void Visible_inside_mask_clips_to_the_mask_and_hides_while_the_mask_is_off()
     {
-        var (f, _, mask) = Lane(SpriteMaskInteraction.VisibleInsideMask);
+        var (f, _, mask) = Lane(SpriteMaskInteraction.InsideMask);
 
         f.DrawFrame();
         var call = Assert.Single(f.TextureCalls());
@@ -37,7 +37,7 @@ public sealed class SpriteMaskTests
     [Fact]
     public void Visible_outside_mask_draws_around_the_mask_and_whole_while_it_is_off()
     {
-        var (f, tail, mask) = Lane(SpriteMaskInteraction.VisibleOutsideMask);
+        var (f, tail, mask) = Lane(SpriteMaskInteraction.OutsideMask);
 
         f.DrawFrame();
         var clips = f.TextureCalls().Select(c => c.Clip!.Value).ToList();
@@ -59,7 +59,7 @@ public sealed class SpriteMaskTests
     [Fact]
     public void A_masked_renderer_leaves_the_clip_stack_as_it_found_it()
     {
-        var (f, _, _) = Lane(SpriteMaskInteraction.VisibleInsideMask);
+        var (f, _, _) = Lane(SpriteMaskInteraction.InsideMask);
         f.AddSprite("after", order: 1);
 
         f.DrawFrame();

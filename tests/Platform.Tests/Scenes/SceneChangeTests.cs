@@ -35,12 +35,12 @@ public sealed class SceneChangeTests
         scenes.Load("Home");
         var loading = Make("loading screen");
         Make("child of survivor", loading.Transform);
-        SceneObject.DontDestroyOnLoad(loading);
+        SceneObject.KeepAcrossScenes(loading);
         var loaded = new List<string>();
         scenes.SceneLoaded += s => loaded.Add(s.Name);
 
         var op = scenes.LoadAsync("GamePlay");
-        op.AllowSceneActivation = false;
+        op.ActivationAllowed = false;
         var progress = new List<float>();
         for (int i = 0; i < 6; i++)
         {
@@ -53,7 +53,7 @@ public sealed class SceneChangeTests
         Assert.False(op.IsDone);
         Assert.NotNull(SceneObject.Find("home menu"));
 
-        op.AllowSceneActivation = true;
+        op.ActivationAllowed = true;
         _host.Step();
 
         Assert.True(op.IsDone);
@@ -72,7 +72,7 @@ public sealed class SceneChangeTests
     {
         var scenes = _host.Engine.Scenes;
         var keeper = Make("keeper");
-        SceneObject.DontDestroyOnLoad(keeper);
+        SceneObject.KeepAcrossScenes(keeper);
         scenes.Load("Home");
         var fetched = Make("fetched asset");
         fetched.Transform.SetParent(keeper.Transform); // as fetched objects are moved under the global state

@@ -74,9 +74,9 @@ public sealed class SequenceTests
     }
 
     [Fact]
-    public void Yoyo_loops_play_back_to_the_start()
+    public void PingPong_loops_play_back_to_the_start()
     {
-        var tween = _t.MoveX(4, 1f).SetEase(Ease.Linear).SetLoops(2, LoopType.Yoyo);
+        var tween = _t.MoveX(4, 1f).SetEase(Ease.Linear).SetLoops(2, LoopType.PingPong);
         _host.Step(6, Frame);
         Assert.Equal(2f, _t.Position.X, 4);
         _host.Step(2, Frame);

@@ -156,7 +156,7 @@ public sealed class InteractionTests
     public void Keyboard_navigation_steps_with_tab_moves_with_arrows_and_clicks_with_enter()
     {
         var screen = new SceneObject("screen", _ui.Canvas.Transform);
-        screen.AddComponent<RectTransform>().Stretch();
+        screen.AddComponent<UiRect>().Stretch();
         var left = _ui.Button("left", new(100, 300), new(80, 80), screen.Transform);
         var right = _ui.Button("right", new(400, 300), new(80, 80), screen.Transform);
         var below = _ui.Button("below", new(100, 600), new(80, 80), screen.Transform);

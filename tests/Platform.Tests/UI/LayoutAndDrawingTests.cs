@@ -21,7 +21,7 @@ public sealed class LayoutAndDrawingTests
     {
         var scaler = new SceneObject("c").AddComponent<CanvasScaler>();
         scaler.ReferenceResolution = new Vector2(1280, 720);
-        scaler.MatchWidthOrHeight = match;
+        scaler.WidthHeightMatch = match;
         Assert.Equal(expected, scaler.ScaleFactorFor(new Vector2(width, height)), 4);
     }
 
@@ -30,9 +30,9 @@ public sealed class LayoutAndDrawingTests
     {
         _ui.Canvas.SceneObject.AddComponent<CanvasScaler>().ReferenceResolution = new Vector2(640, 360);
         _ui.Draw.ScreenSize = new Vector2(1280, 720); // scale factor 2
-        var corner = new SceneObject("corner", _ui.Canvas.Transform).AddComponent<RectTransform>();
+        var corner = new SceneObject("corner", _ui.Canvas.Transform).AddComponent<UiRect>();
         corner.Place(anchor: new Vector2(1, 1), anchoredPosition: new Vector2(-10, -10), size: new Vector2(100, 50));
-        var bar = new SceneObject("bar", _ui.Canvas.Transform).AddComponent<RectTransform>();
+        var bar = new SceneObject("bar", _ui.Canvas.Transform).AddComponent<UiRect>();
         bar.AnchorMin = new Vector2(0, 0);
         bar.AnchorMax = new Vector2(1, 0);
         bar.Pivot = new Vector2(0.5f, 0);
@@ -42,7 +42,7 @@ public sealed class LayoutAndDrawingTests
 
         Assert.Equal(new RectangleF(1280 - 20 - 200, 20, 200, 100), corner.GetScreenBounds());
         Assert.Equal(new RectangleF(40, 720 - 60, 1200, 60), bar.GetScreenBounds());
-        Assert.Equal(new Vector2(640, 360), _ui.Canvas.RectTransform.Size);
+        Assert.Equal(new Vector2(640, 360), _ui.Canvas.UiRect.Size);
     }
 
     private sealed class FixedView(Vector2 center, float orthographicSize, Vector2 screen) : ICanvasView
@@ -61,7 +61,7 @@ public sealed class LayoutAndDrawingTests
         var canvas = new SceneObject("lanes").AddComponent<Canvas>();
         canvas.RenderMode = CanvasRenderMode.CameraSpace;
         canvas.View = view;
-        var button = new SceneObject("button", canvas.Transform).AddComponent<RectTransform>();
+        var button = new SceneObject("button", canvas.Transform).AddComponent<UiRect>();
         // Bottom left area of the screen: 100 px right of the left edge, 72 px above the bottom.
         button.Place(anchor: Vector2.Zero, anchoredPosition: new Vector2(100, 72), size: new Vector2(80, 80), pivot: new Vector2(0.5f, 0.5f));
         canvas.UpdateLayout(force: true);
@@ -153,9 +153,9 @@ public sealed class LayoutAndDrawingTests
         var panel = _ui.Element<Image>("panel", new(300, 300), new(10, 10));
         panel.Sprite = sprite;
         panel.SetNativeSize();
-        Assert.Equal(new Vector2(40, 40), panel.RectTransform.Size);
+        Assert.Equal(new Vector2(40, 40), panel.UiRect.Size);
 
-        panel.RectTransform.SetSize(new Vector2(200, 100));
+        panel.UiRect.SetSize(new Vector2(200, 100));
         panel.Type = ImageType.Sliced;
         _ui.Render();
 
@@ -188,16 +188,16 @@ public sealed class LayoutAndDrawingTests
     [Fact]
     public void An_element_placed_under_a_new_parent_is_laid_out_at_once_or_stays_where_it_was()
     {
-        var popup = new SceneObject("popup", _ui.Canvas.Transform).AddComponent<RectTransform>();
+        var popup = new SceneObject("popup", _ui.Canvas.Transform).AddComponent<UiRect>();
         popup.Place(anchor: new Vector2(1, 1), anchoredPosition: new Vector2(-100, -100), size: new Vector2(200, 200), pivot: new Vector2(1, 1));
         var template = new Template("coin label", () =>
         {
             var obj = new SceneObject("coin label");
-            obj.AddComponent<RectTransform>().Place(anchor: new Vector2(0, 0), anchoredPosition: new Vector2(10, 20), size: new Vector2(30, 30), pivot: Vector2.Zero);
+            obj.AddComponent<UiRect>().Place(anchor: new Vector2(0, 0), anchoredPosition: new Vector2(10, 20), size: new Vector2(30, 30), pivot: Vector2.Zero);
             return obj;
         });
 
-        var label = template.Instantiate(popup.Transform).GetComponent<RectTransform>()!;
+        var label = template.Instantiate(popup.Transform).GetComponent<UiRect>()!;
         // The popup spans x 980..1180 and y 100..300 on screen; the label sits 10 right of its left and 20 above its bottom.
         Assert.Equal(new RectangleF(990, 250, 30, 30), label.GetScreenBounds()); // before any frame is drawn
 
@@ -215,7 +215,7 @@ public sealed class LayoutAndDrawingTests
         holder.Transform.Position = new Vector3(50, -20, 0);
         holder.Transform.LocalScale = new Vector3(3, 3, 1);
         var canvas = new SceneObject("canvas", holder.Transform).AddComponent<Canvas>();
-        var corner = new SceneObject("corner", canvas.Transform).AddComponent<RectTransform>();
+        var corner = new SceneObject("corner", canvas.Transform).AddComponent<UiRect>();
         corner.Place(anchor: Vector2.Zero, anchoredPosition: Vector2.Zero, size: new Vector2(100, 100));
 
         _ui.Render();

@@ -20,7 +20,7 @@ public sealed class ListViewTests
         public readonly Template Template = new("row", () =>
         {
             var obj = new SceneObject("row");
-            obj.AddComponent<RectTransform>();
+            obj.AddComponent<UiRect>();
             obj.AddComponent<Image>();
             obj.AddComponent<Row>();
             return obj;
@@ -49,7 +49,7 @@ public sealed class ListViewTests
     public ListViewTests()
     {
         var obj = new SceneObject("songs", _ui.Canvas.Transform);
-        obj.AddComponent<RectTransform>().Place(new Vector2(0, 1), new Vector2(0, 0), new Vector2(600, ViewportHeight), pivot: new Vector2(0, 1));
+        obj.AddComponent<UiRect>().Place(new Vector2(0, 1), new Vector2(0, 0), new Vector2(600, ViewportHeight), pivot: new Vector2(0, 1));
         _list = obj.AddComponent<ListView>();
         _list.DataSource = _rows;
         _list.Inertia = false;
@@ -67,7 +67,7 @@ public sealed class ListViewTests
         foreach (var cell in _list.ActiveCells)
         {
             // A row's top on screen is its offset minus the scroll.
-            float top = cell.RectTransform.GetScreenBounds().Y;
+            float top = cell.UiRect.GetScreenBounds().Y;
             Assert.Equal(cell.DataIndex * RowSize - scroll, top, 2);
         }
     }
@@ -165,7 +165,7 @@ public sealed class ListViewTests
         var stage = InputStage.Of(_ui.Engine)!;
         Assert.True(stage.TryPick(new(300, 700), out var inside, out _));
         Assert.Equal("Cell 2", inside.Target.Name);
-        _list.RectTransform.SizeDelta = new Vector2(600, 300);
+        _list.UiRect.SizeDelta = new Vector2(600, 300);
         _ui.Host.Step();
         Assert.False(stage.TryPick(new(300, 700), out _, out _)); // below the shrunk viewport nothing is hit
         Assert.Equal(2, _list.ActiveCells.Count);
@@ -193,7 +193,7 @@ public sealed class ListViewTests
         Assert.Equal([10], chosen);
         var selectedRow = ((Component)navigation.Selected!).GetComponentInParent<ListViewCell>()!;
         Assert.Equal(10, selectedRow.DataIndex);
-        var bounds = selectedRow.RectTransform.GetScreenBounds();
+        var bounds = selectedRow.UiRect.GetScreenBounds();
         Assert.True(bounds.Y >= -0.01f && bounds.Bottom <= ViewportHeight + 0.01f, $"row 10 at {bounds} is not wholly in the viewport");
         Assert.True(_list.CreatedCellCount <= 4);
     }

@@ -77,21 +77,21 @@ public sealed class SteadyFrameTests
         for (int i = 0; i < 6; i++)
         {
             var b = new SceneObject($"button {i}", canvas.Transform).AddComponent<Image>();
-            b.RectTransform.Place(new Vector2(0, 1), new Vector2(40 + i * 150, -320), new Vector2(120, 60));
+            b.UiRect.Place(new Vector2(0, 1), new Vector2(40 + i * 150, -320), new Vector2(120, 60));
             b.SceneObject.AddComponent<Button>().OnClick.AddListener(() => clicks++);
         }
         var slider = new SceneObject("slider", canvas.Transform).AddComponent<Image>().SceneObject.AddComponent<Slider>();
         var score = new SceneObject("score", canvas.Transform).AddComponent<TextLabel>();
-        score.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -40), new Vector2(400, 50));
+        score.UiRect.Place(new Vector2(0.5f, 1), new Vector2(0, -40), new Vector2(400, 50));
         var listObject = new SceneObject("list", canvas.Transform);
-        listObject.AddComponent<RectTransform>().Place(new Vector2(1, 1), Vector2.Zero, new Vector2(300, 700));
+        listObject.AddComponent<UiRect>().Place(new Vector2(1, 1), Vector2.Zero, new Vector2(300, 700));
         var list = listObject.AddComponent<ListView>();
         list.DataSource = new Rows();
         list.ReloadData();
 
         var pose = new SceneObject("singer", canvas.Transform).AddComponent<Image>().SceneObject.AddComponent<Animator>();
         pose.Controller = Singer();
-        int isLeft = Animator.StringToHash("isLeft");
+        int isLeft = Animator.HashOf("isLeft");
 
         void Frame(int frame)
         {

@@ -57,7 +57,7 @@ internal sealed class UiFixture
     public T Element<T>(string name, Vector2 center, Vector2 size, Transform? parent = null) where T : Component, new()
     {
         var obj = new SceneObject(name, parent ?? Canvas.Transform);
-        var rect = obj.AddComponent<RectTransform>();
+        var rect = obj.AddComponent<UiRect>();
         rect.Place(new Vector2(0, 1), new Vector2(center.X, -center.Y), size, pivot: new Vector2(0.5f, 0.5f));
         return obj.AddComponent<T>();
     }

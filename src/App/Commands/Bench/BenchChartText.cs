@@ -17,7 +17,7 @@ internal static class BenchChartText
     public static string Build(int noteCount)
     {
         var text = new StringBuilder(noteCount * 24);
-        text.Append("{\"song\":{\"song\":\"Benchmark\",\"bpm\":150,\"needsVoices\":false,\"player1\":\"bf\",\"player2\":\"rival\",\"speed\":2.2,\"validScore\":true,\"notes\":[");
+        text.Append("{\"song\":{\"song\":\"Benchmark\",\"bpm\":150,\"needsVoices\":false,\"player1\":\"player\",\"player2\":\"rival\",\"speed\":2.2,\"validScore\":true,\"notes\":[");
         int sections = (noteCount + NotesPerSection - 1) / NotesPerSection;
         int written = 0;
         for (int s = 0; s < sections; s++)

@@ -109,8 +109,8 @@ internal sealed class CoreBenchScene
                     .AppendInterval(0.2f)
                     .SetLoops(-1);
             }
-            else if (i % 2 == 0) d.Transform.ScaleTo(1.3f, 0.8f).SetLoops(-1, LoopType.Yoyo).SetEase(Ease.InOutQuad);
-            else d.Transform.LocalMoveX(d.Transform.LocalPosition.X + 0.5f, 1.1f).SetLoops(-1, LoopType.Yoyo).SetUnscaled();
+            else if (i % 2 == 0) d.Transform.ScaleTo(1.3f, 0.8f).SetLoops(-1, LoopType.PingPong).SetEase(Ease.InOutQuad);
+            else d.Transform.LocalMoveX(d.Transform.LocalPosition.X + 0.5f, 1.1f).SetLoops(-1, LoopType.PingPong).SetUnscaled();
             tweensLeft--;
         }
 

@@ -85,7 +85,7 @@ internal sealed unsafe class RenderBenchScene : IDisposable
             _labelPositions[i] = position;
             _labelUtf8[i] = Encoding.UTF8.GetBytes(text + "\0");
             var obj = new SceneObject($"label {i}", canvas.Transform);
-            var rect = obj.AddComponent<RectTransform>();
+            var rect = obj.AddComponent<UiRect>();
             rect.Place(new Vector2(0, 1), new Vector2(position.X, -position.Y), new Vector2(300, 32), pivot: new Vector2(0, 1));
             var label = obj.AddComponent<TextLabel>();
             label.FontSize = LabelSize;

@@ -11,7 +11,7 @@ namespace Arrowbeat.Platform.UI;
 /// Units are canvas units with y up. The layout writes the object's <see cref="Transform.LocalPosition"/>, so the
 /// transform of an element on a camera-space canvas gives its world position.
 /// </summary>
-public sealed class RectTransform : Component
+public sealed class UiRect : Component
 {
     private static readonly Vector2 s_half = new(0.5f, 0.5f);
 
@@ -42,7 +42,7 @@ public sealed class RectTransform : Component
         }
     }
 
-    public RectTransform? ParentRect => Transform.Parent?.SceneObject.GetComponent<RectTransform>();
+    public UiRect? ParentRect => Transform.Parent?.SceneObject.GetComponent<UiRect>();
 
     public Canvas? Canvas => SceneObject.GetComponentInParent<Canvas>();
 
@@ -145,7 +145,7 @@ public sealed class RectTransform : Component
             if (current.X != p.X || current.Y != p.Y) Transform.LocalPosition = new Vector3(p, current.Z);
         }
         for (int i = 0; i < Transform.ChildCount; i++)
-            Transform.GetChild(i).SceneObject.GetComponent<RectTransform>()?.ApplyLayout();
+            Transform.GetChild(i).SceneObject.GetComponent<UiRect>()?.ApplyLayout();
     }
 
     internal override void OnAttached() => ApplyLayout();
