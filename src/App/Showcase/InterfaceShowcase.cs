@@ -120,12 +120,12 @@ internal static class InterfaceShowcase
         fill.Color = new Color(120, 220, 160);
         fill.RaycastTarget = false;
         fill.UiRect.Pivot = new Vector2(0, 0.5f);
-        fill.UiRect.SizeDelta = Vector2.Zero;
+        fill.UiRect.SizeOffset = Vector2.Zero;
         var handle = new SceneObject("Handle", track.Transform).AddComponent<Image>();
         handle.Sprite = panelSprite;
         handle.Type = ImageType.Sliced;
         handle.Color = Color.White;
-        handle.UiRect.SizeDelta = new Vector2(28, 16);
+        handle.UiRect.SizeOffset = new Vector2(28, 16);
         slider.FillRect = fill.UiRect;
         slider.HandleRect = handle.UiRect;
         slider.TargetGraphic = handle;

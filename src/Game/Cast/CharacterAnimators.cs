@@ -33,17 +33,17 @@ public static class CharacterAnimators
 
         for (int i = 0; i < singing.Length; i++)
         {
-            idle.AddTransition(singing[i]).When(AnimatorConditionMode.If, LaneParameters[i]);
+            idle.AddTransition(singing[i]).When(ParameterTest.IsSet, LaneParameters[i]);
             // While two lanes are held the first one held keeps the pose; when it is let go the other takes over
             // without passing through idle.
             for (int j = 0; j < singing.Length; j++)
             {
                 if (j == i) continue;
                 singing[i].AddTransition(singing[j])
-                    .When(AnimatorConditionMode.IfNot, LaneParameters[i])
-                    .When(AnimatorConditionMode.If, LaneParameters[j]);
+                    .When(ParameterTest.IsClear, LaneParameters[i])
+                    .When(ParameterTest.IsSet, LaneParameters[j]);
             }
-            singing[i].AddTransition(idle).When(AnimatorConditionMode.IfNot, LaneParameters[i]);
+            singing[i].AddTransition(idle).When(ParameterTest.IsClear, LaneParameters[i]);
         }
 
         if (playerSide)
@@ -52,7 +52,7 @@ public static class CharacterAnimators
             {
                 string name = PoseLibrary.FailClip(pose);
                 var fail = controller.AddState(name, Clip(clips[name], pixelsPerUnit)).AddBehaviour<Player_SingingFail_FMS>();
-                controller.AddAnyStateTransition(fail).When(AnimatorConditionMode.Equals, FailParameter, pose);
+                controller.AddAnyStateTransition(fail).When(ParameterTest.Equals, FailParameter, pose);
                 fail.AddTransition(idle).AfterExitTime(1f);
             }
         }

@@ -34,7 +34,7 @@ public sealed class WorldPlacement : Behaviour
         var anchor = new Vector2(0.5f, 0.5f);
         var position = (world - centre) / unit;
         var size = worldSize / unit;
-        if (_rect.AnchorMin != anchor || _rect.AnchoredPosition != position || _rect.SizeDelta != size)
+        if (_rect.AnchorMin != anchor || _rect.AnchoredPosition != position || _rect.SizeOffset != size)
             _rect.Place(anchor, position, size, anchor);
     }
 }

@@ -1,11 +1,11 @@
 namespace Arrowbeat.Platform.Animation;
 
-public enum AnimatorConditionMode
+public enum ParameterTest
 {
     /// <summary>A bool is true, or a trigger is set.</summary>
-    If,
+    IsSet,
     /// <summary>A bool is false.</summary>
-    IfNot,
+    IsClear,
     Greater,
     Less,
     Equals,
@@ -13,17 +13,17 @@ public enum AnimatorConditionMode
 }
 
 /// <summary>One test of a transition: parameter <see cref="ParameterName"/> against <see cref="Threshold"/>.</summary>
-public readonly record struct AnimatorCondition(AnimatorConditionMode Mode, string ParameterName, float Threshold = 0f)
+public readonly record struct AnimatorCondition(ParameterTest Mode, string ParameterName, float Threshold = 0f)
 {
     public int ParameterId { get; } = Animator.HashOf(ParameterName);
 
     internal bool Holds(float value) => Mode switch
     {
-        AnimatorConditionMode.If => value != 0,
-        AnimatorConditionMode.IfNot => value == 0,
-        AnimatorConditionMode.Greater => value > Threshold,
-        AnimatorConditionMode.Less => value < Threshold,
-        AnimatorConditionMode.Equals => value == Threshold,
+        ParameterTest.IsSet => value != 0,
+        ParameterTest.IsClear => value == 0,
+        ParameterTest.Greater => value > Threshold,
+        ParameterTest.Less => value < Threshold,
+        ParameterTest.Equals => value == Threshold,
         _ => value != Threshold,
     };
 }

@@ -18,7 +18,7 @@ public sealed class AnimatorTransition
     /// <summary>For transitions from any state: whether it may restart the state it leads to.</summary>
     public bool CanTransitionToSelf { get; set; }
 
-    public AnimatorTransition When(AnimatorConditionMode mode, string parameter, float threshold = 0f)
+    public AnimatorTransition When(ParameterTest mode, string parameter, float threshold = 0f)
     {
         _conditions.Add(new AnimatorCondition(mode, parameter, threshold));
         return this;

@@ -79,7 +79,7 @@ public sealed class Canvas : Behaviour, IPointerRaycaster
         _laidOutScreen = screen;
         ScaleFactor = scale;
         var size = screen / scale;
-        if (UiRect.SizeDelta != size) UiRect.SizeDelta = size;
+        if (UiRect.SizeOffset != size) UiRect.SizeOffset = size;
 
         Vector3 position;
         float unitScale;
@@ -95,7 +95,7 @@ public sealed class Canvas : Behaviour, IPointerRaycaster
             unitScale = scale;
         }
         // A canvas may sit under a plain object (a screen that survives scene changes): place it in world terms.
-        var parentScale = Transform.Parent?.LossyScale ?? Vector3.One;
+        var parentScale = Transform.Parent?.WorldScale ?? Vector3.One;
         var scale3 = new Vector3(unitScale / NonZero(parentScale.X), unitScale / NonZero(parentScale.Y), 1);
         if (Transform.LocalScale != scale3) Transform.LocalScale = scale3;
         if (Transform.Position != position) Transform.Position = position;

@@ -262,7 +262,7 @@ public sealed class ListView : Behaviour, INavigationScroller, IScrollHandler, I
             _content.AnchorMin = new Vector2(0, 1);
             _content.AnchorMax = Vector2.One;
             _content.Pivot = new Vector2(0.5f, 1);
-            _content.SizeDelta = new Vector2(0, ContentSize);
+            _content.SizeOffset = new Vector2(0, ContentSize);
             _content.AnchoredPosition = new Vector2(0, _scroll);
         }
         else
@@ -270,7 +270,7 @@ public sealed class ListView : Behaviour, INavigationScroller, IScrollHandler, I
             _content.AnchorMin = Vector2.Zero;
             _content.AnchorMax = new Vector2(0, 1);
             _content.Pivot = new Vector2(0, 0.5f);
-            _content.SizeDelta = new Vector2(ContentSize, 0);
+            _content.SizeOffset = new Vector2(ContentSize, 0);
             _content.AnchoredPosition = new Vector2(-_scroll, 0);
         }
     }
@@ -322,7 +322,7 @@ public sealed class ListView : Behaviour, INavigationScroller, IScrollHandler, I
             rect.AnchorMin = new Vector2(0, 1);
             rect.AnchorMax = Vector2.One;
             rect.Pivot = new Vector2(0.5f, 1);
-            rect.SizeDelta = new Vector2(0, size);
+            rect.SizeOffset = new Vector2(0, size);
             rect.AnchoredPosition = new Vector2(0, -_offsets[index]);
         }
         else
@@ -330,7 +330,7 @@ public sealed class ListView : Behaviour, INavigationScroller, IScrollHandler, I
             rect.AnchorMin = Vector2.Zero;
             rect.AnchorMax = new Vector2(0, 1);
             rect.Pivot = new Vector2(0, 0.5f);
-            rect.SizeDelta = new Vector2(size, 0);
+            rect.SizeOffset = new Vector2(size, 0);
             rect.AnchoredPosition = new Vector2(_offsets[index], 0);
         }
     }

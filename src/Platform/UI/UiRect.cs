@@ -19,7 +19,7 @@ public sealed class UiRect : Component
     private Vector2 _anchorMax = s_half;
     private Vector2 _pivot = s_half;
     private Vector2 _anchoredPosition;
-    private Vector2 _sizeDelta = new(100, 100);
+    private Vector2 _sizeOffset = new(100, 100);
 
     public Vector2 AnchorMin { get => _anchorMin; set { _anchorMin = value; ApplyLayout(); } }
     public Vector2 AnchorMax { get => _anchorMax; set { _anchorMax = value; ApplyLayout(); } }
@@ -27,10 +27,10 @@ public sealed class UiRect : Component
     /// <summary>The pivot's offset from the anchor reference point.</summary>
     public Vector2 AnchoredPosition { get => _anchoredPosition; set { _anchoredPosition = value; ApplyLayout(); } }
     /// <summary>Size beyond what the anchors span: the size itself when both anchors meet.</summary>
-    public Vector2 SizeDelta { get => _sizeDelta; set { _sizeDelta = value; ApplyLayout(); } }
+    public Vector2 SizeOffset { get => _sizeOffset; set { _sizeOffset = value; ApplyLayout(); } }
 
     /// <summary>Width and height in canvas units.</summary>
-    public Vector2 Size => ParentSize * (_anchorMax - _anchorMin) + _sizeDelta;
+    public Vector2 Size => ParentSize * (_anchorMax - _anchorMin) + _sizeOffset;
 
     /// <summary>The rectangle around the pivot in this element's own units: X, Y is the bottom left corner.</summary>
     public RectangleF Rect
@@ -49,7 +49,7 @@ public sealed class UiRect : Component
     /// <summary>Gives the element a fixed size around its anchor point.</summary>
     public void SetSize(Vector2 size)
     {
-        _sizeDelta = size - ParentSize * (_anchorMax - _anchorMin);
+        _sizeOffset = size - ParentSize * (_anchorMax - _anchorMin);
         ApplyLayout();
     }
 
@@ -59,7 +59,7 @@ public sealed class UiRect : Component
         _anchorMin = _anchorMax = anchor;
         _pivot = pivot ?? anchor;
         _anchoredPosition = anchoredPosition;
-        _sizeDelta = size;
+        _sizeOffset = size;
         ApplyLayout();
     }
 
@@ -70,7 +70,7 @@ public sealed class UiRect : Component
         _anchorMax = Vector2.One;
         _pivot = s_half;
         _anchoredPosition = Vector2.Zero;
-        _sizeDelta = new Vector2(-2 * inset, -2 * inset);
+        _sizeOffset = new Vector2(-2 * inset, -2 * inset);
         ApplyLayout();
     }
 

@@ -91,12 +91,12 @@ public sealed class AnimatorTests
         var left = c.AddState("Singing_Left", new SpriteClip("left", Frames("left", 2), 12, loop: true));
         var fail = c.AddState("Singing_Fail", new SpriteClip("fail", Frames("fail", 3), 6, loop: false)).AddBehaviour<Recorder>();
         var cheer = c.AddState("Cheer", new SpriteClip("cheer", Frames("cheer", 1), 6, loop: false));
-        idle.AddTransition(left).When(AnimatorConditionMode.If, "isLeft");
-        left.AddTransition(idle).When(AnimatorConditionMode.IfNot, "isLeft");
-        idle.AddTransition(cheer).When(AnimatorConditionMode.Greater, "combo", 9);
+        idle.AddTransition(left).When(ParameterTest.IsSet, "isLeft");
+        left.AddTransition(idle).When(ParameterTest.IsClear, "isLeft");
+        idle.AddTransition(cheer).When(ParameterTest.Greater, "combo", 9);
         cheer.AddTransition(idle).AfterExitTime();
         fail.AddTransition(idle).AfterExitTime(1f);
-        c.AddAnyStateTransition(fail).When(AnimatorConditionMode.If, "isFail");
+        c.AddAnyStateTransition(fail).When(ParameterTest.IsSet, "isFail");
         return c;
     }
 
@@ -161,7 +161,7 @@ public sealed class AnimatorTests
         c.AddParameter("go", AnimatorParameterType.Bool);
         var spin = c.AddState("Spin", new SpriteClip("spin", Frames("spin", 4), 4, loop: true)); // 1 s per pass
         var stop = c.AddState("Stop");
-        spin.AddTransition(stop).When(AnimatorConditionMode.If, "go").AfterExitTime(0.5f);
+        spin.AddTransition(stop).When(ParameterTest.IsSet, "go").AfterExitTime(0.5f);
         var animator = new SceneObject("wheel").AddComponent<Animator>();
         animator.Controller = c;
 

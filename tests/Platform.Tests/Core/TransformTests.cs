@@ -23,7 +23,7 @@ public sealed class TransformTests
         AssertNear(new Vector3(-2, 0, 0), child.LocalPosition);
         AssertNear(new Vector3(3, 0, 0), parent.InverseTransformPoint(parent.TransformPoint(new Vector3(3, 0, 0))));
         Assert.Equal(90f, child.Rotation);
-        Assert.Equal(new Vector3(2, 2, 1), child.LossyScale);
+        Assert.Equal(new Vector3(2, 2, 1), child.WorldScale);
     }
 
     [Fact]

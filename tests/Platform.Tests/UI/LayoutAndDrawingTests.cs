@@ -36,7 +36,7 @@ public sealed class LayoutAndDrawingTests
         bar.AnchorMin = new Vector2(0, 0);
         bar.AnchorMax = new Vector2(1, 0);
         bar.Pivot = new Vector2(0.5f, 0);
-        bar.SizeDelta = new Vector2(-40, 30);
+        bar.SizeOffset = new Vector2(-40, 30);
 
         _ui.Render();
 

@@ -165,7 +165,7 @@ public sealed class ListViewTests
         var stage = InputStage.Of(_ui.Engine)!;
         Assert.True(stage.TryPick(new(300, 700), out var inside, out _));
         Assert.Equal("Cell 2", inside.Target.Name);
-        _list.UiRect.SizeDelta = new Vector2(600, 300);
+        _list.UiRect.SizeOffset = new Vector2(600, 300);
         _ui.Host.Step();
         Assert.False(stage.TryPick(new(300, 700), out _, out _)); // below the shrunk viewport nothing is hit
         Assert.Equal(2, _list.ActiveCells.Count);

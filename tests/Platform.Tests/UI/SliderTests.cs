@@ -12,7 +12,7 @@ public sealed class SliderTests
     {
         var slider = _ui.Element<Image>("slider", new(300, 100), new(200, 20)).SceneObject.AddComponent<Slider>();
         var fill = new SceneObject("fill", slider.Transform).AddComponent<UiRect>();
-        fill.SizeDelta = Vector2.Zero;
+        fill.SizeOffset = Vector2.Zero;
         slider.FillRect = fill;
         return slider;
     }

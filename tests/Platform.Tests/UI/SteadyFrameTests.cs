@@ -60,8 +60,8 @@ public sealed class SteadyFrameTests
         c.AddParameter("isLeft", AnimatorParameterType.Bool);
         var idle = c.AddState("Idle", new SpriteClip("idle", frames, 12, loop: true));
         var left = c.AddState("Left", new SpriteClip("left", frames, 12, loop: true));
-        idle.AddTransition(left).When(AnimatorConditionMode.If, "isLeft");
-        left.AddTransition(idle).When(AnimatorConditionMode.IfNot, "isLeft");
+        idle.AddTransition(left).When(ParameterTest.IsSet, "isLeft");
+        left.AddTransition(idle).When(ParameterTest.IsClear, "isLeft");
         return c;
     }
 
