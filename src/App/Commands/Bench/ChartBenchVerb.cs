@@ -33,12 +33,7 @@ public sealed class ChartBenchVerb : IVerb
         command.SetAction(result =>
         {
             options.Apply(result);
-            int measured = result.GetValue(rounds);
-            if (measured <= 0)
-            {
-                Console.Error.WriteLine($"--rounds must be at least 1; got {measured}.");
-                return 2;
-            }
+            if (!BenchArguments.TryGetCount(result, rounds, out int measured)) return BenchArguments.BadArgumentExitCode;
             return Run(measured);
         });
         return command;

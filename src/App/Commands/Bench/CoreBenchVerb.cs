@@ -26,12 +26,7 @@ public sealed class CoreBenchVerb : IVerb
         command.SetAction(result =>
         {
             options.Apply(result);
-            int measured = result.GetValue(frames);
-            if (measured <= 0)
-            {
-                Console.Error.WriteLine($"--frames must be at least 1; got {measured}.");
-                return 2;
-            }
+            if (!BenchArguments.TryGetCount(result, frames, out int measured)) return BenchArguments.BadArgumentExitCode;
             Run(measured, Math.Max(result.GetValue(warmup), 0));
             return 0;
         });

@@ -33,12 +33,8 @@ public sealed class RenderBenchVerb : IVerb
         command.SetAction(result =>
         {
             options.Apply(result);
-            int f = result.GetValue(frames), r = result.GetValue(rounds);
-            if (f <= 0 || r <= 0)
-            {
-                Console.Error.WriteLine($"--frames and --rounds must be at least 1; got {f} and {r}.");
-                return 2;
-            }
+            if (!BenchArguments.TryGetCount(result, frames, out int f) || !BenchArguments.TryGetCount(result, rounds, out int r))
+                return BenchArguments.BadArgumentExitCode;
             try
             {
                 RaylibHost.CheckDisplay();
