@@ -1,6 +1,8 @@
 using System.Numerics;
+using Arrowbeat.Art;
 using Arrowbeat.Cast;
 using Arrowbeat.Content.Art;
+using Arrowbeat.Content.Art.Interface;
 using Arrowbeat.Content.Art.Notes;
 using Arrowbeat.Content.Imaging;
 using Arrowbeat.Content.Tuning;
@@ -196,9 +198,9 @@ public static class GamePlayScene
         game.objCanvas = canvasObj;
 
         // The balance bar along the top: the opponent's share fills from the left, the player's side is the rest.
-        var bar = Element<Image>(canvasObj, "sliderScore", new Vector2(0.5f, 1), new Vector2(0, -30), new Vector2(520, 22));
+        var bar = UiKit.Element<Image>(canvasObj.Transform, "sliderScore", new Vector2(0.5f, 1), new Vector2(0, -30), new Vector2(520, 22));
         bar.Color = new Color(60, 200, 255);
-        var fill = Element<Image>(bar.SceneObject, "Fill", Vector2.Zero, Vector2.Zero, Vector2.Zero);
+        var fill = UiKit.Element<Image>(bar.Transform, "Fill", Vector2.Zero, Vector2.Zero, Vector2.Zero);
         fill.UiRect.Stretch();
         fill.Color = new Color(255, 70, 110);
         fill.RaycastTarget = false;
@@ -207,8 +209,8 @@ public static class GamePlayScene
         slider.Transition = SelectableTransition.None;
         slider.FillRect = fill.UiRect;
         game.sliderScore = slider;
-        game.imgEnemy = Element<Image>(bar.SceneObject, "imgEnemy", new Vector2(0, 0.5f), new Vector2(-30, 0), new Vector2(60, 60));
-        game.imgMain = Element<Image>(bar.SceneObject, "imgMain", new Vector2(1, 0.5f), new Vector2(30, 0), new Vector2(60, 60));
+        game.imgEnemy = UiKit.Element<Image>(bar.Transform, "imgEnemy", new Vector2(0, 0.5f), new Vector2(-30, 0), new Vector2(60, 60));
+        game.imgMain = UiKit.Element<Image>(bar.Transform, "imgMain", new Vector2(1, 0.5f), new Vector2(30, 0), new Vector2(60, 60));
         game.imgEnemy.PreserveAspect = game.imgMain.PreserveAspect = true;
         game.imgEnemy.RaycastTarget = game.imgMain.RaycastTarget = false;
 
@@ -219,17 +221,20 @@ public static class GamePlayScene
         game.txtScore = Label(canvasObj, "txtScore", new Vector2(1, 1), new Vector2(-96, -26), 26, TextAlignment.MiddleRight, "Score: 0");
         game.txtMiss = Label(canvasObj, "txtMiss", new Vector2(1, 1), new Vector2(-96, -58), 26, TextAlignment.MiddleRight, "Miss: 0");
         // The pause button's place, top right; the pause popup arrives with the results.
-        var pause = Element<Image>(canvasObj, "btnPause", new Vector2(1, 1), new Vector2(-44, -40), new Vector2(52, 52));
-        pause.Color = new Color(255, 255, 255, 40);
+        // Drawn as a dimmed pause icon so that it reads as not yet pressable.
+        var pause = UiKit.Element<Image>(canvasObj.Transform, "btnPause", new Vector2(1, 1), new Vector2(-44, -40), new Vector2(52, 52));
+        pause.Sprite = GameSprites.Get(UiIcons.Name("pause"));
+        pause.PreserveAspect = true;
+        pause.Color = new Color(255, 255, 255, 110);
 
         // The count-in overlay: darkens the stage and counts 3, 2, 1, Go.
         var overlay = new SceneObject("cgStart", canvasObj.Transform);
         overlay.AddComponent<UiRect>().Stretch();
         game.cgStart = overlay.AddComponent<CanvasGroup>();
-        var shade = Element<Image>(overlay, "Shade", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(4000, 4000));
+        var shade = UiKit.Element<Image>(overlay.Transform, "Shade", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(4000, 4000));
         shade.Color = new Color(10, 8, 24, 110);
         game.txtAnimStart = Label(overlay, "txtAnimStart", new Vector2(0.5f, 0.5f), new Vector2(0, 40), 120, TextAlignment.MiddleCenter, "");
-        var countIn = Element<Image>(overlay, "animStart", new Vector2(0.5f, 0.5f), new Vector2(0, 40), new Vector2(420, 240));
+        var countIn = UiKit.Element<Image>(overlay.Transform, "animStart", new Vector2(0.5f, 0.5f), new Vector2(0, 40), new Vector2(420, 240));
         countIn.PreserveAspect = true;
         countIn.RaycastTarget = false;
         game.animStart = countIn.SceneObject.AddComponent<Animator>();
@@ -405,13 +410,6 @@ public static class GamePlayScene
         return obj;
     }
 
-    private static T Element<T>(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivot = null) where T : Component, new()
-    {
-        var obj = new SceneObject(name, parent.Transform);
-        obj.AddComponent<UiRect>().Place(anchor, position, size, pivot ?? new Vector2(0.5f, 0.5f));
-        return obj.AddComponent<T>();
-    }
-
     private static TextLabel Label(SceneObject parent, string name, Vector2 anchor, Vector2 position, float size, TextAlignment alignment, string text)
     {
         // The label's box hangs from its anchor's side, so left labels grow rightwards and right ones leftwards.
@@ -421,7 +419,7 @@ public static class GamePlayScene
             TextAlignment.MiddleRight or TextAlignment.UpperRight or TextAlignment.LowerRight => new Vector2(1, 0.5f),
             _ => new Vector2(0.5f, 0.5f),
         };
-        var label = Element<TextLabel>(parent, name, anchor, position, new Vector2(420, size * 1.4f), pivot);
+        var label = UiKit.Element<TextLabel>(parent.Transform, name, anchor, position, new Vector2(420, size * 1.4f), pivot);
         label.FontSize = size;
         label.Alignment = alignment;
         label.Effect = TextEffect.Outline;

@@ -8,6 +8,8 @@ namespace Arrowbeat.Scenes;
 /// <summary>Small builders for interface elements, so a scene reads as a list of what is on screen.</summary>
 public static class UiKit
 {
+    private static readonly Vector2 Centre = new(0.5f, 0.5f);
+
     /// <summary>A screen canvas scaled from a 1280×720 design, matching height so 16:9 and wider windows keep their layout.</summary>
     public static Canvas ScreenCanvas(string name, int sortingOrder = 0)
     {
@@ -28,6 +30,10 @@ public static class UiKit
         rect.Place(anchor, offset, size, pivot);
         return rect;
     }
+
+    /// <summary>A component <typeparamref name="T"/> on a new child rectangle, centred on its place unless another pivot is given.</summary>
+    public static T Element<T>(Transform parent, string name, Vector2 anchor, Vector2 offset, Vector2 size, Vector2? pivot = null) where T : Component, new() =>
+        Rect(name, parent, anchor, offset, size, pivot ?? Centre).SceneObject.AddComponent<T>();
 
     /// <summary>A rectangle that fills its parent.</summary>
     public static UiRect Fill(string name, Transform parent, float inset = 0f)
