@@ -52,6 +52,8 @@ public static class HomeScene
         logo.RaycastTarget = false;
         UiKit.Label(UiKit.Rect("Tagline", band.Transform, new Vector2(0.5f, 1), new Vector2(0, -190), new Vector2(800, 60), centre),
             "Four lanes. One beat. Every rival.", 36, TaglineColor);
+
+        NoticeHost.Build();
     }
 
     private static SoundManager BuildSoundPlayer(ShellSounds sounds)
