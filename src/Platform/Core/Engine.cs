@@ -47,6 +47,9 @@ public sealed class Engine
     public FrameTime Time { get; } = new();
     /// <summary>The real-time source: the monotonic timer in a window, the virtual clock headless.</summary>
     public IClock RealClock { get; }
+    /// <summary>The calendar clock (local date and time with its offset) for rules that span days; the system's
+    /// unless a host or a test installs another.</summary>
+    public IWallClock WallClock { get; set; } = SystemWallClock.Instance;
     public SceneManager Scenes { get; }
     /// <summary>The game's random numbers: seeded, so a headless run repeats exactly.</summary>
     public RandomNumbers Random { get; }

@@ -46,6 +46,7 @@ public sealed class PlatformServices : IDisposable
         Directory.CreateDirectory(folders.DataFolder);
 
         var preferences = PreferenceStoreOpener.OpenInDataFolder(folders);
+        if (settings.Get<ClockSettings>().CreateClock() is { } clock) engine.WallClock = clock;
 
         var audioSettings = settings.Get<AudioSettings>();
         var audio = AudioEngine.Install(engine, AudioDevices.Open(audioSettings, headless, engine.RealClock));

@@ -25,6 +25,7 @@ public sealed class SettingsFile
         SectionType.Of<AudioSettings>(),
         SectionType.Of<StorageSettings>(),
         SectionType.Of<ContentServerSettings>(),
+        SectionType.Of<ClockSettings>(),
     ];
 
     private readonly JsonObject _root;

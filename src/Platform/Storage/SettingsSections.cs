@@ -1,3 +1,5 @@
+using Arrowbeat.Platform.Time;
+
 namespace Arrowbeat.Platform.Storage;
 
 /// <summary>The sound device and the player's volumes.</summary>
@@ -57,5 +59,25 @@ public sealed record ContentServerSettings : ISettingsSection
         {
             if (!(value > 0 && value <= 3600)) yield return $"'{name}' is a number of seconds above 0 and at most 3600; found {value}.";
         }
+    }
+}
+
+/// <summary>The calendar clock: the system's, or one fixed at an instant to try the daily rules by hand.</summary>
+public sealed record ClockSettings : ISettingsSection
+{
+    public static string SectionName => "clock";
+
+    /// <summary>A fixed instant (ISO 8601 with an offset) the calendar clock stands at; null for the system clock.
+    /// The command line's <c>--now</c> overrides it.</summary>
+    public string? Now { get; init; }
+
+    /// <summary>The clock these settings ask for: a fixed one when <see cref="Now"/> is set, else null.</summary>
+    public IWallClock? CreateClock() =>
+        Now is not null && RoundTripTime.TryParseTyped(Now, out var instant) ? new SettableWallClock(instant) : null;
+
+    public IEnumerable<string> Validate()
+    {
+        if (Now is not null && !RoundTripTime.TryParseTyped(Now, out _))
+            yield return $"'now' is {RoundTripTime.TypedFormatDescription}, or null; found '{Now}'.";
     }
 }

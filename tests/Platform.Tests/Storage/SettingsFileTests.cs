@@ -50,6 +50,7 @@ public sealed class SettingsFileTests : IDisposable
         { """{ "contentServer": { "address": "ftp://example" } }""", ["'address' is an absolute http or https address"] },
         { """{ "storage": { "dataFolder": "relative/path" } }""", ["'dataFolder' is an absolute folder path"] },
         { """{ "audio": [1, 2] }""", ["section 'audio' must be a JSON object"] },
+        { """{ "clock": { "now": "2027-01-05 10:00" } }""", ["section 'clock'", "'now' is an ISO 8601 date and time with an offset", "found '2027-01-05 10:00'"] },
         { """[ "not", "sections" ]""", ["must hold one JSON object of sections"] },
         { """{ "audio": { "device": true, """, ["is not valid JSON"] },
         { """{ "audio": { "musicVolume": -1 }, "contentServer": { "totalTimeoutSeconds": 0 } }""", ["2 problem(s)", "musicVolume", "totalTimeoutSeconds"] },
