@@ -6,6 +6,7 @@ using Arrowbeat.Platform.Audio;
 using Arrowbeat.Platform.Core;
 using Arrowbeat.Platform.Rendering;
 using Arrowbeat.Platform.UI;
+using Arrowbeat.Services;
 using Arrowbeat.Shell;
 using Arrowbeat.State;
 
@@ -35,6 +36,7 @@ public static class HomeScene
 
         new SceneObject("ObjectPooling").AddComponent(ObjectPooling.Create(designer));
         BuildSoundPlayer(sounds);
+        OnlineServices.Build();
 
         StageTemplates.For(Stage).Instantiate();
         var hero = CastTemplates.For(ID_ENEMY.Main).Instantiate();

@@ -1,6 +1,8 @@
+using Arrowbeat.Platform.Analytics;
 using Arrowbeat.Platform.Assets;
 using Arrowbeat.Platform.Audio;
 using Arrowbeat.Platform.Core;
+using Arrowbeat.Platform.RemoteConfig;
 using Arrowbeat.Platform.Storage;
 
 namespace Arrowbeat.Platform.Services;
@@ -15,8 +17,12 @@ public sealed class PlatformServices : IDisposable
     public const string HttpCacheFolderName = "http";
 
     private PlatformServices(SettingsFile settings, AppFolders folders, OpenedPreferenceStore preferences, AudioEngine audio,
-                             NetworkMonitor network, AssetService assets, HttpContentProvider? server)
+                             NetworkMonitor network, AssetService assets, HttpContentProvider? server,
+                             HttpRemoteConfigService remoteConfig, AnalyticsService analytics, string installId)
     {
+        RemoteConfig = remoteConfig;
+        Analytics = analytics;
+        InstallId = installId;
         Settings = settings;
         Folders = folders;
         Preferences = preferences;
@@ -33,6 +39,13 @@ public sealed class PlatformServices : IDisposable
     public NetworkMonitor Network { get; }
     public AssetService Assets { get; }
     public HttpContentProvider? ContentServer { get; }
+    public HttpRemoteConfigService RemoteConfig { get; }
+    public AnalyticsService Analytics { get; }
+    /// <summary>The random id of this install, kept in the data folder; analytics events carry it.</summary>
+    public string InstallId { get; }
+
+    /// <summary>The analytics events file and its set-aside copies live here.</summary>
+    public const string AnalyticsFolderName = "analytics";
 
     /// <summary>
     /// Sets everything up for <paramref name="engine"/>. Throws <see cref="SettingsException"/> when the
@@ -69,13 +82,20 @@ public sealed class PlatformServices : IDisposable
         }
         assets.RegisterProvider("", files);
 
+        var remoteConfig = new HttpRemoteConfigService(settings.Get<RemoteConfigSettings>());
+        var analytics = new AnalyticsService(settings.Get<AnalyticsSettings>(), Path.Combine(folders.DataFolder, AnalyticsFolderName));
+        string installId = Arrowbeat.Platform.Analytics.InstallId.LoadOrCreate(folders.DataFolder);
+
         engine.Services.Set(settings);
+        engine.Services.Set<IRemoteConfigService>(remoteConfig);
+        engine.Services.Set<IAnalyticsService>(analytics);
+        engine.Services.Set(new InstallIdentity(installId));
         engine.Services.Set(folders);
         engine.Services.Set(preferences.Store);
         engine.Services.Set<INetworkReachability>(network);
         engine.Services.Set(network);
         engine.Services.Set(decoders);
-        return new PlatformServices(settings, folders, preferences, audio, network, assets, server);
+        return new PlatformServices(settings, folders, preferences, audio, network, assets, server, remoteConfig, analytics, installId);
     }
 
     /// <summary>Stops the sound and the downloads and closes the store; saved values are already on disk.</summary>
@@ -83,6 +103,8 @@ public sealed class PlatformServices : IDisposable
     {
         Assets.Dispose();
         ContentServer?.Dispose();
+        RemoteConfig.Dispose();
+        Analytics.Dispose();
         Audio.Dispose();
         (Preferences.Store as IDisposable)?.Dispose();
     }

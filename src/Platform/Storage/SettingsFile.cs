@@ -26,6 +26,8 @@ public sealed class SettingsFile
         SectionType.Of<StorageSettings>(),
         SectionType.Of<ContentServerSettings>(),
         SectionType.Of<ClockSettings>(),
+        SectionType.Of<RemoteConfig.RemoteConfigSettings>(),
+        SectionType.Of<Analytics.AnalyticsSettings>(),
     ];
 
     private readonly JsonObject _root;

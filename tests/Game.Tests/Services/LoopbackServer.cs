@@ -1,0 +1,156 @@
+using System.Net;
+using System.Net.Sockets;
+using System.Text;
+
+namespace Arrowbeat.Game.Tests.Services;
+
+/// <summary>One request as the loopback server read it.</summary>
+public sealed record LoopbackRequest(string Method, string Path, IReadOnlyDictionary<string, string> Headers, byte[] Body);
+
+/// <summary>What the loopback server sends back: a status and a body, after an optional pause.</summary>
+public sealed record LoopbackAnswer(int Status, string Body = "", TimeSpan Delay = default, string ContentType = "application/json");
+
+/// <summary>
+/// A small HTTP/1.1 server of the test's own on 127.0.0.1: each request is read whole (Content-Length or
+/// chunked body), kept, and answered by the handler the test gives. Stopping it closes every connection.
+/// </summary>
+internal sealed class LoopbackServer : IDisposable
+{
+    private readonly TcpListener _listener = new(IPAddress.Loopback, 0);
+    private readonly CancellationTokenSource _stop = new();
+    private readonly Func<LoopbackRequest, LoopbackAnswer> _handler;
+    private readonly List<LoopbackRequest> _requests = [];
+
+    public LoopbackServer(Func<LoopbackRequest, LoopbackAnswer> handler)
+    {
+        _handler = handler;
+        _listener.Start();
+        _ = Task.Run(AcceptLoop);
+    }
+
+    public Uri BaseAddress => new($"http://127.0.0.1:{((IPEndPoint)_listener.LocalEndpoint).Port}/");
+
+    public IReadOnlyList<LoopbackRequest> Requests
+    {
+        get { lock (_requests) return [.. _requests]; }
+    }
+
+    /// <summary>An address where nothing listens: connecting is refused at once.</summary>
+    public static Uri RefusingAddress()
+    {
+        var probe = new TcpListener(IPAddress.Loopback, 0);
+        probe.Start();
+        int port = ((IPEndPoint)probe.LocalEndpoint).Port;
+        probe.Stop();
+        return new Uri($"http://127.0.0.1:{port}/");
+    }
+
+    public void Dispose()
+    {
+        _stop.Cancel();
+        _listener.Stop();
+    }
+
+    private async Task AcceptLoop()
+    {
+        while (!_stop.IsCancellationRequested)
+        {
+            TcpClient client;
+            try { client = await _listener.AcceptTcpClientAsync(_stop.Token); }
+            catch (Exception) { return; }
+            _ = Task.Run(() => Serve(client));
+        }
+    }
+
+    private async Task Serve(TcpClient client)
+    {
+        using var _ = client;
+        try
+        {
+            var stream = client.GetStream();
+            while (!_stop.IsCancellationRequested)
+            {
+                var request = await ReadRequest(stream);
+                if (request is null) return;
+                lock (_requests) _requests.Add(request);
+                var answer = _handler(request);
+                if (answer.Delay > TimeSpan.Zero) await Task.Delay(answer.Delay, _stop.Token);
+                byte[] body = Encoding.UTF8.GetBytes(answer.Body);
+                string head = $"HTTP/1.1 {answer.Status} {(answer.Status == 200 ? "OK" : "Status")}\r\nContent-Type: {answer.ContentType}\r\nContent-Length: {body.Length}\r\n\r\n";
+                await stream.WriteAsync(Encoding.ASCII.GetBytes(head), _stop.Token);
+                await stream.WriteAsync(body, _stop.Token);
+                await stream.FlushAsync(_stop.Token);
+            }
+        }
+        catch (Exception) { } // a closed connection or a stopped server ends the exchange
+    }
+
+    private static async Task<LoopbackRequest?> ReadRequest(NetworkStream stream)
+    {
+        var reader = new ByteReader(stream);
+        string? line = await reader.Line();
+        if (string.IsNullOrEmpty(line)) return null;
+        var parts = line.Split(' ');
+        var headers = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
+        for (string? h = await reader.Line(); !string.IsNullOrEmpty(h); h = await reader.Line())
+        {
+            int colon = h.IndexOf(':', StringComparison.Ordinal);
+            if (colon > 0) headers[h[..colon].Trim()] = h[(colon + 1)..].Trim();
+        }
+        var body = new MemoryStream();
+        if (headers.TryGetValue("Content-Length", out var length))
+        {
+            body.Write(await reader.Bytes(int.Parse(length)));
+        }
+        else if (headers.TryGetValue("Transfer-Encoding", out var encoding) && encoding.Contains("chunked", StringComparison.OrdinalIgnoreCase))
+        {
+            for (int size = Convert.ToInt32((await reader.Line())!.Split(';')[0], 16); size > 0; size = Convert.ToInt32((await reader.Line())!.Split(';')[0], 16))
+            {
+                body.Write(await reader.Bytes(size));
+                await reader.Line();
+            }
+            await reader.Line();
+        }
+        return new LoopbackRequest(parts[0], parts[1], headers, body.ToArray());
+    }
+
+    /// <summary>Reads lines and counted bytes from a stream through one buffer.</summary>
+    private sealed class ByteReader(NetworkStream stream)
+    {
+        private readonly byte[] _buffer = new byte[8192];
+        private int _start, _end;
+
+        public async Task<string?> Line()
+        {
+            var text = new StringBuilder();
+            while (true)
+            {
+                if (_start == _end && !await Fill()) return text.Length > 0 ? text.ToString() : null;
+                byte b = _buffer[_start++];
+                if (b == '\n') return text.ToString().TrimEnd('\r');
+                text.Append((char)b);
+            }
+        }
+
+        public async Task<byte[]> Bytes(int count)
+        {
+            var result = new byte[count];
+            for (int got = 0; got < count;)
+            {
+                if (_start == _end && !await Fill()) throw new EndOfStreamException();
+                int n = Math.Min(count - got, _end - _start);
+                Array.Copy(_buffer, _start, result, got, n);
+                _start += n;
+                got += n;
+            }
+            return result;
+        }
+
+        private async Task<bool> Fill()
+        {
+            _start = 0;
+            _end = await stream.ReadAsync(_buffer);
+            return _end > 0;
+        }
+    }
+}
