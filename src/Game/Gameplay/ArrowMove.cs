@@ -38,6 +38,10 @@ public abstract class ArrowMove : Behaviour
     public Sprite? sprCanNotPress;
     public Sprite? sprTailHold;
     public Sprite? sprTailNotClick;
+    /// <summary>The cap that closes a hold tail at its far end, and its two looks.</summary>
+    public SpriteRenderer? sprTrailEnd;
+    public Sprite? sprTailEndHold;
+    public Sprite? sprTailEndNotClick;
     /// <summary>The player has hit this note.</summary>
     public bool isPressed;
     /// <summary>Distance to the receptor at the hit.</summary>
@@ -107,6 +111,7 @@ public abstract class ArrowMove : Behaviour
         if (trail <= holdShape.minimumTailSeconds)
         {
             sprTrail.Enabled = false;
+            if (sprTrailEnd is not null) sprTrailEnd.Enabled = false;
             box2D.Size = tapArea;
             box2D.Offset = Vector2.Zero;
             L = 0f;
@@ -120,6 +125,12 @@ public abstract class ArrowMove : Behaviour
             box2D.Offset = new Vector2(0f, holdShape.reachAboveHead * 0.5f - g * 0.5f);
             sprTrail.Size = new Vector2(TailWidth, g);
             sprTrail.Sprite = player ? sprTailHold : sprTailNotClick;
+            if (sprTrailEnd is not null)
+            {
+                sprTrailEnd.Enabled = true;
+                sprTrailEnd.Sprite = player ? sprTailEndHold : sprTailEndNotClick;
+                sprTrailEnd.Transform.LocalPosition = new Vector3(0f, -g, 0f);
+            }
         }
 
         var game = GameManger.THIS!;
@@ -130,6 +141,7 @@ public abstract class ArrowMove : Behaviour
         float y = Transform.Position.Y;
         float travel = player ? game.distanceTwoArrow + tail + game.distanceTwoArrowOffset : game.distanceTwoArrow + tail;
         sprTrail.SortingOrder = player ? PlayerTailOrder : OpponentTailOrder;
+        if (sprTrailEnd is not null) sprTrailEnd.SortingOrder = sprTrail.SortingOrder;
         m_Sprite.SortingOrder = player ? PlayerHeadOrder : OpponentHeadOrder;
 
         _travel = Transform.MoveY(y + travel, travel / speedMove).SetEase(Ease.Linear).OnComplete(_onTravelEnd);

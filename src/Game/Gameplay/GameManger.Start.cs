@@ -134,8 +134,10 @@ public sealed partial class GameManger
         // 2. Menu music off.
         ObjectPooling.soundManager?.OffSoundBg();
 
-        // 3. The song's audio and background.
-        yield return Wait.Until(() => pooling.acMusicCache is not null && pooling.bgCache is not null);
+        // 3. The song's audio and background. The loading screen normally has them ready: then the whole set-up
+        // runs on the scene's first frame and that frame already shows the song's cast (a wait costs a frame).
+        if (pooling.acMusicCache is null || pooling.bgCache is null)
+            yield return Wait.Until(() => pooling.acMusicCache is not null && pooling.bgCache is not null);
 
         // 4. Main track and the whole length on the time label.
         audioSourceMain.Clip = pooling.acMusicCache;
@@ -166,12 +168,12 @@ public sealed partial class GameManger
         }
         if (song.hasVoices)
         {
-            yield return Wait.Until(() => pooling.acVoiceCache is not null);
+            if (pooling.acVoiceCache is null) yield return Wait.Until(() => pooling.acVoiceCache is not null);
             audioSourceVoices.Clip = pooling.acVoiceCache;
         }
         if (song.hasVoicesp)
         {
-            yield return Wait.Until(() => pooling.acVoicespCache is not null);
+            if (pooling.acVoicespCache is null) yield return Wait.Until(() => pooling.acVoicespCache is not null);
             audioSourceVoicesp.Clip = pooling.acVoicespCache;
         }
 
@@ -190,7 +192,7 @@ public sealed partial class GameManger
         }
         else
         {
-            yield return Wait.Until(() => pooling.enemyCache is not null);
+            if (pooling.enemyCache is null) yield return Wait.Until(() => pooling.enemyCache is not null);
             PlaceCompanionAndOpponent(pooling, enemyId);
             if (!TrySetIcon(imgEnemy, enemyId)) yield break;
         }

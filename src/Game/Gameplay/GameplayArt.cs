@@ -8,12 +8,14 @@ namespace Arrowbeat.Gameplay;
 
 /// <summary>
 /// The gameplay scene's pictures by sprite name, each made into a sprite once and kept for the run. The host
-/// installs it in the engine's services: over the game's art, or over a test's own pictures.
+/// installs it in the engine's services: over the game's art, or over a test's own pictures. Every name the
+/// scene asks for is remembered with whether it was found, so a misspelt name shows up in one place.
 /// </summary>
 public sealed class GameplayArt
 {
     private readonly Func<string, (RgbaImage Image, Vector2 Pivot)?> _find;
     private readonly Dictionary<(string, float, Vector2?), Sprite?> _made = [];
+    private readonly Dictionary<string, bool> _asked = new(StringComparer.Ordinal);
 
     public GameplayArt(Func<string, (RgbaImage Image, Vector2 Pivot)?> find) => _find = find;
 
@@ -24,14 +26,26 @@ public sealed class GameplayArt
     /// <summary>The engine's pictures; the game's art when the host installed none.</summary>
     public static GameplayArt Of(Engine engine) => engine.Services.GetOrAdd(FromArtLibrary);
 
+    /// <summary>Every sprite name asked for so far, with whether a picture answered it.</summary>
+    public IReadOnlyDictionary<string, bool> Asked => _asked;
+
     /// <summary>The sprite called <paramref name="name"/> at <paramref name="pixelsPerUnit"/> texels per unit,
     /// pivoted at its picture's own pivot unless given; null when there is no such picture.</summary>
     public Sprite? TryGet(string name, float pixelsPerUnit = GameplayPictures.LanePixelsPerUnit, Vector2? pivot = null)
     {
         var key = (name, pixelsPerUnit, pivot);
-        if (_made.TryGetValue(key, out var sprite)) return sprite;
-        sprite = _find(name) is { } found ? GameplayPictures.ToSprite(name, found.Image, pivot ?? found.Pivot, pixelsPerUnit) : null;
-        _made[key] = sprite;
+        if (!_made.TryGetValue(key, out var sprite))
+        {
+            sprite = _find(name) is { } found ? GameplayPictures.ToSprite(name, found.Image, pivot ?? found.Pivot, pixelsPerUnit) : null;
+            _made[key] = sprite;
+        }
+        _asked[name] = sprite is not null;
         return sprite;
     }
+
+    /// <summary>The sprite called <paramref name="name"/>; the scene's own pictures are always painted, so a
+    /// missing one is a fault and throws naming it rather than drawing a stand-in.</summary>
+    public Sprite Get(string name, float pixelsPerUnit = GameplayPictures.LanePixelsPerUnit, Vector2? pivot = null) =>
+        TryGet(name, pixelsPerUnit, pivot)
+        ?? throw new KeyNotFoundException($"The gameplay scene asked for the picture '{name}', but the art has no picture of that name.");
 }

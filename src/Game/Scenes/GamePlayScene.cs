@@ -2,8 +2,10 @@ using System.Numerics;
 using Arrowbeat.Art;
 using Arrowbeat.Cast;
 using Arrowbeat.Content.Art;
+using Arrowbeat.Content.Art.Characters;
 using Arrowbeat.Content.Art.Interface;
 using Arrowbeat.Content.Art.Notes;
+using Arrowbeat.Content.Art.Text;
 using Arrowbeat.Content.Imaging;
 using Arrowbeat.Content.Tuning;
 using Arrowbeat.Gameplay;
@@ -36,6 +38,8 @@ public static class GamePlayScene
 
     /// <summary>Judgement words about 2.5 units wide: readable at a glance, narrower than the four lanes.</summary>
     public const float JudgementPixelsPerUnit = 200f;
+    /// <summary>Combo digits a little over half a unit wide, one digit spacing apart.</summary>
+    public const float ComboPixelsPerUnit = 160f;
 
     /// <summary>Where the characters stand: their soles on the stage floor, in world units.</summary>
     public const float FloorY = -4.6f;
@@ -47,7 +51,7 @@ public static class GamePlayScene
     public const float ReceptorScale = 0.58f, LaneButtonScale = 0.58f;
 
     /// <summary>The drawing orders of the world, back to front.</summary>
-    public const int StageOrder = -100, CharacterOrder = -50, ReceptorOrder = -10, EffectOrder = 10, PopupOrder = 20;
+    public const int CharacterOrder = -50, ReceptorOrder = -10, EffectOrder = 10, PopupOrder = 20;
 
     /// <summary>Judgements and the combo show in the middle of the lanes, under the receptors, where the eye already is;
     /// every lane's judgement shows in the one place, so the newest covers the last.</summary>
@@ -96,7 +100,6 @@ public static class GamePlayScene
             }
         }
 
-        BuildStage(root, art);
         var popups = BuildPopups(root, art, game);
         game.objSick = popups[0];
         game.objGood = popups[1];
@@ -106,7 +109,7 @@ public static class GamePlayScene
         game.posCombo = new SceneObject("posCombo", root.Transform);
         game.posCombo.Transform.Position = ComboPlace;
 
-        var hud = BuildHud(root, game, tuning);
+        var hud = BuildHud(root, game, tuning, art);
         var lanesCanvas = BuildLaneCanvas(root, camera, tuning);
         for (int lane = 0; lane < GameManger.LaneCount; lane++) BuildLane(root, lanesCanvas, game, tuning, art, lane);
 
@@ -121,31 +124,15 @@ public static class GamePlayScene
         return game;
     }
 
-    private static void BuildStage(SceneObject root, GameplayArt art)
-    {
-        // The fetched background (the loading screen's) stands behind everything; this floor is the stage the cast stands on.
-        var floor = new SceneObject("Stage floor", root.Transform);
-        floor.Transform.Position = new Vector3(0, FloorY - 0.2f, 0);
-        var r = floor.AddComponent<SpriteRenderer>();
-        r.Sprite = art.TryGet("Stage_Floor");
-        r.SortingOrder = StageOrder;
-    }
-
     private static EffectPool[] BuildPopups(SceneObject root, GameplayArt art, GameManger game)
     {
-        var words = new (Type_EffectText kind, string text, Rgba top, Rgba bottom)[]
-        {
-            (Type_EffectText.Sick, "SICK!", Rgba.Hex("#7dfcff"), Rgba.Hex("#2f7dff")),
-            (Type_EffectText.Good, "GOOD", Rgba.Hex("#a6ff8f"), Rgba.Hex("#22b35a")),
-            (Type_EffectText.Bad, "BAD", Rgba.Hex("#ffd36b"), Rgba.Hex("#e07a1f")),
-            (Type_EffectText.Shit, "SHIT", Rgba.Hex("#ff9aa8"), Rgba.Hex("#c21d3a")),
-        };
+        Type_EffectText[] words = [Type_EffectText.Sick, Type_EffectText.Good, Type_EffectText.Bad, Type_EffectText.Shit];
         var pools = new EffectPool[words.Length];
         var parent = new SceneObject("Popups", root.Transform).Transform;
         for (int i = 0; i < words.Length; i++)
         {
-            var (kind, text, top, bottom) = words[i];
-            var sprite = art.TryGet("Judgement_" + kind) ?? GameplayPictures.Word(text, top, bottom, JudgementPixelsPerUnit);
+            var kind = words[i];
+            var sprite = art.Get(TextArt.JudgementName(kind.ToString()), JudgementPixelsPerUnit);
             var template = new Template("EffectText " + kind, () =>
             {
                 var obj = new SceneObject("EffectText " + kind);
@@ -166,7 +153,7 @@ public static class GamePlayScene
     {
         var digits = new Sprite[10];
         for (int d = 0; d < 10; d++)
-            digits[d] = art.TryGet("Combo_" + d) ?? GameplayPictures.Word(d.ToString(System.Globalization.CultureInfo.InvariantCulture), Rgba.White, Rgba.Hex("#ffd23f"), 160f);
+            digits[d] = art.Get(TextArt.DigitName(d), ComboPixelsPerUnit);
         const float digitSpacing = 0.55f;
         var template = new Template("ComboText", () =>
         {
@@ -187,7 +174,7 @@ public static class GamePlayScene
         return new EffectPool(template, new SceneObject("Combos", root.Transform).Transform, PopupsPerKind);
     }
 
-    private static SceneObject BuildHud(SceneObject root, GameManger game, GameplayTuning tuning)
+    private static SceneObject BuildHud(SceneObject root, GameManger game, GameplayTuning tuning, GameplayArt art)
     {
         var canvasObj = new SceneObject("Canvas", root.Transform);
         var scaler = canvasObj.AddComponent<CanvasScaler>();
@@ -212,6 +199,9 @@ public static class GamePlayScene
         game.imgEnemy = UiKit.Element<Image>(bar.Transform, "imgEnemy", new Vector2(0, 0.5f), new Vector2(-30, 0), new Vector2(60, 60));
         game.imgMain = UiKit.Element<Image>(bar.Transform, "imgMain", new Vector2(1, 0.5f), new Vector2(30, 0), new Vector2(60, 60));
         game.imgEnemy.PreserveAspect = game.imgMain.PreserveAspect = true;
+        // The icons of the scene's own cast until the start names the song's.
+        game.imgEnemy.Sprite = art.Get(CharacterIcons.IconName(nameof(ID_ENEMY.Girl)));
+        game.imgMain.Sprite = art.Get(CharacterIcons.IconName(nameof(ID_ENEMY.Main)));
         game.imgEnemy.RaycastTarget = game.imgMain.RaycastTarget = false;
 
         // Song, difficulty and time down the left; score and misses down the right, clear of the receptors.
@@ -231,14 +221,18 @@ public static class GamePlayScene
         var overlay = new SceneObject("cgStart", canvasObj.Transform);
         overlay.AddComponent<UiRect>().Stretch();
         game.cgStart = overlay.AddComponent<CanvasGroup>();
+        // Hidden until the count-in starts: nothing of it shows while the song is being set up.
+        game.cgStart.Alpha = 0f;
+        game.cgStart.BlocksInput = false;
         var shade = UiKit.Element<Image>(overlay.Transform, "Shade", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(4000, 4000));
         shade.Color = new Color(10, 8, 24, 110);
         game.txtAnimStart = Label(overlay, "txtAnimStart", new Vector2(0.5f, 0.5f), new Vector2(0, 40), 120, TextAlignment.MiddleCenter, "");
         var countIn = UiKit.Element<Image>(overlay.Transform, "animStart", new Vector2(0.5f, 0.5f), new Vector2(0, 40), new Vector2(420, 240));
+        countIn.Sprite = CountInAnimation.FirstFrame(art);
         countIn.PreserveAspect = true;
         countIn.RaycastTarget = false;
         game.animStart = countIn.SceneObject.AddComponent<Animator>();
-        game.animStart.Controller = CountInAnimation.Controller();
+        game.animStart.Controller = CountInAnimation.Controller(art);
         game.animStart.UpdateInUnscaledTime = true;
         game.animStart.Enabled = false;
         countIn.SceneObject.AddComponent<AnimStart>();
@@ -267,7 +261,7 @@ public static class GamePlayScene
         var buttonObj = new SceneObject("pos" + artLane, lanes.Transform);
         buttonObj.AddComponent<UiRect>();
         var image = buttonObj.AddComponent<Image>();
-        image.Sprite = art.TryGet(NoteArt.ButtonName(artLane, false));
+        image.Sprite = art.Get(NoteArt.ButtonName(artLane, false));
         image.PreserveAspect = true;
         var button = buttonObj.AddComponent<Button>();
         button.Transition = SelectableTransition.None;
@@ -287,7 +281,7 @@ public static class GamePlayScene
         var look = new SceneObject("Look", receptorObj.Transform);
         look.Transform.LocalScale = new Vector3(ReceptorScale);
         var lookRenderer = look.AddComponent<SpriteRenderer>();
-        lookRenderer.Sprite = art.TryGet(NoteArt.ReceptorName(artLane, Content.Art.Notes.ReceptorLook.Rest));
+        lookRenderer.Sprite = art.Get(NoteArt.ReceptorName(artLane, Content.Art.Notes.ReceptorLook.Rest));
         lookRenderer.SortingOrder = ReceptorOrder;
         var receptor = receptorObj.AddComponent<TargetArrow>();
         receptor.pulse = look.Transform;
@@ -296,7 +290,7 @@ public static class GamePlayScene
         var looks = look.AddComponent<ReceptorPicture>();
         looks.renderer = lookRenderer;
         looks.rest = lookRenderer.Sprite;
-        looks.pressed = art.TryGet(NoteArt.ReceptorName(artLane, Content.Art.Notes.ReceptorLook.Pressed));
+        looks.pressed = art.Get(NoteArt.ReceptorName(artLane, Content.Art.Notes.ReceptorLook.Pressed));
         receptor.btnTarget = button;
         receptor.posEffectText = game.posCombo.Transform.Parent!.Find(JudgementPlaceName)?.SceneObject ?? Marker(game.posCombo.Transform.Parent.SceneObject, JudgementPlaceName, JudgementPlace);
         receptor.EffectTrue = BuildHitEffectPool(root, art, artLane);
@@ -320,10 +314,12 @@ public static class GamePlayScene
 
     private static NotePool BuildNotePool(SceneObject root, GameplayTuning tuning, GameplayArt art, Lane lane, SpriteMask mask)
     {
-        var headPlayer = art.TryGet(NoteArt.ArrowName(lane, NoteLook.Player));
-        var headOpponent = art.TryGet(NoteArt.ArrowName(lane, NoteLook.Opponent));
-        var tailPlayer = art.TryGet(NoteArt.TailBodyName(lane, NoteLook.Player), GameplayPictures.LanePixelsPerUnit, new Vector2(0.5f, 1f));
-        var tailOpponent = art.TryGet(NoteArt.TailBodyName(lane, NoteLook.Opponent), GameplayPictures.LanePixelsPerUnit, new Vector2(0.5f, 1f));
+        var headPlayer = art.Get(NoteArt.ArrowName(lane, NoteLook.Player));
+        var headOpponent = art.Get(NoteArt.ArrowName(lane, NoteLook.Opponent));
+        var tailPlayer = art.Get(NoteArt.TailBodyName(lane, NoteLook.Player), GameplayPictures.LanePixelsPerUnit, new Vector2(0.5f, 1f));
+        var tailOpponent = art.Get(NoteArt.TailBodyName(lane, NoteLook.Opponent), GameplayPictures.LanePixelsPerUnit, new Vector2(0.5f, 1f));
+        var endPlayer = art.Get(NoteArt.TailEndName(lane, NoteLook.Player));
+        var endOpponent = art.Get(NoteArt.TailEndName(lane, NoteLook.Opponent));
         var template = new Template("ArrowMove_" + lane, () =>
         {
             var obj = new SceneObject("ArrowMove_" + lane);
@@ -336,6 +332,10 @@ public static class GamePlayScene
             tail.DrawMode = SpriteDrawMode.Tiled;
             tail.Mask = mask;
             tail.MaskInteraction = SpriteMaskInteraction.OutsideMask;
+            var end = new SceneObject("Trail end", obj.Transform).AddComponent<SpriteRenderer>();
+            end.Mask = mask;
+            end.MaskInteraction = SpriteMaskInteraction.OutsideMask;
+            end.Enabled = false;
             ArrowMove note = lane switch
             {
                 Lane.Left => obj.AddComponent<ArrowMove_Left>(),
@@ -350,6 +350,9 @@ public static class GamePlayScene
             note.sprCanNotPress = headOpponent;
             note.sprTailHold = tailPlayer;
             note.sprTailNotClick = tailOpponent;
+            note.sprTrailEnd = end;
+            note.sprTailEndHold = endPlayer;
+            note.sprTailEndNotClick = endOpponent;
             note.holdShape = tuning.hold;
             note.tapArea = new Vector2(tuning.tapArea.width, tuning.tapArea.height);
             note.noteScale = tuning.noteScale;
@@ -362,8 +365,7 @@ public static class GamePlayScene
     private static EffectPool BuildHitEffectPool(SceneObject root, GameplayArt art, Lane lane)
     {
         var frames = new List<Sprite>();
-        for (int f = 0; f < NoteArt.HitEffectFrames; f++)
-            if (art.TryGet(NoteArt.HitEffectName(lane, f)) is { } s) frames.Add(s);
+        for (int f = 0; f < NoteArt.HitEffectFrames; f++) frames.Add(art.Get(NoteArt.HitEffectName(lane, f)));
         var template = new Template("EffectTrue_" + lane, () =>
         {
             var obj = new SceneObject("EffectTrue_" + lane);

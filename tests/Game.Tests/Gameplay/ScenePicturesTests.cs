@@ -1,0 +1,115 @@
+using Arrowbeat.Cast;
+using Arrowbeat.Content.Art;
+using Arrowbeat.Content.Art.Characters;
+using Arrowbeat.Gameplay;
+using Arrowbeat.Platform.Core;
+using Arrowbeat.Platform.UI;
+using Arrowbeat.State;
+
+namespace Arrowbeat.Game.Tests.Gameplay;
+
+/// <summary>
+/// The scene shows the game's painted pictures and nothing else: every sprite name it asks for is a picture of
+/// the art, and its first frame already shows the song's cast, icons and count-in.
+/// </summary>
+public sealed class ScenePicturesTests : IDisposable
+{
+    private readonly GameplayFixture _f = new();
+
+    public void Dispose() => _f.Dispose();
+
+    /// <summary>Taps and holds for the player and the opponent in every lane, then a run long enough for a two-digit combo.</summary>
+    private static readonly (float, int, bool, float)[] Chart =
+    [
+        (3000f, 0, true, 0f), (3300f, 1, true, 800f), (3600f, 2, false, 0f), (3900f, 3, false, 800f),
+        (4500f, 0, false, 800f), (4800f, 1, false, 0f), (5100f, 2, true, 800f), (5400f, 3, true, 0f),
+        .. Enumerable.Range(0, 12).Select(i => (6200f + 250f * i, i % 4, true, 0f)),
+    ];
+
+    [Theory]
+    [InlineData(ID_Scene.Story, ID_ENEMY.Rival02)]
+    [InlineData(ID_Scene.Story_Mode2, ID_ENEMY.Rival13)]
+    [InlineData(ID_Scene.Story_Mode2, ID_ENEMY.Girl)]
+    public void Every_sprite_name_the_scene_asks_for_is_a_painted_picture(ID_Scene origin, ID_ENEMY opponent)
+    {
+        // The game's own art, with no stand-in for anything it lacks.
+        var art = GameplayArt.FromArtLibrary();
+        _f.Engine.Services.Set(art);
+        UseOpponent(origin, opponent);
+        _f.Options = new GameplayRunOptions { Autoplay = true };
+        var game = _f.Start(Chart);
+        _f.RunCountIn();
+        // The player's hold in the down lane is in flight: its tail ends in its painted cap.
+        _f.StepToSongTime(2.5);
+        var notes = new List<ArrowMove>();
+        SceneObject.FindObjectsOfType(notes);
+        var hold = Assert.Single(notes, n => n.SceneObject.ActiveInHierarchy && n.dataNote.noteData == 1 && n.dataNote.mustPress);
+        Assert.True(hold.sprTrailEnd!.Enabled);
+        Assert.Equal("tailend_Down_Player", hold.sprTrailEnd.Sprite?.Name);
+        _f.StepToSongTime(10.0);
+        Assert.True(game.countCombo >= 10, $"the bot's combo reached only {game.countCombo}");
+
+        var missing = art.Asked.Where(a => !a.Value || !ArtLibrary.Contains(a.Key)).Select(a => a.Key).ToList();
+        Assert.True(missing.Count == 0, "no painted picture for: " + string.Join(", ", missing));
+        // The names that once fell back to stand-in lettering are among those asked for.
+        string[] expected =
+        [
+            "judgement_Sick", "judgement_Good", "judgement_Bad", "judgement_Shit",
+            .. Enumerable.Range(0, 10).Select(d => $"combo_{d}"),
+            .. new[] { "3", "2", "1", "Go" }.Select(step => $"countin_{step}_0"),
+            .. Enum.GetNames<Lane>().SelectMany(lane => new[] { $"tailend_{lane}_Player", $"tailend_{lane}_Opponent" }),
+        ];
+        Assert.Empty(expected.Except(art.Asked.Keys));
+    }
+
+    [Theory]
+    [InlineData(ID_Scene.Story, ID_ENEMY.Rival02, ID_ENEMY.Rival12)]
+    [InlineData(ID_Scene.Story_Mode2, ID_ENEMY.Rival42, ID_ENEMY.Main)]
+    [InlineData(ID_Scene.Story, ID_ENEMY.None, ID_ENEMY.Rival12)]
+    public void The_first_frame_already_shows_the_songs_cast_icons_and_count_in(ID_Scene origin, ID_ENEMY opponent, ID_ENEMY player)
+    {
+        var enemy = UseOpponent(origin, opponent);
+        var game = _f.Start((3000f, 0, true, 0f));
+        _f.Step();
+
+        var shownOpponent = enemy ?? (origin == ID_Scene.Story ? game.rival11 : game.girl);
+        var opponentIcon = enemy is null ? (origin == ID_Scene.Story ? ID_ENEMY.Rival11 : ID_ENEMY.Girl) : opponent;
+        Assert.Same(shownOpponent, game.baseEnemy);
+        Assert.True(shownOpponent.SceneObject.ActiveInHierarchy);
+        var standing = player == ID_ENEMY.Main ? game.playerController_Main : game.playerController_Rival12;
+        var hidden = player == ID_ENEMY.Main ? game.playerController_Rival12 : game.playerController_Main;
+        Assert.True(standing.SceneObject.ActiveInHierarchy);
+        Assert.False(hidden.SceneObject.ActiveInHierarchy);
+        Assert.Equal(CharacterIcons.IconName(opponentIcon.ToString()), game.imgEnemy.Sprite?.Name);
+        Assert.Equal(CharacterIcons.IconName(player.ToString()), game.imgMain.Sprite?.Name);
+
+        // The count-in is up, showing its painted "3" rather than an empty picture.
+        Assert.Equal(1f, game.cgStart.Alpha);
+        var countIn = game.animStart.GetComponent<Image>()!;
+        Assert.StartsWith("countin_3_", countIn.Sprite?.Name);
+    }
+
+    [Fact]
+    public void Before_the_count_in_the_overlay_shows_nothing()
+    {
+        // The song's music has not arrived: the scene waits and must not show an empty count-in over the stage.
+        var game = _f.Start((3000f, 0, true, 0f));
+        _f.Pooling.acMusicCache = null;
+        _f.Step(3);
+        Assert.Equal(0f, game.cgStart.Alpha);
+        Assert.NotNull(game.animStart.GetComponent<Image>()!.Sprite);
+        Assert.NotNull(game.imgEnemy.Sprite);
+        Assert.NotNull(game.imgMain.Sprite);
+    }
+
+    private BaseEnemy? UseOpponent(ID_Scene origin, ID_ENEMY opponent)
+    {
+        _f.Pooling.idScene = origin;
+        _f.Pooling.idEnemy = opponent;
+        if (!OpponentRules.HasOpponentAsset(opponent)) return null;
+        var enemy = CastTemplates.For(opponent).Instantiate<BaseEnemy>();
+        enemy.SceneObject.SetActive(false);
+        _f.Pooling.enemyCache = enemy;
+        return enemy;
+    }
+}
