@@ -26,7 +26,6 @@ public static class GameSetup
         SoundtrackSetup.RegisterSettings();
         var platform = PlatformServices.Install(engine, folders, headless);
         engine.Services.Set(platform);
-        if (platform.Preferences.Notice is { } notice) NoticeBoard.Of(engine).Post(new Notice("preferences", "Saved progress", notice));
         if (InputStage.Of(engine) is null) InputStage.Install(engine, new ScriptedInputSource());
 
         SoundtrackSetup.Install(engine);

@@ -1,6 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Serialization.Metadata;
 using Arrowbeat.Platform.Diagnostics;
+using Arrowbeat.Platform.Storage;
 
 namespace Arrowbeat.State;
 
@@ -18,8 +19,15 @@ public sealed partial class ObjectPooling
     private static readonly string s_soundKey = nameof(TYPE_TOGGLE.SOUND);
 
     /// <summary>
-    /// The start-up load and one-time migrations, in order: the first-launch records or the stored ones,
-    /// the mode 2 merge and unlock, the mode 2 save, the one-time coin reset, and the saves of modes 3 to 17.
+    /// The start-up load and one-time migrations: the first-launch records or the stored ones, the mode 2 merge
+    /// and unlock, the mode 2 save, the one-time coin reset, and the saves of modes 3 to 17.
+    /// <para>
+    /// Every stored record is read before any record is written, so a save that fails half-way (a full disk,
+    /// a file that cannot be written) never leaves a record at its first-launch value in memory for a later
+    /// save to write over the stored one. The writes then follow the steps in their order, and a record is
+    /// only written where the steps write it: the ones read back are never written with anything but what
+    /// was read.
+    /// </para>
     /// </summary>
     public void LoadDataFirst()
     {
@@ -27,14 +35,45 @@ public sealed partial class ObjectPooling
         // Designer records as they stand now, before any stored text replaces them: what an unreadable record falls back to.
         var designer = new DesignerRecords(this);
 
-        if (store.HasKey(ObjectTag.FIRST_PLAY))
+        // ---- reads ----
+        bool firstLaunch = !store.HasKey(ObjectTag.FIRST_PLAY);
+        if (!firstLaunch)
         {
             m_dataUser = ReadRecord(ObjectTag.DATA_USER, SaveRecordJson.Default.Data_User, designer.User);
             iD_MUSIC = m_dataUser.iD_MUSIC;
             dataStorySave = ReadStorySave(ObjectTag.DATA_STORY, () => designer.StorySave(ID_MODE.Mode_1));
             RestoreOwnedSongs();
         }
-        else
+
+        bool hasMode2 = store.HasKey(ObjectTag.DATA_STORY_MODE2);
+        bool mergeMode2 = hasMode2 && !store.HasKey(ObjectTag.DATA_STORY_MODE2_2);
+        bool unlockWeek1 = hasMode2 && !store.HasKey(ObjectTag.UNLOCK_MOD_KOLB_2);
+        if (hasMode2 && !mergeMode2)
+        {
+            dataStorySaveMode2 = ReadStorySave(ObjectTag.DATA_STORY_MODE2, () => designer.StorySave(ID_MODE.Mode_2));
+        }
+        else if (mergeMode2)
+        {
+            // An older save is merged into the current design by position: stored entries replace the
+            // designed ones, and designed entries past the end of the stored list stay as designed.
+            var stored = ReadStorySave(ObjectTag.DATA_STORY_MODE2, () => new DataStorySave());
+            MergeByPosition(stored.listStorySave, dataStorySaveMode2.listStorySave);
+        }
+        if (unlockWeek1 && dataStorySaveMode2.FindStory(ID_STORY.Week_1) is { } week1) week1.isUnlock = true;
+
+        bool resetCoins = !store.HasKey(ObjectTag.FIRST_PLAY_VER3_PLUGIN);
+
+        Span<bool> modeStored = stackalloc bool[ModeTable.Count];
+        for (int m = (int)ID_MODE.Mode_3; m < ModeTable.Count; m++)
+        {
+            var mode = (ID_MODE)m;
+            var key = ModeTable.Of(mode).StorageKey;
+            modeStored[m] = store.HasKey(key);
+            if (modeStored[m]) Mode(mode).dataStorySave = ReadStorySave(key, () => designer.StorySave(mode));
+        }
+
+        // ---- writes, in the order of the steps ----
+        if (firstLaunch)
         {
             SaveDataUser();
             m_dataSong.listDataSong = listDataSong;
@@ -43,52 +82,28 @@ public sealed partial class ObjectPooling
             store.SetInt(s_soundKey, FirstLaunchSoundVolume);
             store.SetInt(ObjectTag.FIRST_PLAY, MarkerValue);
         }
-
-        if (store.HasKey(ObjectTag.DATA_STORY_MODE2))
-        {
-            if (store.HasKey(ObjectTag.DATA_STORY_MODE2_2))
-            {
-                dataStorySaveMode2 = ReadStorySave(ObjectTag.DATA_STORY_MODE2, () => designer.StorySave(ID_MODE.Mode_2));
-            }
-            else
-            {
-                // An older save is merged into the current design by position: stored entries replace the
-                // designed ones, and designed entries past the end of the stored list stay as designed.
-                var stored = ReadStorySave(ObjectTag.DATA_STORY_MODE2, () => new DataStorySave());
-                MergeByPosition(stored.listStorySave, dataStorySaveMode2.listStorySave);
-                store.SetInt(ObjectTag.DATA_STORY_MODE2_2, MarkerValue);
-            }
-            if (!store.HasKey(ObjectTag.UNLOCK_MOD_KOLB_2))
-            {
-                store.SetInt(ObjectTag.UNLOCK_MOD_KOLB_2, MarkerValue);
-                if (dataStorySaveMode2.FindStory(ID_STORY.Week_1) is { } week1) week1.isUnlock = true;
-            }
-        }
+        if (mergeMode2) store.SetInt(ObjectTag.DATA_STORY_MODE2_2, MarkerValue);
+        if (unlockWeek1) store.SetInt(ObjectTag.UNLOCK_MOD_KOLB_2, MarkerValue);
 
         SaveDataStoryMode2();
 
-        if (!store.HasKey(ObjectTag.FIRST_PLAY_VER3_PLUGIN))
+        if (resetCoins)
         {
-            if (store.HasKey(ObjectTag.FIRST_PLAY))
-            {
-                m_dataUser = ReadRecord(ObjectTag.DATA_USER, SaveRecordJson.Default.Data_User, designer.User);
-                m_dataUser.sumCoin = 0;
-            }
+            // The stored user record is the one read above (or, at a first launch, the one just written).
+            m_dataUser.sumCoin = 0;
             SaveDataUser();
             store.SetInt(ObjectTag.FIRST_PLAY_VER3_PLUGIN, MarkerValue);
         }
 
         for (int m = (int)ID_MODE.Mode_3; m < ModeTable.Count; m++)
-        {
-            var mode = (ID_MODE)m;
-            var key = ModeTable.Of(mode).StorageKey;
-            if (store.HasKey(key)) Mode(mode).dataStorySave = ReadStorySave(key, () => designer.StorySave(mode));
-            else SaveStory(mode);
-        }
+            if (!modeStored[m]) SaveStory((ID_MODE)m);
 
         // The markers set above are durable before play starts, so no migration runs twice.
-        store.Save();
+        TrySave();
     }
+
+    /// <summary>Notice keys of a failed save: said once per run each.</summary>
+    public const string SaveFailedNoticeKey = "save-failed", DiskFullNoticeKey = "disk-full";
 
     public void SaveDataUser() => Write(ObjectTag.DATA_USER, m_dataUser, SaveRecordJson.Default.Data_User);
 
@@ -106,7 +121,32 @@ public sealed partial class ObjectPooling
     private void Write<T>(string key, T record, JsonTypeInfo<T> info)
     {
         Store.SetString(key, JsonSerializer.Serialize(record, info));
-        Store.Save();
+        TrySave();
+    }
+
+    /// <summary>
+    /// Saves the store. A save that fails leaves what is stored as it was and keeps every change in memory,
+    /// where the records are the truth for the rest of the run; the store writes the kept changes with the
+    /// next save that works. The player hears of it once.
+    /// </summary>
+    private bool TrySave()
+    {
+        try
+        {
+            Store.Save();
+            return true;
+        }
+        catch (IOException e)
+        {
+            bool full = e is PreferenceStoreException { Fault: PreferenceStoreFault.Full };
+            var notice = full
+                ? new Notice(DiskFullNoticeKey, "Disk full",
+                    "The disk is full, so your progress could not be saved. Nothing is lost while the game runs: free some space and it is saved with your next change.")
+                : new Notice(SaveFailedNoticeKey, "Progress not saved",
+                    "Your progress could not be saved. Nothing is lost while the game runs, and saving is tried again with your next change; if this stays, check the data folder.");
+            if (!NoticeBoard.Of(Engine).Post(notice, e.Message)) Log.Warning($"A save failed again: {e.Message}");
+            return false;
+        }
     }
 
     private DataStorySave ReadStorySave(string key, Func<DataStorySave> fallback) =>
@@ -135,7 +175,8 @@ public sealed partial class ObjectPooling
         Store.SetString(asideKey, text);
         Log.Error($"The saved record \"{key}\" does not decode ({problem}). Its text is kept under \"{asideKey}\"; the first-launch record is used instead.");
         var replacement = fallback();
-        Write(key, replacement, info);
+        // Stored with the start-up load's closing save, after every record has been read.
+        Store.SetString(key, JsonSerializer.Serialize(replacement, info));
         return replacement;
     }
 

@@ -3,6 +3,7 @@ using Arrowbeat.Platform.Assets;
 using Arrowbeat.Platform.Audio;
 using Arrowbeat.Platform.Core;
 using Arrowbeat.Platform.RemoteConfig;
+using Arrowbeat.Platform.Diagnostics;
 using Arrowbeat.Platform.Storage;
 
 namespace Arrowbeat.Platform.Services;
@@ -15,11 +16,15 @@ namespace Arrowbeat.Platform.Services;
 public sealed class PlatformServices : IDisposable
 {
     public const string HttpCacheFolderName = "http";
+    public const string SoundNoticeKey = "sound";
+
+    private readonly DataFolderLock? _dataLock;
 
     private PlatformServices(SettingsFile settings, AppFolders folders, OpenedPreferenceStore preferences, AudioEngine audio,
                              NetworkMonitor network, AssetService assets, HttpContentProvider? server,
-                             HttpRemoteConfigService remoteConfig, AnalyticsService analytics, string installId)
+                             HttpRemoteConfigService remoteConfig, AnalyticsService analytics, string installId, DataFolderLock? dataLock)
     {
+        _dataLock = dataLock;
         RemoteConfig = remoteConfig;
         Analytics = analytics;
         InstallId = installId;
@@ -56,13 +61,20 @@ public sealed class PlatformServices : IDisposable
     {
         var settings = SettingsFile.Load(folders.SettingsFile);
         folders = folders.WithSettings(settings.Get<StorageSettings>());
-        Directory.CreateDirectory(folders.DataFolder);
+        var notices = NoticeBoard.Of(engine);
 
-        var preferences = PreferenceStoreOpener.OpenInDataFolder(folders);
+        var dataLock = DataFolderLock.TryAcquire(folders.DataFolder, out bool heldElsewhere, out string lockProblem);
+        string storePath = folders.DataPath(PreferenceStoreOpener.FileName);
+        var preferences = heldElsewhere ? PreferenceStoreOpener.OpenHeldElsewhere(storePath, lockProblem) : PreferenceStoreOpener.Open(storePath);
+        if (preferences.Notice is { } storeNotice) notices.Post(storeNotice, preferences.Details);
         if (settings.Get<ClockSettings>().CreateClock() is { } clock) engine.WallClock = clock;
 
         var audioSettings = settings.Get<AudioSettings>();
-        var audio = AudioEngine.Install(engine, AudioDevices.Open(audioSettings, headless, engine.RealClock));
+        var device = AudioDevices.Open(audioSettings, headless, engine.RealClock);
+        if (device is SilentAudioDevice silent && audioSettings.Device)
+            notices.Post(new Notice(SoundNoticeKey, "No sound",
+                "No sound device could be opened, so the game plays on without sound. Connect or unmute a device and restart to hear it."), silent.Reason);
+        var audio = AudioEngine.Install(engine, device);
         audio.MasterVolume = audioSettings.MasterVolume;
         audio.MusicVolume = audioSettings.MusicVolume;
         audio.EffectsVolume = audioSettings.EffectsVolume;
@@ -95,7 +107,7 @@ public sealed class PlatformServices : IDisposable
         engine.Services.Set<INetworkReachability>(network);
         engine.Services.Set(network);
         engine.Services.Set(decoders);
-        return new PlatformServices(settings, folders, preferences, audio, network, assets, server, remoteConfig, analytics, installId);
+        return new PlatformServices(settings, folders, preferences, audio, network, assets, server, remoteConfig, analytics, installId, dataLock);
     }
 
     /// <summary>Stops the sound and the downloads and closes the store; saved values are already on disk.</summary>
@@ -107,5 +119,6 @@ public sealed class PlatformServices : IDisposable
         Analytics.Dispose();
         Audio.Dispose();
         (Preferences.Store as IDisposable)?.Dispose();
+        _dataLock?.Dispose();
     }
 }

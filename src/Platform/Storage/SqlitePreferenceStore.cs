@@ -1,3 +1,4 @@
+using Arrowbeat.Platform.Diagnostics;
 using Microsoft.Data.Sqlite;
 
 namespace Arrowbeat.Platform.Storage;
@@ -43,14 +44,9 @@ public sealed class SqlitePreferenceStore : PreferenceStore, IDisposable
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            connection = new SqliteConnection(new SqliteConnectionStringBuilder
-            {
-                DataSource = path,
-                Mode = SqliteOpenMode.ReadWriteCreate,
-                // Without pooling, disposing closes the file, so a damaged file can be moved aside at once.
-                Pooling = false,
-                DefaultTimeout = BusyTimeoutSeconds,
-            }.ToString());
+            // A file that is not ours to write is looked at without write access first: this build must not change a byte of it.
+            if (File.Exists(path)) RefuseNotOurs(path);
+            connection = Connect(path, SqliteOpenMode.ReadWriteCreate);
             connection.Open();
             Execute(connection, $"PRAGMA busy_timeout = {BusyTimeoutSeconds * 1000};");
             string mode = Scalar(connection, "PRAGMA journal_mode = WAL;")?.ToString() ?? "";
@@ -67,6 +63,10 @@ public sealed class SqlitePreferenceStore : PreferenceStore, IDisposable
             store.ReadAll();
             connection = null;
             return store;
+        }
+        catch (PreferenceStoreException)
+        {
+            throw;
         }
         catch (SqliteException ex)
         {
@@ -138,15 +138,97 @@ public sealed class SqlitePreferenceStore : PreferenceStore, IDisposable
         {
             string key = reader.GetString(0);
             var kind = (PreferenceKind)reader.GetInt32(1);
-            PreferenceValue value = kind switch
+            if (TryDecode(reader, out var value)) Load(key, value);
+            else
             {
-                PreferenceKind.String when !reader.IsDBNull(2) => PreferenceValue.Of(reader.GetString(2)),
-                PreferenceKind.Int when !reader.IsDBNull(2) => new PreferenceValue(PreferenceKind.Int, string.Empty, reader.GetInt64(2)),
-                PreferenceKind.Bool when !reader.IsDBNull(2) => PreferenceValue.Of(reader.GetInt64(2) != 0),
-                _ => throw new PreferenceStoreException($"The preference store '{FilePath}' holds key '{key}' with kind {(int)kind}; expected 1 (string), 2 (int) or 3 (bool) with a value.", PreferenceStoreFault.Damaged),
-            };
-            Load(key, value);
+                // A row this build does not understand (a kind added later, a value missing) stays in the file
+                // untouched; the game simply does not see it.
+                SkippedKeys.Add(key);
+                Log.Warning($"The preference store '{FilePath}' holds key '{key}' with kind {reader.GetValue(1)}; this build reads 1 (string), 2 (int) or 3 (bool) with a value, so the row is kept and skipped.");
+            }
         }
+    }
+
+    /// <summary>Keys of rows that were left in the file unread because this build does not know their kind.</summary>
+    public List<string> SkippedKeys { get; } = [];
+
+    /// <summary>
+    /// Every value of the store at <paramref name="path"/>, read without write access, in a store that lives in
+    /// memory: for playing on progress that must not be written (a later version's file, a file another copy
+    /// holds or that cannot be written). Null when it cannot be read either.
+    /// </summary>
+    public static MemoryPreferenceStore? TryReadCopy(string path)
+    {
+        if (!File.Exists(path)) return null;
+        try
+        {
+            using var connection = Connect(Path.GetFullPath(path), SqliteOpenMode.ReadOnly);
+            connection.Open();
+            using var read = connection.CreateCommand();
+            read.CommandText = "SELECT key, kind, value FROM preferences;";
+            using var reader = read.ExecuteReader();
+            var copy = new MemoryPreferenceStore();
+            while (reader.Read())
+                if (!reader.IsDBNull(0) && TryDecode(reader, out var value)) copy.Load(reader.GetString(0), value);
+            return copy;
+        }
+        catch (Exception ex) when (ex is SqliteException or IOException or UnauthorizedAccessException or InvalidCastException)
+        {
+            Log.Warning($"The preference store '{path}' could not be read either: {ex.Message}");
+            return null;
+        }
+    }
+
+    /// <summary>Restricts the file to <paramref name="pages"/> pages, so that a save beyond them fails as on a full disk.</summary>
+    internal void LimitPages(int pages) => Execute(_connection, $"PRAGMA max_page_count = {pages};");
+
+    /// <summary>While on, every save fails as on a file that cannot be written, and nothing reaches the file.</summary>
+    internal void RefuseWrites(bool refuse) => Execute(_connection, $"PRAGMA query_only = {(refuse ? 1 : 0)};");
+
+    private static bool TryDecode(SqliteDataReader reader, out PreferenceValue value)
+    {
+        value = default;
+        if (reader.IsDBNull(1) || reader.IsDBNull(2) || reader.GetFieldType(1) != typeof(long)) return false;
+        var kind = (PreferenceKind)reader.GetInt64(1);
+        switch (kind)
+        {
+            case PreferenceKind.String when reader.GetFieldType(2) == typeof(string):
+                value = PreferenceValue.Of(reader.GetString(2));
+                return true;
+            case PreferenceKind.Int when reader.GetFieldType(2) == typeof(long):
+                value = new PreferenceValue(PreferenceKind.Int, string.Empty, reader.GetInt64(2));
+                return true;
+            case PreferenceKind.Bool when reader.GetFieldType(2) == typeof(long):
+                value = PreferenceValue.Of(reader.GetInt64(2) != 0);
+                return true;
+            default:
+                return false;
+        }
+    }
+
+    private static SqliteConnection Connect(string path, SqliteOpenMode mode) => new(new SqliteConnectionStringBuilder
+    {
+        DataSource = path,
+        Mode = mode,
+        // Without pooling, disposing closes the file, so a damaged file can be moved aside at once.
+        Pooling = false,
+        DefaultTimeout = BusyTimeoutSeconds,
+    }.ToString());
+
+    /// <summary>
+    /// Looks at an existing file without write access and refuses, before anything could change a byte of it,
+    /// a file of a later version (<see cref="PreferenceStoreFault.Newer"/>) and a database of something else.
+    /// </summary>
+    private static void RefuseNotOurs(string path)
+    {
+        using var probe = Connect(path, SqliteOpenMode.ReadOnly);
+        probe.Open();
+        long version = Convert.ToInt64(Scalar(probe, "PRAGMA user_version;") ?? 0L, System.Globalization.CultureInfo.InvariantCulture);
+        if (version > SchemaVersion)
+            throw new PreferenceStoreException($"The preference store '{path}' has schema version {version}, written by a later version of the game; this build reads version {SchemaVersion}.", PreferenceStoreFault.Newer);
+        long tables = Convert.ToInt64(Scalar(probe, "SELECT count(*) FROM sqlite_schema;") ?? 0L, System.Globalization.CultureInfo.InvariantCulture);
+        if (version == 0 && tables != 0)
+            throw new PreferenceStoreException($"'{path}' is an SQLite database of something else ({tables} tables, no preference schema).", PreferenceStoreFault.Unavailable);
     }
 
     private static void EnsureSchema(SqliteConnection connection, string path)
@@ -156,13 +238,13 @@ public sealed class SqlitePreferenceStore : PreferenceStore, IDisposable
         {
             long tables = Convert.ToInt64(Scalar(connection, "SELECT count(*) FROM sqlite_schema;") ?? 0L, System.Globalization.CultureInfo.InvariantCulture);
             if (tables != 0)
-                throw new PreferenceStoreException($"'{path}' is an SQLite database of something else ({tables} tables, no preference schema).", PreferenceStoreFault.Damaged);
+                throw new PreferenceStoreException($"'{path}' is an SQLite database of something else ({tables} tables, no preference schema).", PreferenceStoreFault.Unavailable);
             Execute(connection, "CREATE TABLE preferences (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value) WITHOUT ROWID;" +
                                 $"PRAGMA user_version = {SchemaVersion};");
         }
-        else if (version != SchemaVersion)
+        else if (version > SchemaVersion)
         {
-            throw new PreferenceStoreException($"The preference store '{path}' has schema version {version}; this build reads version {SchemaVersion}.", PreferenceStoreFault.Damaged);
+            throw new PreferenceStoreException($"The preference store '{path}' has schema version {version}, written by a later version of the game; this build reads version {SchemaVersion}.", PreferenceStoreFault.Newer);
         }
     }
 
@@ -170,6 +252,7 @@ public sealed class SqlitePreferenceStore : PreferenceStore, IDisposable
     {
         SQLitePCL.raw.SQLITE_CORRUPT or SQLitePCL.raw.SQLITE_NOTADB or SQLitePCL.raw.SQLITE_FORMAT => PreferenceStoreFault.Damaged,
         SQLitePCL.raw.SQLITE_BUSY or SQLitePCL.raw.SQLITE_LOCKED => PreferenceStoreFault.InUse,
+        SQLitePCL.raw.SQLITE_FULL => PreferenceStoreFault.Full,
         _ => PreferenceStoreFault.Unavailable,
     };
 

@@ -138,9 +138,10 @@ public sealed class PreferenceStoreTests : IDisposable
 
         var opened = PreferenceStoreOpener.Open(DbPath);
 
-        Assert.NotNull(opened.MovedAsidePath);
-        Assert.Contains("invoices", string.Join(",", TableNames(opened.MovedAsidePath!)));
-        ((IDisposable)opened.Store).Dispose();
+        Assert.Null(opened.MovedAsidePath);
+        Assert.True(opened.IsInMemory);
+        Assert.Equal(PreferenceStoreFault.Unavailable, opened.Fault);
+        Assert.Equal(["invoices"], TableNames(DbPath));
     }
 
     [Fact]
