@@ -6,6 +6,7 @@ using Arrowbeat.Platform.Audio;
 using Arrowbeat.Platform.Core;
 using Arrowbeat.Platform.Rendering;
 using Arrowbeat.Platform.UI;
+using Arrowbeat.Rewards;
 using Arrowbeat.Services;
 using Arrowbeat.Shell;
 using Arrowbeat.State;
@@ -13,8 +14,9 @@ using Arrowbeat.State;
 namespace Arrowbeat.Scenes;
 
 /// <summary>
-/// "Home": where the global state object is created (a later visit brings a copy that removes itself at once),
-/// the sound player with its effect channels and the menu music, and the game's title over a stage.
+/// "Home": where the global state object is created (a later visit brings a copy that removes itself at once)
+/// with the long-lived services under it, the sound player with its effect channels and the menu music, the
+/// stage with the player's character and the companion, and the home menu with its panels.
 /// </summary>
 public static class HomeScene
 {
@@ -28,13 +30,14 @@ public static class HomeScene
     public static void Register(Engine engine, DesignerData designer, ShellSounds sounds) =>
         engine.Scenes.Register(Name, _ => Build(designer, sounds));
 
-    public static void Build(DesignerData designer, ShellSounds sounds)
+    public static MenuHome Build(DesignerData designer, ShellSounds sounds)
     {
         var camera = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
         camera.Transform.Position = new Vector3(0, 0, -10);
         camera.OrthographicSize = Camera.DefaultOrthographicSize;
 
-        new SceneObject("ObjectPooling").AddComponent(ObjectPooling.Create(designer));
+        var pooling = new SceneObject("ObjectPooling").AddComponent(ObjectPooling.Create(designer));
+        ShellServices.Build(pooling.Transform);
         BuildSoundPlayer(sounds);
         OnlineServices.Build();
 
@@ -44,18 +47,105 @@ public static class HomeScene
         var friend = CastTemplates.For(ID_ENEMY.Girl).Instantiate();
         friend.Transform.Position = new Vector3(-3.6f, StageTemplates.FloorY, 0);
 
-        var canvas = UiKit.ScreenCanvas("Title");
+        return BuildMenu(designer);
+    }
+
+    /// <summary>The home menu's canvas: title, coin total, the buttons, then the panels, then the coin labels over all.</summary>
+    public static MenuHome BuildMenu(DesignerData designer)
+    {
+        var canvas = UiKit.ScreenCanvas("Canvas Home");
+        var menu = ShellKit.PanelRoot("MenuHome", canvas.Transform, open: true, new MenuHome(), dim: false);
+        var root = menu.Transform;
+
         // A dark band keeps the title legible over whatever the stage paints behind it.
-        var centre = new Vector2(0.5f, 0.5f);
-        var band = UiKit.Rect("Title Band", canvas.Transform, new Vector2(0.5f, 1), new Vector2(0, -40), new Vector2(860, 250), new Vector2(0.5f, 1));
+        var centre = ShellKit.Centre;
+        var band = UiKit.Rect("Title Band", root, new Vector2(0.5f, 1), new Vector2(0, -28), new Vector2(820, 230), new Vector2(0.5f, 1));
         UiKit.Image(band, Color.White, GameSprites.Get(UiSkin.PanelDark)).RaycastTarget = false;
-        var logo = UiKit.Image(UiKit.Rect("Logo", band.Transform, new Vector2(0.5f, 1), new Vector2(0, -100), new Vector2(760, 150), centre), Color.White, GameSprites.Get(TitleArt.Logo));
+        var logo = UiKit.Image(UiKit.Rect("Logo", band.Transform, new Vector2(0.5f, 1), new Vector2(0, -95), new Vector2(720, 140), centre), Color.White, GameSprites.Get(TitleArt.Logo));
         logo.PreserveAspect = true;
         logo.RaycastTarget = false;
-        UiKit.Label(UiKit.Rect("Tagline", band.Transform, new Vector2(0.5f, 1), new Vector2(0, -190), new Vector2(800, 60), centre),
-            "Four lanes. One beat. Every rival.", 36, TaglineColor);
+        UiKit.Label(UiKit.Rect("Tagline", band.Transform, new Vector2(0.5f, 1), new Vector2(0, -180), new Vector2(780, 56), centre),
+            "Four lanes. One beat. Every rival.", 34, TaglineColor);
+
+        menu.txtCoin = ShellKit.CoinTotal(root, "txtCoin", new Vector2(1, 1), new Vector2(-28, -28), new Vector2(250, 70), new Vector2(1, 1));
+
+        menu.btnTapToPlay = ShellKit.Button(root, "btnTapToPlay", new Vector2(0.5f, 0), new Vector2(0, 215), new Vector2(380, 124), "green", "Play", "play", 54);
+        menu.btnSongs = ShellKit.Button(root, "btnSongs", new Vector2(0.5f, 0), new Vector2(-330, 80), new Vector2(300, 96), "blue", "Songs", "songs");
+        menu.btnReward = ShellKit.Button(root, "btnReward", new Vector2(0.5f, 0), new Vector2(0, 80), new Vector2(300, 96), "yellow", "Daily", "gift");
+        menu.btnSpin = ShellKit.Button(root, "btnSpin", new Vector2(0.5f, 0), new Vector2(330, 80), new Vector2(300, 96), "pink", "Spin", "spin");
+        menu.btnTestSuit = ShellKit.RoundButton(root, "btnTestSuit", new Vector2(0, 0), new Vector2(56, 56), 76, "settings");
+
+        var context = new HomePanelContext(root, designer);
+        menu.panelSelect = BuildModePanel(root, designer);
+        menu.uIStory = HomePanels.Build(HomePanel.StoryMode1, context);
+        menu.uIStory_Mode2 = HomePanels.Build(HomePanel.StoryShared, context);
+        menu.uI_MusicManager = HomePanels.Build(HomePanel.SongList, context);
+        menu.uiReward = HomePanels.Build(HomePanel.DailyReward, context);
+        menu.uiLucky = HomePanels.Build(HomePanel.Wheel, context);
+        menu.panelAdsDebugger = HomePanels.Build(HomePanel.AdDebugger, context);
+
+        // Coin labels fly over every panel, so the container comes last.
+        var effects = UiKit.Fill("Coin Effects", root);
+        menu.transParentEffectCoin = effects.Transform;
+        menu.effectCoinSubTemplate = CoinLabelTemplate;
 
         NoticeHost.Build();
+        return menu;
+    }
+
+    /// <summary>The flying coin label: "+120" and the coin, gold on a dark outline.</summary>
+    public static readonly Template CoinLabelTemplate = new("EffectCoinSub", () =>
+    {
+        var obj = new SceneObject("EffectCoinSub");
+        var rect = obj.AddComponent<UiRect>();
+        rect.Place(ShellKit.Centre, Vector2.Zero, new Vector2(320, 70));
+        var label = obj.AddComponent<TextLabel>();
+        label.FontSize = 48;
+        label.Color = ShellKit.Gold;
+        label.Effect = TextEffect.Outline;
+        label.RaycastTarget = false;
+        label.SpriteSet = ShellKit.CoinIcons;
+        obj.AddComponent(new EffectCoinSub { txtTitle = label });
+        return obj;
+    });
+
+    /// <summary>The mode panel: the mode's artwork between two arrows, its name, and Start.</summary>
+    public static PanelSelect BuildModePanel(Transform parent, DesignerData designer)
+    {
+        var panel = ShellKit.PanelRoot("PanelSelect", parent, open: false, new PanelSelect { listMode = designer.Catalogues.dataMode.listMode });
+        var frame = ShellKit.Frame(panel.Transform, new Vector2(980, 620), "Choose a mode", new Vector2(0, -20));
+        var art = UiKit.Rect("imgAva", frame.Transform, ShellKit.Centre, new Vector2(0, 50), new Vector2(520, 320), ShellKit.Centre);
+        panel.imgAva = UiKit.Image(art, Color.White);
+        panel.imgAva.PreserveAspect = true;
+        panel.imgAva.RaycastTarget = false;
+        panel.TxtNameMode = ShellKit.Text(frame.Transform, "TxtNameMode", ShellKit.Centre, new Vector2(0, -150), new Vector2(620, 60), "", 44);
+        (panel.btnPre, panel.transPre) = PunchedArrow(frame.Transform, "btnPre", new Vector2(-380, 50), "prev");
+        (panel.btnNext, panel.transNext) = PunchedArrow(frame.Transform, "btnNext", new Vector2(380, 50), "next");
+        panel.btnGetStart = ShellKit.Button(frame.Transform, "btnGetStart", new Vector2(0.5f, 0), new Vector2(0, 62), new Vector2(320, 100), "green", "Start", "play", 46);
+        panel.btnBack = ShellKit.RoundButton(frame.Transform, "btnBack", new Vector2(1, 1), new Vector2(-10, -10), 84, "close");
+        return panel;
+    }
+
+    /// <summary>A round arrow button whose picture hangs under a plain object, so the punch moves the picture
+    /// while the layout keeps the button (and its pointer area) in place.</summary>
+    private static (Button, Transform) PunchedArrow(Transform parent, string name, Vector2 offset, string icon)
+    {
+        const float side = 120;
+        var rect = UiKit.Rect(name, parent, ShellKit.Centre, offset, new Vector2(side, side), ShellKit.Centre);
+        var hit = UiKit.Image(rect, Color.Clear);
+        var button = rect.SceneObject.AddComponent<Button>();
+        var mover = new SceneObject("Punch", rect.Transform);
+        var look = UiKit.Rect("Look", mover.Transform, ShellKit.Centre, Vector2.Zero, new Vector2(side, side), ShellKit.Centre);
+        var image = UiKit.Image(look, Color.White, GameSprites.Get(UiSkin.RoundButton));
+        image.PreserveAspect = true;
+        image.RaycastTarget = false;
+        var glyph = UiKit.Image(UiKit.Fill("Icon", look.Transform, side * 0.22f), Color.White, GameSprites.Get(UiIcons.Name(icon)));
+        glyph.PreserveAspect = true;
+        glyph.RaycastTarget = false;
+        button.Colors = ShellKit.ButtonColors;
+        button.TargetGraphic = image;
+        _ = hit;
+        return (button, mover.Transform);
     }
 
     private static SoundManager BuildSoundPlayer(ShellSounds sounds)

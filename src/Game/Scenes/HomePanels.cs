@@ -1,0 +1,59 @@
+using Arrowbeat.Platform.Core;
+using Arrowbeat.Shell;
+using Arrowbeat.State;
+
+namespace Arrowbeat.Scenes;
+
+/// <summary>The screens the home menu opens, one row each in <see cref="HomePanels"/>.</summary>
+public enum HomePanel
+{
+    /// <summary>The first mode's story screen.</summary>
+    StoryMode1,
+    /// <summary>The story screen the other modes share.</summary>
+    StoryShared,
+    SongList,
+    DailyReward,
+    Wheel,
+    /// <summary>The ad service's debugger behind the developer button.</summary>
+    AdDebugger,
+}
+
+/// <summary>What a home panel's builder is given: the canvas to build under and the designer data.</summary>
+public sealed record HomePanelContext(Transform Parent, DesignerData Designer);
+
+/// <summary>
+/// The one place where each screen of the home menu is built. A row's builder makes the panel (closed) under
+/// the home canvas and returns it; the home scene wires it into <see cref="MenuHome"/>. Until a screen exists,
+/// its row builds a placeholder that says what will be there; a screen plugs in by replacing its row.
+/// </summary>
+public static class HomePanels
+{
+    public static readonly Dictionary<HomePanel, Func<HomePanelContext, PanelBase>> Builders = new()
+    {
+        [HomePanel.StoryMode1] = c => Placeholder(c, "Street Story",
+            "The first mode's stories will be chosen here: each week against its rival, at easy, normal or hard."),
+        [HomePanel.StoryShared] = c => Placeholder(c, "Story select",
+            "This mode's stories will be chosen here, with the songs of each and the difficulty to play them at."),
+        [HomePanel.SongList] = c => Placeholder(c, "Free play",
+            "Every song of the game will be listed here, to preview, unlock with coins and play one at a time."),
+        [HomePanel.DailyReward] = c => Placeholder(c, "Daily rewards",
+            "Seven days of coins will wait here: come back each day to claim the next one."),
+        [HomePanel.Wheel] = c => Placeholder(c, "Lucky wheel",
+            "A wheel of coin prizes will spin here: one free spin every little while, more after a video."),
+        [HomePanel.AdDebugger] = c => Placeholder(c, "Ad networks",
+            "The stand-in network is answering: every video counts as watched, and no interstitial is shown."),
+    };
+
+    public static PanelBase Build(HomePanel panel, HomePanelContext context) => Builders[panel](context);
+
+    /// <summary>A closed panel with a title, what will be there, and a way back.</summary>
+    public static PlaceholderPanel Placeholder(HomePanelContext context, string title, string message)
+    {
+        var panel = ShellKit.PanelRoot("Placeholder " + title, context.Parent, open: false, new PlaceholderPanel());
+        var frame = ShellKit.Frame(panel.Transform, new System.Numerics.Vector2(760, 420), title);
+        panel.txtTitle = frame.Transform.Find("Title Band")?.Find("Title")?.SceneObject.GetComponent<Platform.UI.TextLabel>();
+        panel.txtMessage = ShellKit.Text(frame.Transform, "Message", ShellKit.Centre, new System.Numerics.Vector2(0, 20), new System.Numerics.Vector2(640, 180), message, 32);
+        panel.btnBack = ShellKit.Button(frame.Transform, "Back", new System.Numerics.Vector2(0.5f, 0), new System.Numerics.Vector2(0, 80), new System.Numerics.Vector2(260, 90), "pink", "Back", "back");
+        return panel;
+    }
+}

@@ -1,0 +1,75 @@
+using System.Numerics;
+using Arrowbeat.Platform.Core;
+using Arrowbeat.Platform.Rendering;
+using Arrowbeat.Platform.UI;
+using Arrowbeat.Services;
+using Arrowbeat.Shell;
+
+namespace Arrowbeat.Scenes;
+
+/// <summary>
+/// The long-lived services and the screens they show over every scene: the ad controller with its network,
+/// the second network's controller with the waiting overlay and the two notices. They are built under the
+/// global state's object, so they live as long as it does (a second home visit's copies go with its copy).
+/// </summary>
+public static class ShellServices
+{
+    /// <summary>Notices and the waiting overlay draw over every scene's screens, under the loading screen.</summary>
+    public const int OverlaySortingOrder = 900;
+    /// <summary>An ad covers everything, the loading screen included.</summary>
+    public const int AdSortingOrder = 1100;
+
+    public static readonly Color OverlayShade = new(10, 8, 24, 200);
+
+    public sealed record Built(AppLovinMaxAdsController Ads, GoogleAdMobController AdMob, Canvas Overlays);
+
+    public static Built Build(Transform parent, IAdNetwork? network = null)
+    {
+        var overlays = UiKit.ScreenCanvas("Shell Overlays", OverlaySortingOrder);
+        overlays.Transform.SetParent(parent, keepWorldPosition: false);
+
+        var admob = new SceneObject("GoogleAdMobController", parent).AddComponent(new GoogleAdMobController
+        {
+            cgLoadingAds = BuildWaitingOverlay(overlays.Transform),
+            popupNoInternet = NoticePopup.Build<PopupNoInternet>(overlays.Transform),
+            popupNotAvaiableVideo = NoticePopup.Build<PopupNotLoadVideo>(overlays.Transform),
+        });
+
+        network ??= BuildStandInNetwork(parent);
+        var ads = new SceneObject("AppLovinMaxAdsController", parent).AddComponent(new AppLovinMaxAdsController { network = network });
+        return new Built(ads, admob, overlays);
+    }
+
+    private static CanvasGroup BuildWaitingOverlay(Transform parent)
+    {
+        var rect = UiKit.Fill("cgLoadingAds", parent);
+        var group = rect.SceneObject.AddComponent<CanvasGroup>();
+        group.Alpha = 0f;
+        group.BlocksInput = false;
+        UiKit.Image(UiKit.Fill("Shade", rect.Transform), OverlayShade);
+        UiKit.Label(UiKit.Rect("Text", rect.Transform, ShellKit.Centre, Vector2.Zero, new Vector2(900, 80), ShellKit.Centre), "Finding a video…", 44, ShellKit.Light);
+        return group;
+    }
+
+    private static StandInAdNetwork BuildStandInNetwork(Transform parent)
+    {
+        var canvas = UiKit.ScreenCanvas("Stand-in Ad Network", AdSortingOrder);
+        canvas.Transform.SetParent(parent, keepWorldPosition: false);
+        var screen = UiKit.Fill("Video", canvas.Transform);
+        var group = screen.SceneObject.AddComponent<CanvasGroup>();
+        UiKit.Image(UiKit.Fill("Black", screen.Transform), new Color(6, 4, 14));
+        var logo = UiKit.Image(UiKit.Rect("Logo", screen.Transform, ShellKit.Centre, new Vector2(0, 110), new Vector2(640, 140), ShellKit.Centre), Color.White, Art.GameSprites.Get(Content.Art.Interface.TitleArt.Logo));
+        logo.PreserveAspect = true;
+        UiKit.Label(UiKit.Rect("Caption", screen.Transform, ShellKit.Centre, new Vector2(0, -20), new Vector2(1000, 60), ShellKit.Centre), "A short video plays here", 40, ShellKit.Light);
+        var bar = UiKit.Rect("Progress", screen.Transform, ShellKit.Centre, new Vector2(0, -110), new Vector2(640, 40), ShellKit.Centre);
+        UiKit.Image(bar, Color.White, Art.GameSprites.Get(Content.Art.Interface.UiSkin.ProgressFrame));
+        var fill = UiKit.Rect("Fill", UiKit.Fill("Track", bar.Transform, 8).Transform, Vector2.Zero, Vector2.Zero, Vector2.Zero);
+        fill.Stretch();
+        UiKit.Image(fill, Color.White, Art.GameSprites.Get(Content.Art.Interface.UiSkin.ProgressFill));
+        var slider = bar.SceneObject.AddComponent<Slider>();
+        slider.Interactable = false;
+        slider.FillRect = fill;
+        var countdown = UiKit.Label(UiKit.Rect("Countdown", screen.Transform, ShellKit.Centre, new Vector2(0, -180), new Vector2(600, 60), ShellKit.Centre), "", 34, ShellKit.Gold);
+        return canvas.SceneObject.AddComponent(new StandInAdNetwork { cgVideo = group, txtCountdown = countdown, sliderProgress = slider });
+    }
+}

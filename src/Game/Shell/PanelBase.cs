@@ -1,0 +1,84 @@
+using Arrowbeat.Platform.Core;
+using Arrowbeat.Platform.Input;
+using Arrowbeat.Platform.UI;
+using Arrowbeat.State;
+
+namespace Arrowbeat.Shell;
+
+/// <summary>
+/// The base of every screen and popup: a group of interface elements under one canvas group, shown and
+/// hidden at once. An open panel takes the keyboard (arrows, Tab, Enter on its buttons); the panel in charge
+/// of the keyboard also gets Escape, through <see cref="OnBackKey"/>.
+/// </summary>
+public class PanelBase : Behaviour
+{
+    protected CanvasGroup cgThis = null!;
+    /// <summary>Designer tags; no rule reads them.</summary>
+    public IDPOPUP m_IDPopup;
+    public string strTitle = "";
+    public LEVEL_POPUP levelPopup;
+
+    private KeyboardNavigation? _keys;
+
+    /// <summary>The canvas group this panel switches.</summary>
+    public CanvasGroup Group => cgThis;
+
+    protected override void OnCreate()
+    {
+        cgThis = GetComponent<CanvasGroup>() ?? SceneObject.AddComponent<CanvasGroup>();
+        _keys = GetComponent<KeyboardNavigation>() ?? SceneObject.AddComponent<KeyboardNavigation>();
+        _keys.Enabled = isOpen();
+        if (!isOpen()) cgThis.Interactable = false;
+    }
+
+    /// <summary>Runs <see cref="FirstOpenPanel"/>, then shows the panel and lets it take input. Immediate.</summary>
+    public void OpenUI()
+    {
+        FirstOpenPanel();
+        cgThis.Alpha = 1f;
+        cgThis.BlocksInput = true;
+        cgThis.Interactable = true;
+        if (_keys is not null)
+        {
+            // Re-enabling puts this panel on top of the keyboard even when it was open already.
+            _keys.Enabled = false;
+            _keys.Enabled = true;
+        }
+    }
+
+    /// <summary>Hides the panel and takes its input away. Immediate.</summary>
+    public void CloseUI()
+    {
+        cgThis.Alpha = 0f;
+        cgThis.BlocksInput = false;
+        cgThis.Interactable = false;
+        if (_keys is not null) _keys.Enabled = false;
+    }
+
+    /// <summary>Open means fully shown: a panel fading in or out is not open.</summary>
+    public bool isOpen() => cgThis.Alpha == 1f;
+
+    /// <summary>Calls <see cref="FirstOpenPanel"/> only.</summary>
+    public virtual void OpenPanel(int typePopup)
+    {
+        _ = typePopup;
+        FirstOpenPanel();
+    }
+
+    /// <summary>Runs on every opening, before the panel shows.</summary>
+    public virtual void FirstOpenPanel() { }
+
+    /// <summary>Escape was pressed while this panel had the keyboard. Panels with a way back take it here.</summary>
+    protected virtual void OnBackKey() { }
+
+    /// <summary>True while this panel is the one the keyboard drives.</summary>
+    public bool HasKeyboard => _keys is not null && InputStage.Of(Engine)?.Navigation == _keys;
+
+    /// <summary>The keyboard navigation of this panel, to pre-select a button when it opens.</summary>
+    public KeyboardNavigation? Keys => _keys;
+
+    protected override void OnUpdate()
+    {
+        if (HasKeyboard && isOpen() && BackKey.TryTake(Engine)) OnBackKey();
+    }
+}
