@@ -17,7 +17,7 @@ public sealed class ChartBuild
     public ChartBuild(string contentFolder)
     {
         _contentFolder = contentFolder;
-        Checker = new FairnessChecker(GameplayTuning.Load(contentFolder), SpeedFactors.Load(contentFolder));
+        Checker = new FairnessChecker(GameplayTuning.Load(contentFolder), SpeedFactors.Load(contentFolder), LargeNoteTracks.Load(contentFolder));
         _generator = new ChartGenerator(Checker);
     }
 
@@ -38,6 +38,14 @@ public sealed class ChartBuild
     /// <summary>Every fairness problem of the built charts; empty when all can be played perfectly.</summary>
     public static IReadOnlyList<FairnessProblem> Problems(IEnumerable<Chart> charts, FairnessChecker checker) =>
         charts.SelectMany(checker.Check).ToArray();
+
+    /// <summary>Every song whose figures do not climb strictly from easy through normal to hard.</summary>
+    public static IReadOnlyList<string> RatingProblems(IEnumerable<Chart> charts) =>
+        charts.GroupBy(c => c.trackId)
+            .Select(g => (id: g.Key, r: g.OrderBy(c => c.difficulty).Select(c => DifficultyRating.Rate(c.Notes)).ToArray()))
+            .Where(x => x.r.Zip(x.r.Skip(1)).Any(p => p.First >= p.Second))
+            .Select(x => $"{x.id}: difficulty figures {string.Join(" / ", x.r)} must climb from easy to hard")
+            .ToArray();
 
     public string PathOf(Chart chart) => Path.Combine(_contentFolder, DataFolderName, chart.FileName);
 

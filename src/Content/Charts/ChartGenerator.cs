@@ -4,10 +4,11 @@ using Arrowbeat.Content.Tuning;
 namespace Arrowbeat.Content.Charts;
 
 /// <summary>
-/// Cuts a chart from a score: each lead note the difficulty keeps becomes an entry at its onset, in a lane
-/// that follows the melody's contour (low notes left, high notes right, within each phrase), held when
-/// the note is long. A lane is only used when the receptor is free of every earlier note, so the chart is
-/// fair by construction; a note that finds no free lane is left out of the chart (it still sounds).
+/// Cuts a chart from a score: each lead note the difficulty keeps becomes an entry at its onset, held
+/// when the note is long, in a lane that follows the melody's contour (<see cref="LaneAssigner"/>). On
+/// hard the lead's second voice is charted too: a doubled accent becomes a jump, a pedal a hold under
+/// the taps of the line above it. Fair by construction; a melody note that finds no free lane is left
+/// out of the chart (it still sounds).
 /// </summary>
 public sealed class ChartGenerator(FairnessChecker checker)
 {
@@ -19,92 +20,49 @@ public sealed class ChartGenerator(FairnessChecker checker)
         var song = score.Description;
         var trackNumber = int.Parse(song.id.AsSpan(song.id.LastIndexOf('_') + 1), System.Globalization.CultureInfo.InvariantCulture);
         var rule = DifficultyRule.For(difficulty);
-        var occupancy = checker.Occupancy(difficulty);
+        var occupancy = checker.Occupancy(difficulty, trackNumber);
 
         var kept = Select(score, rule);
-        var placed = AssignLanes(kept, occupancy);
+        var requests = kept.Select(n => new LaneRequest(
+            Math.Round(n.start * 1000, 2),
+            n.duration >= HoldMinimumSeconds ? Math.Round(n.duration * 1000, 0) : 0,
+            n.midi,
+            n.part == BandPart.playerLead,
+            n.secondVoice)).ToArray();
+        var assigned = LaneAssigner.Assign(requests, occupancy, strictlyIncreasing: trackNumber == FairnessChecker.WindowRuleTrack);
 
         var bars = score.Sections.Sum(s => s.bars);
         var perBar = new List<ChartNote>[bars];
         for (var i = 0; i < bars; i++) perBar[i] = [];
-        foreach (var (note, chartNote) in placed) perBar[note.step / SongClock.StepsPerBar].Add(chartNote);
+        for (var k = 0; k < assigned.notes.Count; k++) perBar[kept[assigned.placedIndices[k]].step / SongClock.StepsPerBar].Add(assigned.notes[k]);
         var sections = new ChartSection[bars];
         for (var bar = 0; bar < bars; bar++)
             sections[bar] = new ChartSection(score.SectionOfBar(bar).kind == SectionKind.player, perBar[bar]);
-        return new Chart(song.id, trackNumber, difficulty, ChartVariants.For(trackNumber), song.bpm, score.Duration, sections, kept.Count - placed.Count);
+        return new Chart(song.id, trackNumber, difficulty, ChartVariants.For(trackNumber), song.bpm, score.Duration, sections, assigned.leftOut);
     }
 
+    /// <summary>The lead notes a difficulty keeps, in time order, a line's note before the second voice at its onset.</summary>
     private static List<ScoreNote> Select(Score score, DifficultyRule rule)
     {
         var kept = new List<ScoreNote>();
-        foreach (var n in score.Notes)
+        var barSteps = SongClock.StepsPerBar;
+        var budget = double.IsPositiveInfinity(rule.notesPerSecond) ? int.MaxValue : Math.Max(1, (int)Math.Round(rule.notesPerSecond * score.BarSeconds));
+        foreach (var bar in score.Notes.Where(n => n.part.IsLead() && (!n.secondVoice || rule.secondVoices)).GroupBy(n => n.step / barSteps))
         {
-            if (!n.part.IsLead() || n.step % rule.gridSteps != 0) continue;
-            if (kept.Count > 0 && n.start - kept[^1].start < rule.shortestGapSeconds - 1e-9) continue;
-            kept.Add(n);
+            var line = bar.Where(n => !n.secondVoice && n.step % rule.gridSteps == 0).ToList();
+            var chosen = new List<ScoreNote>();
+            // Strongest beats first, then the longer note, then the earlier one.
+            foreach (var n in line.OrderByDescending(n => DifficultyRule.MetricWeight(n.step % barSteps)).ThenByDescending(n => n.duration).ThenBy(n => n.step))
+            {
+                if (chosen.Count >= budget) break;
+                if (chosen.Any(c => Math.Abs(c.start - n.start) < rule.shortestGapSeconds - 1e-9)) continue;
+                if (kept.Count > 0 && n.start - kept[^1].start < rule.shortestGapSeconds - 1e-9) continue;
+                chosen.Add(n);
+            }
+            kept.AddRange(chosen.OrderBy(n => n.step));
+            if (rule.secondVoices) kept.AddRange(bar.Where(n => n.secondVoice));
         }
+        kept.Sort((a, b) => a.start != b.start ? a.start.CompareTo(b.start) : a.secondVoice.CompareTo(b.secondVoice));
         return kept;
-    }
-
-    private static List<(ScoreNote note, ChartNote chart)> AssignLanes(List<ScoreNote> notes, ReceptorOccupancy occupancy)
-    {
-        var result = new List<(ScoreNote, ChartNote)>(notes.Count);
-        var freeAt = new double[GameplayTuning.LaneCount];
-        Array.Fill(freeAt, double.NegativeInfinity);
-        var phraseStart = 0;
-        var previousLane = -1;
-        var previousPitch = 0;
-        int low = 0, high = 0;
-        for (var i = 0; i < notes.Count; i++)
-        {
-            if (i == phraseStart)
-            {
-                // A phrase runs until the melody changes hands.
-                var end = i;
-                while (end < notes.Count && notes[end].part == notes[i].part) end++;
-                phraseStart = end;
-                var phrase = notes.GetRange(i, end - i);
-                (low, high) = (phrase.Min(n => n.midi), phrase.Max(n => n.midi));
-                previousLane = -1;
-            }
-
-            var n = notes[i];
-            var timeMs = Math.Round(n.start * 1000, 2);
-            var holdMs = n.duration >= HoldMinimumSeconds ? Math.Round(n.duration * 1000, 0) : 0;
-            var desired = DesiredLane(n.midi, low, high);
-            var rising = previousLane < 0 || n.midi >= previousPitch;
-
-            var lane = FreeLane(desired, rising, occupancy.Span(timeMs, holdMs).enter, freeAt);
-            if (lane < 0 && holdMs > 0)
-            {
-                holdMs = 0;
-                lane = FreeLane(desired, rising, occupancy.Span(timeMs, 0).enter, freeAt);
-            }
-            if (lane < 0) continue;
-
-            freeAt[lane] = Math.Max(freeAt[lane], occupancy.Span(timeMs, holdMs).leave);
-            result.Add((n, new ChartNote(timeMs, lane, holdMs, n.part == BandPart.playerLead)));
-            previousLane = lane;
-            previousPitch = n.midi;
-        }
-        return result;
-    }
-
-    /// <summary>The lane a pitch maps to within its phrase's range: lowest left, highest right.</summary>
-    private static int DesiredLane(int midi, int low, int high) =>
-        high == low ? 1 : (int)Math.Round((midi - low) * (GameplayTuning.LaneCount - 1) / (double)(high - low));
-
-    /// <summary>The free lane nearest the desired one; on a tie, the one on the side the melody moves to. −1 when every lane is busy.</summary>
-    private static int FreeLane(int desired, bool rising, double enter, double[] freeAt)
-    {
-        for (var distance = 0; distance < GameplayTuning.LaneCount; distance++)
-        {
-            int first = rising ? desired + distance : desired - distance, second = rising ? desired - distance : desired + distance;
-            if (IsFree(first)) return first;
-            if (distance > 0 && IsFree(second)) return second;
-        }
-        return -1;
-
-        bool IsFree(int lane) => lane is >= 0 and < GameplayTuning.LaneCount && freeAt[lane] + FairnessChecker.SafetySeconds <= enter;
     }
 }

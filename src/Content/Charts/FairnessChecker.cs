@@ -27,27 +27,40 @@ public sealed class FairnessChecker
 
     private readonly GameplayTuning _tuning;
     private readonly SpeedFactors _speeds;
+    private readonly IReadOnlySet<int>? _largeNoteTracks;
 
-    public FairnessChecker(GameplayTuning tuning, SpeedFactors speeds)
+    /// <param name="largeNoteTracks">
+    /// The tracks some story or stage sets against the opponent whose notes are drawn larger
+    /// (<see cref="LargeNoteTracks"/>); null checks every track at the larger scale.
+    /// </param>
+    public FairnessChecker(GameplayTuning tuning, SpeedFactors speeds, IReadOnlySet<int>? largeNoteTracks = null)
     {
         _tuning = tuning;
         _speeds = speeds;
+        _largeNoteTracks = largeNoteTracks;
     }
 
-    /// <summary>
-    /// The note scale every chart is checked at: the larger of the two, so a chart stays fair whichever
-    /// opponent a designer later sets to sing it.
-    /// </summary>
+    /// <summary>The larger of the two note scales: a larger note stays longer inside its receptor.</summary>
     public double NoteScale => Math.Max(_tuning.noteScale, _tuning.noteScaleRival13);
 
-    /// <summary>The receptor timing of a difficulty.</summary>
+    /// <summary>
+    /// The scale a track's notes are checked at: the larger one for a track that can be sung by the
+    /// opponent drawn larger, the ordinary one for every other.
+    /// </summary>
+    public double NoteScaleOf(int trackNumber) =>
+        _largeNoteTracks is null || _largeNoteTracks.Contains(trackNumber) ? NoteScale : _tuning.noteScale;
+
+    /// <summary>The receptor timing of a difficulty at the larger note scale.</summary>
     public ReceptorOccupancy Occupancy(Difficulty difficulty) => new(_tuning, _speeds[difficulty], NoteScale);
+
+    /// <summary>The receptor timing of a difficulty for one track.</summary>
+    public ReceptorOccupancy Occupancy(Difficulty difficulty, int trackNumber) => new(_tuning, _speeds[difficulty], NoteScaleOf(trackNumber));
 
     public IReadOnlyList<FairnessProblem> Check(Chart chart)
     {
         var problems = new List<FairnessProblem>();
         var name = chart.FileName;
-        var occupancy = Occupancy(chart.difficulty);
+        var occupancy = Occupancy(chart.difficulty, chart.trackNumber);
         var notes = chart.Notes;
 
         foreach (var n in notes)

@@ -29,6 +29,8 @@ public static class Composer
         var bar = 0;
         var exchange = 0;
         IReadOnlyList<Motif>? lastCall = null;
+        // The last two exchanges are the song's climax: their phrases carry runs.
+        var exchanges = song.sections.Count(s => s.kind == SectionKind.opponent);
         for (var index = 0; index < song.sections.Count; index++)
         {
             var section = song.sections[index];
@@ -74,7 +76,8 @@ public static class Composer
 
             if (section.kind == SectionKind.opponent)
             {
-                lastCall = melody.CallForm(exchange++, section.bars);
+                lastCall = melody.CallForm(exchange, section.bars, intense: exchange >= exchanges - 2);
+                exchange++;
                 melody.Write(lastCall, first, BandPart.opponentLead, LeadVelocity, notes);
             }
             else if (section.kind == SectionKind.player)

@@ -22,7 +22,23 @@ internal sealed class MelodyWriter
     private readonly MotifWriter _motifs;
     private readonly SeededRandom _random;
     private readonly IReadOnlyList<Motif>[] _families;
+    private readonly SeededRandom _voicing;
+    private readonly Motif _run;
     private readonly int _tonicMidi;
+
+    /// <summary>
+    /// Chances that a bar's downbeat, its third beat or another beat is doubled by a second note a third below: an
+    /// accent the player meets as a jump (two lanes at once).
+    /// </summary>
+    private const double DownbeatDoubling = 0.55, ThirdBeatDoubling = 0.35, OtherBeatDoubling = 0.25;
+
+    /// <summary>Chance that a bar opens with a low note held for two beats under the line: a hold under taps.</summary>
+    private const double PedalChance = 0.45;
+
+    /// <summary>The least room around a doubled note, and between the notes over a pedal, in seconds: enough for the hands to land both.</summary>
+    private const double DoublingRoomSeconds = 0.14, PedalRoomSeconds = 0.1;
+
+    private const int PedalSteps = 8;
 
     public MelodyWriter(SongDescription song, SongClock clock, ChordLoop chords, SeededRandom random)
     {
@@ -33,19 +49,23 @@ internal sealed class MelodyWriter
         _motifs = new MotifWriter(random.Fork(1), clock);
         // Two families of three motifs each: verses alternate between them.
         _families = [WriteFamily(), WriteFamily()];
+        _voicing = random.Fork(7);
+        _run = _motifs.WriteRun();
         var pc = song.TonicPitchClass;
         _tonicMidi = pc <= 6 ? 60 + pc : 48 + pc;
     }
 
     /// <summary>The bars of one phrase as motifs: the form of the call.</summary>
-    public IReadOnlyList<Motif> CallForm(int exchange, int bars)
+    /// <param name="intense">A climactic phrase: its second and fourth bars become runs.</param>
+    public IReadOnlyList<Motif> CallForm(int exchange, int bars, bool intense = false)
     {
         var family = _families[exchange % _families.Length];
         var lift = exchange / _families.Length % 2 == 1 ? 2 : 0;
         var a = family[0].Shifted(lift);
-        var b = family[1].Shifted(lift);
+        var b = intense ? _run.Shifted(lift) : family[1].Shifted(lift);
         var c = family[2].Shifted(lift);
         var ending = a.WithEnding(_motifs.WriteEnding(0));
+        if (intense) a = _run.Shifted(lift - 1);
         Motif[] four = [a, a.Shifted(1), b, ending];
         Motif[] eight = [a, a.Shifted(1), b, ending, a, a.Shifted(-1), c, b.WithEnding(_motifs.WriteEnding(0))];
         return bars switch
@@ -82,9 +102,9 @@ internal sealed class MelodyWriter
             var anchor = AnchorDegree(bar);
             foreach (var note in phrase[i].notes)
             {
-                var degree = anchor + note.contour;
+                // Kept in range first, then moved to a chord tone on the beat (which may step just past the range).
+                var degree = Math.Clamp(anchor + note.contour, LowestDegree, HighestDegree);
                 if (note.step % SongClock.StepsPerBeat == 0) degree = _chords.NearestChordTone(bar, degree);
-                degree = Math.Clamp(degree, LowestDegree, HighestDegree);
                 var step = bar * SongClock.StepsPerBar + note.step;
                 if (onsets.Count > 0 && _clock.Span(onsets[^1].step, step) < RhythmCells.ShortestGapSeconds - 1e-9) continue;
                 onsets.Add((step, degree));
@@ -108,6 +128,54 @@ internal sealed class MelodyWriter
             var accent = step % SongClock.StepsPerBeat == 0 ? 1f : 0.85f;
             into.Add(new ScoreNote(part, step, _clock.StepTime(step), duration, _song.scale.Pitch(_tonicMidi, degree), velocity * accent));
         }
+        AddSecondVoice(onsets, part, velocity, into);
+    }
+
+    /// <summary>
+    /// Doubles accents a third below and lays two-beat pedals under quieter stretches of the line, where
+    /// the notes around leave the hands room; the last bar of a phrase stays a single line, for its cadence.
+    /// </summary>
+    private void AddSecondVoice(List<(int step, int degree)> onsets, BandPart part, float velocity, List<ScoreNote> into)
+    {
+        if (onsets.Count < 3) return;
+        var lastBar = onsets[^1].step / SongClock.StepsPerBar;
+        var pedalUntil = -1;
+        for (var i = 1; i < onsets.Count - 1; i++)
+        {
+            var (step, degree) = onsets[i];
+            var bar = step / SongClock.StepsPerBar;
+            if (bar == lastBar || step < pedalUntil) continue;
+            var inBar = step % SongClock.StepsPerBar;
+            var before = _clock.Span(onsets[i - 1].step, step);
+            var after = _clock.Span(step, onsets[i + 1].step);
+
+            if (inBar == 0 && _voicing.Chance(PedalChance) && RoomOver(onsets, i, step + PedalSteps))
+            {
+                // A chord tone under the line, an octave lower where the line sits low.
+                var low = _chords.NearestChordTone(bar, AnchorDegree(bar) - 4);
+                if (low >= degree - 1) low -= 7;
+                var held = _clock.Span(step, step + PedalSteps) * Articulation;
+                into.Add(new ScoreNote(part, step, _clock.StepTime(step), held, _song.scale.Pitch(_tonicMidi, low), velocity * 0.55f, secondVoice: true));
+                pedalUntil = step + PedalSteps;
+                continue;
+            }
+
+            var chance = inBar == 0 ? DownbeatDoubling : inBar == 8 ? ThirdBeatDoubling : inBar % SongClock.StepsPerBeat == 0 ? OtherBeatDoubling : 0;
+            // Slow songs leave more room between notes, so they double more of their beats.
+            chance = Math.Min(0.9, chance * Math.Clamp(_clock.StepSeconds / 0.11, 1, 1.8));
+            if (chance == 0 || before < DoublingRoomSeconds || after < DoublingRoomSeconds || !_voicing.Chance(chance)) continue;
+            var third = _chords.NearestChordTone(bar, degree - 2);
+            if (third >= degree) third = degree - 2;
+            into.Add(new ScoreNote(part, step, _clock.StepTime(step), Math.Min(after, _clock.Span(step, step + 2)) * 0.7, _song.scale.Pitch(_tonicMidi, third), velocity * 0.6f, secondVoice: true));
+        }
+    }
+
+    /// <summary>Whether every gap between the line's onsets from <paramref name="first"/> up to <paramref name="untilStep"/> is roomy.</summary>
+    private bool RoomOver(List<(int step, int degree)> onsets, int first, int untilStep)
+    {
+        for (var k = first; k + 1 < onsets.Count && onsets[k].step < untilStep + 2; k++)
+            if (_clock.Span(onsets[k].step, onsets[k + 1].step) < PedalRoomSeconds) return false;
+        return true;
     }
 
     private IReadOnlyList<Motif> WriteFamily() => [_motifs.Write(), _motifs.Write(), _motifs.Write()];

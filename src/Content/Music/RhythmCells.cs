@@ -2,7 +2,9 @@ namespace Arrowbeat.Content.Music;
 
 /// <summary>
 /// One-beat rhythm cells of the melody, written as four sixteenths ('x' an onset, '.' a rest or a held
-/// note). Songs too fast for a sixteenth to be played comfortably draw only from the eighth-note cells.
+/// note), grouped by how many onsets they hold. Songs too fast for a sixteenth to be played comfortably
+/// draw only from the eighth-note cells: there a run is a line of eighths, the doubled-time feel of the
+/// fast tempo.
 /// </summary>
 internal static class RhythmCells
 {
@@ -12,12 +14,24 @@ internal static class RhythmCells
     /// </summary>
     public const double ShortestGapSeconds = 0.1;
 
-    public static readonly string[] Eighths = ["x...", "x.x.", "x...", "..x.", "x.x."];
+    /// <summary>Sixteenth cells by onset count: index k holds the cells with k + 1 onsets.</summary>
+    public static readonly string[][] Sixteenths =
+    [
+        ["x...", "..x."],
+        ["x.x.", "x..x", "x.x.", ".x.x"],
+        ["x.xx", "xx.x", "xxx.", "x.xx"],
+        ["xxxx"],
+    ];
 
-    public static readonly string[] Sixteenths = ["x...", "x.x.", "x.xx", "xx.x", "x..x", "..x.", "x.x."];
+    /// <summary>Eighth cells by onset count.</summary>
+    public static readonly string[][] Eighths =
+    [
+        ["x...", "..x."],
+        ["x.x.", "x.x."],
+    ];
 
     /// <summary>Cells that open a phrase on the beat, so every phrase starts on something easy to catch.</summary>
-    public static readonly string[] Openers = ["x...", "x.x.", "x..x"];
+    public static readonly string[] Openers = ["x...", "x.x.", "x..x", "x.xx", "xxxx"];
 
-    public static string[] For(double stepSeconds) => stepSeconds >= ShortestGapSeconds ? Sixteenths : Eighths;
+    public static string[][] For(double stepSeconds) => stepSeconds >= ShortestGapSeconds ? Sixteenths : Eighths;
 }

@@ -17,8 +17,15 @@ public static class SongLibrary
     }
 
     /// <summary>Every track's description, track_01 to track_81, in order.</summary>
-    public static IReadOnlyList<SongDescription> LoadAll(string contentFolder) =>
-        Enumerable.Range(1, DescriptionGenerator.TrackCount).Select(n => Load(contentFolder, DescriptionGenerator.TrackId(n))).ToArray();
+    /// <remarks>A title is the song's one name, shown wherever the song is: two songs may not share one.</remarks>
+    public static IReadOnlyList<SongDescription> LoadAll(string contentFolder)
+    {
+        var songs = Enumerable.Range(1, DescriptionGenerator.TrackCount).Select(n => Load(contentFolder, DescriptionGenerator.TrackId(n))).ToArray();
+        var repeated = songs.GroupBy(s => s.title.Trim(), StringComparer.OrdinalIgnoreCase).FirstOrDefault(g => g.Count() > 1);
+        if (repeated is not null)
+            throw new InvalidDataException($"expected one title per song, but {string.Join(" and ", repeated.Select(s => s.id))} are both called \"{repeated.Key}\".");
+        return songs;
+    }
 
     /// <summary>Writes a generated description for every track that has none; returns the ids written.</summary>
     public static IReadOnlyList<string> WriteMissing(string contentFolder)

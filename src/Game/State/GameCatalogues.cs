@@ -87,6 +87,8 @@ public sealed class GameCatalogues
             Require(song.valueBeat > 0 && float.IsFinite(song.valueBeat), file, entry, $"valueBeat must be a positive number, found {song.valueBeat}");
             // No voice tracks are supplied; a song marked with one would keep the gameplay waiting for it.
             Require(!song.hasVoices && !song.hasVoicesp, file, entry, "hasVoices/hasVoicesp must be false: no voice tracks are supplied");
+            foreach (var rating in song.listRatingDifficult ?? [])
+                Require(rating is not null && float.IsFinite(rating.valueRating) && rating.valueRating >= 0, file, entry + ".listRatingDifficult", "a difficulty figure must be a number of at least 0");
         }
         foreach (var id in Enum.GetValues<ID_MUSIC>())
             if (id != ID_MUSIC.None)

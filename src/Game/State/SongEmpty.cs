@@ -16,4 +16,14 @@ public sealed class SongEmpty
     /// <summary>Chart time units per second: a note's time divided by it gives seconds.</summary>
     public float valueBeat = MillisecondsPerSecond;
     public bool isLocal;
+    /// <summary>The difficulty figure of each difficulty's chart, as the content build rated it.</summary>
+    public List<RatingDifficult> listRatingDifficult = [];
+
+    /// <summary>The figure of the chart at <paramref name="difficult"/>: the first row of that difficulty, 0 when there is none.</summary>
+    public float GetRating(DIFFICULT difficult)
+    {
+        foreach (var row in listRatingDifficult)
+            if (row.typeDifficult == difficult) return row.valueRating;
+        return 0;
+    }
 }

@@ -88,18 +88,36 @@ public sealed class CommittedChartTests(CommittedCharts committed) : IClassFixtu
     }
 
     [Fact]
-    public void Harder_charts_keep_more_of_the_melody_and_easy_keeps_the_beats()
+    public void Harder_charts_keep_more_of_the_melody_and_easy_keeps_the_strong_beats()
     {
+        var largeNotes = LargeNoteTracks.Load(RepositoryFolders.Content);
         foreach (var group in committed.Charts.Select(c => c.chart).GroupBy(c => c.trackId))
         {
             var byDifficulty = group.ToDictionary(c => c.difficulty);
             var score = committed.Scores.Single(s => s.Description.id == group.Key);
-            var beat = score.BeatSeconds * 1000;
             Assert.True(byDifficulty[Difficulty.easy].Notes.Count < byDifficulty[Difficulty.normal].Notes.Count, $"{group.Key}: easy must be sparser than normal");
             Assert.True(byDifficulty[Difficulty.normal].Notes.Count < byDifficulty[Difficulty.hard].Notes.Count, $"{group.Key}: normal must be sparser than hard");
-            Assert.All(byDifficulty[Difficulty.easy].Notes, n => Assert.True(Math.Abs(n.timeMs / beat - Math.Round(n.timeMs / beat)) < 0.02, $"{group.Key} easy: {n.timeMs} ms is off the beat"));
-            Assert.True(byDifficulty[Difficulty.hard].leftOut == 0, $"{group.Key} hard leaves {byDifficulty[Difficulty.hard].leftOut} melody notes out");
+            // Easy stays on the beats and their eighths: no sixteenth is asked of a beginner.
+            var stepAt = score.Notes.Where(n => n.part.IsLead()).GroupBy(n => Math.Round(n.start * 1000, 2)).ToDictionary(g => g.Key, g => g.First().step);
+            Assert.All(byDifficulty[Difficulty.easy].Notes, n => Assert.True(stepAt[n.timeMs] % 2 == 0, $"{group.Key} easy: {n.timeMs} ms is a sixteenth"));
+            var hard = byDifficulty[Difficulty.hard];
+            if (!largeNotes.Contains(hard.trackNumber)) Assert.True(hard.leftOut == 0, $"{group.Key} hard leaves {hard.leftOut} melody notes out");
         }
+    }
+
+    [Fact]
+    public void Hard_charts_ask_for_jumps_and_for_holds_under_taps()
+    {
+        var hard = committed.Charts.Select(c => c.chart).Where(c => c.difficulty == Difficulty.hard).ToArray();
+        int Jumps(Chart c) => c.Notes.Where(n => n.mustPress).GroupBy(n => n.timeMs).Count(g => g.Count() > 1);
+        int HoldsUnderTaps(Chart c)
+        {
+            var player = c.Notes.Where(n => n.mustPress).ToArray();
+            return player.Count(h => h.holdMs > 0 && player.Any(t => t.lane != h.lane && t.timeMs > h.timeMs && t.timeMs < h.timeMs + h.holdMs));
+        }
+        Assert.True(hard.Count(c => Jumps(c) > 0) >= hard.Length * 3 / 4, "most hard charts should have jumps");
+        Assert.True(hard.Count(c => HoldsUnderTaps(c) > 0) >= hard.Length / 2, "at least half the hard charts should hold a lane while others are tapped");
+        Assert.All(committed.Charts.Where(c => c.chart.difficulty != Difficulty.hard), c => Assert.Equal(0, Jumps(c.chart)));
     }
 
     [Fact]

@@ -62,7 +62,7 @@ public sealed class ComposerTests(CommittedCharts committed) : IClassFixture<Com
             var chords = new ChordLoop(score.Description);
             var tonic = score.Description.TonicPitchClass;
             var steps = score.Description.scale.Steps();
-            var lead = score.Notes.Where(n => n.part.IsLead()).ToArray();
+            var lead = score.Notes.Where(n => n.part.IsLead() && !n.secondVoice).ToArray();
             var onBeat = lead.Where(n => n.step % SongClock.StepsPerBeat == 0).ToArray();
             var chordTones = onBeat.Count(n =>
             {
@@ -84,9 +84,11 @@ public sealed class ComposerTests(CommittedCharts committed) : IClassFixture<Com
     {
         foreach (var score in committed.Scores)
         {
-            var lead = score.Notes.Where(n => n.part.IsLead()).ToArray();
-            for (var i = 1; i < lead.Length; i++)
-                Assert.True(lead[i].start - lead[i - 1].start >= 0.1 - 1e-9, $"{score.Description.id}: onsets at {lead[i - 1].start:0.000} s and {lead[i].start:0.000} s");
+            // A second voice shares its onset with the line (a jump); distinct onsets keep their distance.
+            var onsets = score.Notes.Where(n => n.part.IsLead()).Select(n => n.start).Distinct().ToArray();
+            for (var i = 1; i < onsets.Length; i++)
+                Assert.True(onsets[i] - onsets[i - 1] >= 0.1 - 1e-9, $"{score.Description.id}: onsets at {onsets[i - 1]:0.000} s and {onsets[i]:0.000} s");
+            Assert.All(score.Notes.Where(n => n.secondVoice), n => Assert.Contains(score.Notes, m => m.part == n.part && !m.secondVoice && m.step == n.step));
         }
     }
 

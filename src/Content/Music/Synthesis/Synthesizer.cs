@@ -14,9 +14,10 @@ public sealed class Synthesizer
 
     /// <summary>
     /// Names the sound this code makes for a description; raise it whenever a change alters the samples,
-    /// so copies rendered earlier (a disk cache) are known to be stale.
+    /// (the composer included: a new score is a new sound), so copies rendered earlier (a disk cache) are
+    /// known to be stale.
     /// </summary>
-    public const int SoundVersion = 1;
+    public const int SoundVersion = 2;
 
     /// <summary>Share of the progress given to the notes; the effects and mastering take the rest.</summary>
     private const double NotesShare = 0.8, EffectsShare = 0.1;
