@@ -5,7 +5,6 @@ using Arrowbeat.Platform.Core;
 using Arrowbeat.Platform.Diagnostics;
 using Arrowbeat.Platform.Physics;
 using Arrowbeat.Platform.Rendering;
-using Arrowbeat.Platform.Tweening;
 using Arrowbeat.State;
 
 namespace Arrowbeat.Gameplay;
@@ -14,6 +13,12 @@ namespace Arrowbeat.Gameplay;
 /// One moving note: rises from its lane button through its receptor at constant speed and reports entering
 /// and leaving the receptor of its lane (by tag) to that receptor. A hold note trails a tail and has a hit
 /// area that reaches down along it. The object goes back to its pool when its travel ends.
+/// <para>
+/// Its place is a function of the song clock, not a sum of frame steps: it leaves its lane button at its
+/// chart time less the spawn lead and is centred on the receptor the travel time later, so neither the frame
+/// rate nor a stall can move it off its beat. The scene sets every note in flight to the song time once at the
+/// start of each frame and again at each fixed step (<see cref="PlaceAt"/>).
+/// </para>
 /// </summary>
 public abstract class ArrowMove : Behaviour
 {
@@ -50,6 +55,12 @@ public abstract class ArrowMove : Behaviour
     public bool endPhase;
     public Note dataNote = null!;
 
+    /// <summary>Its receptor has seen this player note enter; from then on that receptor's queue decides it.</summary>
+    internal bool seenByReceptor;
+
+    /// <summary>Receptor queue entries that still refer to this object; its pool keeps it out of play until none do.</summary>
+    internal int queuedEntries;
+
     // Declared by the design; no effect on behaviour.
     public bool isFlying;
     public bool isCollision;
@@ -65,8 +76,11 @@ public abstract class ArrowMove : Behaviour
     /// <summary>Drawing orders: player notes above opponent notes, each head above its tail.</summary>
     public const int PlayerTailOrder = -1, PlayerHeadOrder = 0, OpponentTailOrder = -5, OpponentHeadOrder = -3;
 
-    private Action? _onTravelEnd;
-    private Tween _travel;
+    private float _startY;
+    /// <summary>Song time at which the note leaves its lane button.</summary>
+    private double _launchSongTime;
+    /// <summary>Seconds from the lane button to the end of the travel.</summary>
+    private float _travelSeconds;
 
     /// <summary>The tag of the receptors this lane kind reacts to.</summary>
     protected abstract string ReceptorTag { get; }
@@ -82,7 +96,6 @@ public abstract class ArrowMove : Behaviour
         rb2D = GetComponent<Body2D>()!;
         box2D = GetComponent<BoxCollider2D>()!;
         m_Sprite ??= GetComponent<SpriteRenderer>()!;
-        _onTravelEnd = EndTravel;
         OnAwake();
     }
 
@@ -92,7 +105,7 @@ public abstract class ArrowMove : Behaviour
     /// <summary>True when the current opponent's notes are drawn larger.</summary>
     public bool GetSizeArrow() => ObjectPooling.THIS?.idEnemy == ID_ENEMY.Rival13;
 
-    /// <summary>Prepares and launches the note: look, tail, hit area, then a linear rise in scaled time.</summary>
+    /// <summary>Prepares and launches the note: look, tail, hit area, then a linear rise on the song clock.</summary>
     public void Move(float TimeMove, float _timeTrail, int idArrow, Note dataNote, bool endPhase)
     {
         this.endPhase = endPhase;
@@ -104,6 +117,7 @@ public abstract class ArrowMove : Behaviour
         m_Sprite.Enabled = true;
         idNote = idArrow;
         isPressed = false;
+        seenByReceptor = false;
 
         // Compared in double precision, so a hold of 440 ms or less stays a plain tap.
         double trail = (double)(_timeTrail - holdShape.trimSeconds);
@@ -138,14 +152,40 @@ public abstract class ArrowMove : Behaviour
         Log.Info($"_timeTrail = {L}");
 
         float tail = holdShape.tailUnitsPerSecond * L;
-        float y = Transform.Position.Y;
         float travel = player ? game.distanceTwoArrow + tail + game.distanceTwoArrowOffset : game.distanceTwoArrow + tail;
         sprTrail.SortingOrder = player ? PlayerTailOrder : OpponentTailOrder;
         if (sprTrailEnd is not null) sprTrailEnd.SortingOrder = sprTrail.SortingOrder;
         m_Sprite.SortingOrder = player ? PlayerHeadOrder : OpponentHeadOrder;
 
-        _travel = Transform.MoveY(y + travel, travel / speedMove).SetEase(Ease.Linear).OnComplete(_onTravelEnd);
+        // Linear in song time: at the receptor TimeMove seconds after leaving the button, whatever frames come.
+        _startY = Transform.Position.Y;
+        _launchSongTime = dataNote.strumTime / game.valueBeat - game.TimeBornArrow;
+        _travelSeconds = travel / speedMove;
+        PlaceAt(game.SongTime);
     }
+
+    /// <summary>Seconds into the travel at <paramref name="songTime"/>, from 0 at the lane button to the end of the travel.</summary>
+    private double TravelSecondsAt(double songTime) => Math.Clamp(songTime - _launchSongTime, 0, _travelSeconds);
+
+    /// <summary>Where the note is at <paramref name="songTime"/> (its place on its line of travel).</summary>
+    public Vector3 PositionAt(double songTime)
+    {
+        var p = Transform.Position;
+        return new Vector3(p.X, _startY + (float)(speedMove * TravelSecondsAt(songTime)), p.Z);
+    }
+
+    /// <summary>Moves the note to its place at <paramref name="songTime"/>.</summary>
+    public void PlaceAt(double songTime) => Transform.Position = PositionAt(songTime);
+
+    /// <summary>The note's hit area in the world at <paramref name="songTime"/>.</summary>
+    public WorldBox AreaAt(double songTime)
+    {
+        var shape = box2D.WorldShape;
+        return shape with { Centre = shape.Centre + new Vector2(0f, PositionAt(songTime).Y - Transform.Position.Y) };
+    }
+
+    /// <summary>True once the note has travelled its whole way at <paramref name="songTime"/>.</summary>
+    public bool HasArrivedAt(double songTime) => songTime - _launchSongTime >= _travelSeconds;
 
     /// <summary>The hit: hides the head; the tail stays and the object keeps moving.</summary>
     internal void MarkPressed(float distance)
@@ -168,19 +208,11 @@ public abstract class ArrowMove : Behaviour
         if (other.CompareTag(ReceptorTag) && other.GetComponent<TargetArrow>() is { } receptor) receptor.ExitCollision();
     }
 
-    private void EndTravel()
+    /// <summary>The end of the travel: back to the pool (or away, for a note made without one).</summary>
+    internal void EndTravel()
     {
-        _travel = default;
         if (Pool is { } pool) pool.Release(this);
         else SceneObject.Destroy(SceneObject);
-    }
-
-    /// <summary>Called by the pool when the object is taken back: stops its travel.</summary>
-    internal void ResetForPool()
-    {
-        _travel.Kill();
-        _travel = default;
-        isPressed = false;
     }
 }
 

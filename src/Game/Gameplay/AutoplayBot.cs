@@ -21,7 +21,7 @@ public sealed class AutoplayBot
     /// <summary>One input step; <paramref name="frameSeconds"/> is the frame about to run.</summary>
     public void Act(float frameSeconds)
     {
-        if (!_game.IsPlayingFrame) return;
+        if (!_game.AreLanesLive) return;
         for (int lane = 0; lane < GameManger.LaneCount; lane++)
         {
             var receptor = _game.Receptor(lane);

@@ -43,11 +43,23 @@ public sealed partial class GameManger
     }
 
     /// <summary>The song clock: the main track's position, or the pre-roll clock (negative, counting up to 0)
-    /// before the music starts. Replays and the bot time their events by it.</summary>
-    public float SongTime => isPreRolling ? timCur : (float)audioSourceMain.Time;
+    /// before the music starts. Notes take their places by it; replays and the bot time their events by it.</summary>
+    public float SongTime => isPreRolling ? PreRollClock : (float)audioSourceMain.Time;
 
-    /// <summary>The lanes accept input: the pre-roll and the song, until an outcome.</summary>
-    public bool IsPlayingFrame => isStart && (isPreRolling || state_Game == State_Game.Playing);
+    /// <summary>The pre-roll clock runs on scaled game time from where the pre-roll began, so every reading in a
+    /// frame agrees and a time scale of 0 holds it.</summary>
+    private float PreRollClock => _preRollFrom + (float)(Engine.Time.Time - _preRollStartedAt);
+
+    private float _preRollFrom;
+    private double _preRollStartedAt;
+
+    /// <summary>
+    /// The one question every lane handler and every source of lane events asks: may a press or a lift count
+    /// now? Yes from the end of the count-in, through the pre-roll and the song; no before, and no once the
+    /// song is paused or decided (a tap after a win must not count as a miss). Anything else that must
+    /// silence the lanes joins this rule.
+    /// </summary>
+    public bool AreLanesLive => isStart && (isPreRolling || state_Game == State_Game.Playing);
 
     private readonly char[] _clockBuffer = new char[ClockText.Length];
 

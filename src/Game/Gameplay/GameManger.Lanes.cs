@@ -11,47 +11,38 @@ public sealed partial class GameManger
 {
     private static readonly string[] s_pressNames = ["Button_Left", "Button_Down", "Button_Up", "Button_Right"];
 
-    /// <summary>Raised after a press or lift handler accepted the event (lane, down).</summary>
-    public event Action<int, bool>? LaneInputAccepted;
+    /// <summary>Raised after a press or lift handler accepted the event (lane, down, the song time it was judged at).</summary>
+    public event Action<int, bool, double>? LaneInputAccepted;
 
     /// <summary>Raised after every hit, with its judgement.</summary>
     public event Action<Type_EffectText>? NoteHit;
 
-    public void Button_Left() => PressLane(LaneLeft);
-    public void Button_Down() => PressLane(LaneDown);
-    public void Button_Up() => PressLane(LaneUp);
-    public void Button_Right() => PressLane(LaneRight);
+    // The lane handlers of the lane buttons: a press made now, at this frame's song time.
+    public void Button_Left() => PressLane(LaneLeft, SongTime);
+    public void Button_Down() => PressLane(LaneDown, SongTime);
+    public void Button_Up() => PressLane(LaneUp, SongTime);
+    public void Button_Right() => PressLane(LaneRight, SongTime);
 
-    public void Button_Left_Up() => LiftLane(LaneLeft);
-    public void Button_Down_Up() => LiftLane(LaneDown);
-    public void Button_Up_Up() => LiftLane(LaneUp);
-    public void Button_Right_Up() => LiftLane(LaneRight);
+    public void Button_Left_Up() => LiftLane(LaneLeft, SongTime);
+    public void Button_Down_Up() => LiftLane(LaneDown, SongTime);
+    public void Button_Up_Up() => LiftLane(LaneUp, SongTime);
+    public void Button_Right_Up() => LiftLane(LaneRight, SongTime);
 
-    /// <summary>The press handler of <paramref name="lane"/> (0 left … 3 right).</summary>
-    public void Press(int lane)
-    {
-        switch (lane)
-        {
-            case LaneLeft: Button_Left(); break;
-            case LaneDown: Button_Down(); break;
-            case LaneUp: Button_Up(); break;
-            case LaneRight: Button_Right(); break;
-            default: throw new ArgumentOutOfRangeException(nameof(lane), lane, "Expected a lane from 0 (left) to 3 (right).");
-        }
-    }
+    /// <summary>The press handler of <paramref name="lane"/> (0 left … 3 right), at this frame's song time.</summary>
+    public void Press(int lane) => Press(lane, SongTime);
 
-    /// <summary>The lift handler of <paramref name="lane"/> (0 left … 3 right).</summary>
-    public void Lift(int lane)
-    {
-        switch (lane)
-        {
-            case LaneLeft: Button_Left_Up(); break;
-            case LaneDown: Button_Down_Up(); break;
-            case LaneUp: Button_Up_Up(); break;
-            case LaneRight: Button_Right_Up(); break;
-            default: throw new ArgumentOutOfRangeException(nameof(lane), lane, "Expected a lane from 0 (left) to 3 (right).");
-        }
-    }
+    /// <summary>The lift handler of <paramref name="lane"/> (0 left … 3 right), at this frame's song time.</summary>
+    public void Lift(int lane) => Lift(lane, SongTime);
+
+    /// <summary>A press of <paramref name="lane"/> made at <paramref name="songTime"/>: the hit is judged by where the note
+    /// was at that moment of the song, whichever frame delivers the press.</summary>
+    public void Press(int lane, double songTime) => PressLane(CheckedLane(lane), songTime);
+
+    /// <summary>A lift of <paramref name="lane"/> made at <paramref name="songTime"/>.</summary>
+    public void Lift(int lane, double songTime) => LiftLane(CheckedLane(lane), songTime);
+
+    private static int CheckedLane(int lane) =>
+        (uint)lane < LaneCount ? lane : throw new ArgumentOutOfRangeException(nameof(lane), lane, "Expected a lane from 0 (left) to 3 (right).");
 
     /// <summary>The receptor of <paramref name="lane"/>.</summary>
     public TargetArrow Receptor(int lane) => lane switch
@@ -81,17 +72,17 @@ public sealed partial class GameManger
         _ => spriteMaskRight,
     };
 
-    private void PressLane(int lane)
+    private void PressLane(int lane, double songTime)
     {
-        if (!isStart) return;
+        if (!AreLanesLive) return;
         LaneButton(lane).Transform.LocalScale = new Vector3(valueScaleButton);
         Log.Info(s_pressNames[lane]);
         var receptor = Receptor(lane);
         receptor.Button_Down();
-        if (receptor.GetPress())
+        if (receptor.NoteForPressAt(songTime) is not null)
         {
             LaneMask(lane).Enabled = true;
-            receptor.DestroyObjCollision();
+            receptor.DestroyObjCollision(songTime);
             playerController.SetAnim(PlayerPoses.ForLane(lane));
         }
         else
@@ -100,12 +91,12 @@ public sealed partial class GameManger
             IncreaseFail();
             CheckFailGame(true);
         }
-        LaneInputAccepted?.Invoke(lane, true);
+        LaneInputAccepted?.Invoke(lane, true, songTime);
     }
 
-    private void LiftLane(int lane)
+    private void LiftLane(int lane, double songTime)
     {
-        if (!isStart) return;
+        if (!AreLanesLive) return;
         LaneButton(lane).Transform.LocalScale = Vector3.One;
         LaneMask(lane).Enabled = false;
         var receptor = Receptor(lane);
@@ -124,7 +115,7 @@ public sealed partial class GameManger
             receptor.idScore = receptor.idObjCur;
         }
         playerController.SetAnimUp(PlayerPoses.ForLane(lane));
-        LaneInputAccepted?.Invoke(lane, false);
+        LaneInputAccepted?.Invoke(lane, false, songTime);
     }
 
     private static void PlayMissSound()

@@ -50,7 +50,68 @@ public sealed partial class GameManger
         }
         var arrow = pool.Spawn(button.Transform.Position);
         arrow.Move(speedMoveArrow, note.sustainLength / 1000f, idArrow, note, CheckEndPhase(index));
+        _notesInFlight.Add(arrow);
         idArrow++;
+    }
+
+    /// <summary>The notes on their way, in spawn order.</summary>
+    private readonly List<ArrowMove> _notesInFlight = new(LaneCount * NotesInFlightPerLane);
+
+    /// <summary>Room for the notes a dense chart has on screen at once, so the list never grows while playing.</summary>
+    private const int NotesInFlightPerLane = 32;
+
+    /// <summary>Song time at which the overlap world last saw the notes.</summary>
+    private double _overlapSongTime;
+
+    /// <summary>Notes in flight now, in spawn order.</summary>
+    public IReadOnlyList<ArrowMove> NotesInFlight => _notesInFlight;
+
+    /// <summary>
+    /// Sets every note in flight to its place at this frame's song time, and gives back the ones that have
+    /// travelled their whole way. Runs at the start of the frame, before any lane event is judged and before
+    /// the fixed steps; a time scale of 0 freezes the notes.
+    /// </summary>
+    public void PlaceNotesForFrame()
+    {
+        if (Engine.Time.TimeScale == 0f) return;
+        double t = SongTime;
+        for (int i = 0; i < _notesInFlight.Count;)
+        {
+            var note = _notesInFlight[i];
+            if (note.IsDestroyed || !note.SceneObject.ActiveSelf)
+            {
+                _notesInFlight.RemoveAt(i);
+                continue;
+            }
+            if (note.HasArrivedAt(t))
+            {
+                _notesInFlight.RemoveAt(i);
+                note.EndTravel();
+                continue;
+            }
+            note.PlaceAt(t);
+            i++;
+        }
+    }
+
+    /// <summary>
+    /// Overlaps are found after each fixed step, so there the notes walk in even steps from where the overlap
+    /// world last saw them to this frame's song time: a long frame or a stall cannot carry a note over its
+    /// receptor unseen, and after the frame's last step every note is back at this frame's place.
+    /// </summary>
+    protected override void OnFixedUpdate()
+    {
+        var time = Engine.Time;
+        double to = SongTime;
+        if (_notesInFlight.Count == 0 || time.FixedStepsThisFrame == 0 || time.TimeScale == 0f)
+        {
+            _overlapSongTime = to;
+            return;
+        }
+        double from = Math.Min(_overlapSongTime, to);
+        double t = from + (to - from) * time.FixedStepIndex / time.FixedStepsThisFrame;
+        foreach (var note in _notesInFlight) note.PlaceAt(t);
+        if (time.FixedStepIndex >= time.FixedStepsThisFrame) _overlapSongTime = to;
     }
 
     /// <summary>The end-of-run test for the note at <paramref name="lastID"/>.</summary>

@@ -31,7 +31,7 @@ public sealed partial class GameManger
     /// <summary>The count-in animation has three beats before "Go": it lasts this many seconds at speed 1.</summary>
     public const float CountInSecondsAtSpeedOne = 3f;
 
-    /// <summary>The pre-roll clock is a float sum of frame steps, which lands a hair short of 0 on the frame it should reach it.</summary>
+    /// <summary>The pre-roll clock is read in float from a double sum of frame steps, which can land a hair short of 0 on the frame it should reach it.</summary>
     public const float PreRollEndTolerance = 1e-4f;
 
     /// <summary>True while the pre-roll runs: the music waits and the pre-roll clock counts up to 0.</summary>
@@ -372,13 +372,15 @@ public sealed partial class GameManger
         float firstDue = unspawnNotes[lastId].strumTime / valueBeat;
         if (TimeBornArrow - firstDue > 0)
         {
+            _preRollFrom = firstDue - TimeBornArrow;
+            _preRollStartedAt = Engine.Time.Time;
             isPreRolling = true;
-            timCur = firstDue - TimeBornArrow;
+            timCur = SongTime;
             GetArrowByTime(timCur + TimeBornArrow);
             while (timCur < -PreRollEndTolerance)
             {
                 yield return null;
-                timCur += Engine.Time.DeltaTime;
+                timCur = SongTime;
                 GetArrowByTime(timCur + TimeBornArrow);
             }
             isPreRolling = false;

@@ -16,25 +16,32 @@ public sealed class LaneInput
 
     public bool IsHeldBy(int lane, LaneSource source) => (_held[lane] & source) != 0;
 
-    /// <summary>The source takes the lane; true when that pressed the lane (it was up).</summary>
-    public bool Press(int lane, LaneSource source)
+    /// <summary>The source takes the lane now, at this frame's song time; true when that pressed the lane (it was up).</summary>
+    public bool Press(int lane, LaneSource source) => Press(lane, source, _game.SongTime);
+
+    /// <summary>The source lets the lane go now; true when that lifted the lane (no other source holds it).</summary>
+    public bool Lift(int lane, LaneSource source) => Lift(lane, source, _game.SongTime);
+
+    /// <summary>The source took the lane at <paramref name="songTime"/> (a source that knows when its event happened
+    /// says so, and the press is judged at that moment); true when that pressed the lane (it was up).</summary>
+    public bool Press(int lane, LaneSource source, double songTime)
     {
         if ((uint)lane >= GameManger.LaneCount) throw new ArgumentOutOfRangeException(nameof(lane), lane, "Expected a lane from 0 (left) to 3 (right).");
         if ((_held[lane] & source) != 0) return false;
         bool wasUp = _held[lane] == LaneSource.None;
         _held[lane] |= source;
-        if (wasUp) _game.Press(lane);
+        if (wasUp) _game.Press(lane, songTime);
         return wasUp;
     }
 
-    /// <summary>The source lets the lane go; true when that lifted the lane (no other source holds it).</summary>
-    public bool Lift(int lane, LaneSource source)
+    /// <summary>The source let the lane go at <paramref name="songTime"/>; true when that lifted the lane.</summary>
+    public bool Lift(int lane, LaneSource source, double songTime)
     {
         if ((uint)lane >= GameManger.LaneCount) throw new ArgumentOutOfRangeException(nameof(lane), lane, "Expected a lane from 0 (left) to 3 (right).");
         if ((_held[lane] & source) == 0) return false;
         _held[lane] &= ~source;
         if (_held[lane] != LaneSource.None) return false;
-        _game.Lift(lane);
+        _game.Lift(lane, songTime);
         return true;
     }
 }

@@ -4,9 +4,10 @@ using Arrowbeat.Platform.Input;
 namespace Arrowbeat.Gameplay;
 
 /// <summary>
-/// The scene's lane input in the frame's input step, after the pointer has been routed to the lane buttons:
-/// the keyboard's lanes, then a replay or the bot (each from what the previous frame left). It also records
-/// the accepted events when the run asks for a recording.
+/// The start of the gameplay frame, in its input step after the pointer has been routed to the lane buttons:
+/// first every note takes its place at this frame's song time, then the lanes take the keyboard, a replay or
+/// the bot, so that whatever presses now is judged against where the notes are. It also records the accepted
+/// events when the run asks for a recording.
 /// </summary>
 public sealed class LaneInputDriver : Behaviour, IFrameStage
 {
@@ -74,6 +75,7 @@ public sealed class LaneInputDriver : Behaviour, IFrameStage
     {
         if (IsDestroyed || game is null || game.IsDestroyed) return;
         EnsureSources();
+        game.PlaceNotesForFrame();
         // Replays and the bot stand in for the keyboard.
         if (_replay is not null) _replay.Act();
         else if (_bot is not null) _bot.Act(engine.Time.DeltaTime);

@@ -1,8 +1,8 @@
 namespace Arrowbeat.Gameplay;
 
 /// <summary>
-/// Keeps the lane events the game accepted in playing frames — from keys, lane buttons, the bot or a replay —
-/// with the song clock of the frame, and writes them as a lane event file.
+/// Keeps the lane events the game accepted while the lanes were live — from keys, lane buttons, the bot or a
+/// replay — each with the song time it was judged at, and writes them as a lane event file.
 /// </summary>
 public sealed class LaneRecorder
 {
@@ -20,11 +20,7 @@ public sealed class LaneRecorder
 
     public IReadOnlyList<LaneEvent> Events => _events;
 
-    private void OnAccepted(int lane, bool down)
-    {
-        if (!_game.IsPlayingFrame) return;
-        _events.Add(new LaneEvent(_game.SongTime, lane, down));
-    }
+    private void OnAccepted(int lane, bool down, double songTime) => _events.Add(new LaneEvent(songTime, lane, down));
 
     public void Save(string path)
     {

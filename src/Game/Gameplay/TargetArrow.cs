@@ -49,12 +49,14 @@ public sealed class TargetArrow : Behaviour
     /// <summary>The visible part that pulses; the receptor object (and its area) keeps its scale.</summary>
     public Transform pulse = null!;
 
+    private BoxCollider2D _area = null!;
     private Sequence _pulse;
     private System.Numerics.Vector3 _restScale;
 
     protected override void OnCreate()
     {
         anim ??= GetComponent<Animator>();
+        _area = GetComponent<BoxCollider2D>() ?? throw new InvalidOperationException($"The receptor '{Name}' needs a box area for notes to pass through.");
         m_HashHighlightedPara = Animator.HashOf("Highlighted");
         m_HashPressedPara = Animator.HashOf("Pressed");
         pulse ??= Transform;
@@ -72,10 +74,11 @@ public sealed class TargetArrow : Behaviour
 
         if (arrowMove.dataNote.mustPress)
         {
-            if (!Contains(listNote, arrowMove.idNote)) listNote.Add(arrowMove);
+            arrowMove.seenByReceptor = true;
+            if (!Contains(listNote, arrowMove.idNote)) Enqueue(listNote, arrowMove);
             return;
         }
-        if (!Contains(listNoteNotPress, arrowMove.idNote)) listNoteNotPress.Add(arrowMove);
+        if (!Contains(listNoteNotPress, arrowMove.idNote)) Enqueue(listNoteNotPress, arrowMove);
         AnimNotPress();
         var game = GameManger.THIS!;
         game.baseEnemy?.SetAnim(EnemyPoses.ForLane(arrowMove.dataNote.noteData), arrowMove.HoldSeconds);
@@ -96,17 +99,18 @@ public sealed class TargetArrow : Behaviour
                 game.IncreaseFail();
                 game.CheckFailGame(true);
             }
-            listNote.RemoveAt(0);
+            DequeueOldest(listNote);
         }
         if (listNoteNotPress.Count > 0)
         {
             if (listNoteNotPress.Count == 1) game.baseEnemy?.ChangeAnimUp();
-            listNoteNotPress.RemoveAt(0);
+            DequeueOldest(listNoteNotPress);
         }
         objCollision = null;
     }
 
-    /// <summary>True when an unhit player note is inside the area.</summary>
+    /// <summary>True when an unhit player note is inside the area, as the overlap world last saw it (a press asks
+    /// <see cref="NoteForPressAt"/>, which goes by the song time of the press).</summary>
     public bool GetPress()
     {
         foreach (var note in listNote)
@@ -122,23 +126,41 @@ public sealed class TargetArrow : Behaviour
         return false;
     }
 
-    /// <summary>The hit: the oldest unhit player note inside is marked hit and judged by its distance.</summary>
-    public void DestroyObjCollision()
+    /// <summary>The hit of a press made now; see <see cref="DestroyObjCollision(double)"/>.</summary>
+    public void DestroyObjCollision() => DestroyObjCollision(GameManger.THIS!.SongTime);
+
+    /// <summary>The hit of a press made at <paramref name="songTime"/>: the note it strikes is marked hit and judged by
+    /// its distance from the centre at that moment of the song. Nothing happens when the press strikes no note.</summary>
+    public void DestroyObjCollision(double songTime)
     {
-        ArrowMove? note = null;
-        foreach (var entry in listNote)
-        {
-            if (entry.isPressed) continue;
-            note = entry;
-            break;
-        }
+        var note = NoteForPressAt(songTime);
         if (note is null) return;
 
-        float d = GameManger.PlanarDistance(Transform.Position, note.Transform.Position);
+        float d = GameManger.PlanarDistance(Transform.Position, note.PositionAt(songTime));
         note.MarkPressed(d);
         EffectTrue.Show(Transform.Position);
         GetEffectPressTrue(d);
         AnimHighlight();
+    }
+
+    /// <summary>
+    /// The note a press made at <paramref name="songTime"/> strikes: the oldest player note of this lane, neither
+    /// hit nor already settled here, whose hit area is over the receptor at that moment. A press is judged against
+    /// the song, not against what the overlap world saw at the last fixed step: when frames are long, or after a
+    /// stall, the press still finds the notes where the song has them (a note it strikes before the overlap world
+    /// sees it enter is scored as usual when it leaves).
+    /// </summary>
+    public ArrowMove? NoteForPressAt(double songTime)
+    {
+        var area = _area.WorldShape;
+        // Notes in flight are in spawn order, so the first that fits is the oldest.
+        foreach (var note in GameManger.THIS!.NotesInFlight)
+        {
+            if (note.isPressed || !note.dataNote.mustPress || !CompareTag(note.LaneTag)) continue;
+            if (note.seenByReceptor && !listNote.Contains(note)) continue;
+            if (note.AreaAt(songTime).Overlaps(area)) return note;
+        }
+        return null;
     }
 
     /// <summary>Shows the judgement popup for a hit at <paramref name="distance"/> world units from the centre.</summary>
@@ -186,6 +208,18 @@ public sealed class TargetArrow : Behaviour
         _pulse = Tweens.Sequence()
             .Append(pulse.ScaleTo(_restScale * scale, seconds))
             .Append(pulse.ScaleTo(_restScale, seconds));
+    }
+
+    private static void Enqueue(List<ArrowMove> queue, ArrowMove note)
+    {
+        queue.Add(note);
+        note.queuedEntries++;
+    }
+
+    private static void DequeueOldest(List<ArrowMove> queue)
+    {
+        queue[0].queuedEntries--;
+        queue.RemoveAt(0);
     }
 
     private static bool Contains(List<ArrowMove> list, int id)

@@ -13,7 +13,7 @@ public class TemplatePool<T> where T : Component
 {
     private readonly Template _template;
     private readonly Transform? _parent;
-    private readonly Stack<T> _resting = new();
+    private readonly List<T> _resting = [];
 
     public TemplatePool(Template template, Transform? parent = null, int prewarm = 0)
     {
@@ -23,7 +23,7 @@ public class TemplatePool<T> where T : Component
         {
             var item = Build();
             item.SceneObject.SetActive(false);
-            _resting.Push(item);
+            _resting.Add(item);
         }
     }
 
@@ -35,10 +35,18 @@ public class TemplatePool<T> where T : Component
     /// <summary>Clones in play now.</summary>
     public int InUse => Created - _resting.Count;
 
-    /// <summary>An active clone at <paramref name="position"/>.</summary>
+    /// <summary>An active clone at <paramref name="position"/>: the one that came back last and may be used again.</summary>
     public T Take(Vector3 position)
     {
-        var item = _resting.Count > 0 ? _resting.Pop() : Build();
+        T? item = null;
+        for (int i = _resting.Count - 1; i >= 0; i--)
+        {
+            if (!IsFree(_resting[i])) continue;
+            item = _resting[i];
+            _resting.RemoveAt(i);
+            break;
+        }
+        item ??= Build();
         item.Transform.Position = position;
         item.SceneObject.SetActive(true);
         return item;
@@ -50,8 +58,11 @@ public class TemplatePool<T> where T : Component
         if (!item.SceneObject.ActiveSelf || item.IsDestroyed) return;
         item.Transform.KillTweens();
         item.SceneObject.SetActive(false);
-        _resting.Push(item);
+        _resting.Add(item);
     }
+
+    /// <summary>Whether a resting clone may be handed out again; something may still refer to it.</summary>
+    protected virtual bool IsFree(T item) => true;
 
     protected virtual void OnBuilt(T item) { }
 
@@ -71,6 +82,10 @@ public sealed class NotePool(Template template, Transform? parent = null, int pr
     public ArrowMove Spawn(Vector3 position) => Take(position);
 
     protected override void OnBuilt(ArrowMove item) => item.Pool = this;
+
+    /// <summary>A note still queued at a receptor is not drawn again: the queue's entry must go on reading the note
+    /// it was made for (its hit, its lane) until the receptor settles it.</summary>
+    protected override bool IsFree(ArrowMove item) => item.queuedEntries == 0;
 }
 
 /// <summary>The clones of one effect or popup.</summary>

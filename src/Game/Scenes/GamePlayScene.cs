@@ -15,6 +15,7 @@ using Arrowbeat.Platform.Core;
 using Arrowbeat.Platform.Physics;
 using Arrowbeat.Platform.Rendering;
 using Arrowbeat.Platform.UI;
+using Arrowbeat.Shell;
 using Arrowbeat.State;
 using Canvas = Arrowbeat.Platform.UI.Canvas;
 using Color = Arrowbeat.Platform.Rendering.Color;
@@ -33,6 +34,8 @@ public static class GamePlayScene
 
     /// <summary>Note clones built per lane before the song: more than a dense chart has in flight at once.</summary>
     public const int NotesPerLane = 24;
+    /// <summary>Effect channels of the scene's sound player: the count-in's cues, and misses that come close together.</summary>
+    public const int EffectChannels = 4;
     /// <summary>Popup clones built per kind before the song.</summary>
     public const int PopupsPerKind = 8;
 
@@ -99,6 +102,9 @@ public static class GamePlayScene
                 default: game.audioSourceVoicesp = source; break;
             }
         }
+
+        // The scene's own sound player (the home scene's goes with its scene): count-in voices and misses; no menu music.
+        SoundPlayerObject.Build(engine.Services.Get<ShellSounds>(), EffectChannels, menuMusic: null, root.Transform);
 
         var popups = BuildPopups(root, art, game);
         game.objSick = popups[0];

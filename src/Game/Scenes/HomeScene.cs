@@ -38,7 +38,7 @@ public static class HomeScene
 
         var pooling = new SceneObject("ObjectPooling").AddComponent(ObjectPooling.Create(designer));
         ShellServices.Build(pooling.Transform);
-        BuildSoundPlayer(sounds);
+        SoundPlayerObject.Build(sounds, EffectChannels, sounds.MenuMusic);
         OnlineServices.Build();
 
         StageTemplates.For(Stage).Instantiate();
@@ -146,34 +146,5 @@ public static class HomeScene
         button.TargetGraphic = image;
         _ = hit;
         return (button, mover.Transform);
-    }
-
-    private static SoundManager BuildSoundPlayer(ShellSounds sounds)
-    {
-        var obj = new SceneObject("SoundManager");
-        var channels = new AudioSource[EffectChannels];
-        for (int i = 0; i < channels.Length; i++)
-        {
-            channels[i] = new SceneObject($"Effects {i + 1}", obj.Transform).AddComponent<AudioSource>();
-            channels[i].Bus = AudioBus.Effects;
-        }
-        var music = new SceneObject("Menu Music", obj.Transform).AddComponent<AudioSource>();
-        music.Bus = AudioBus.Music;
-        music.Volume = 0f;
-        music.Loop = true;
-        music.Clip = sounds.MenuMusic;
-        return obj.AddComponent(new SoundManager
-        {
-            listFxSound = channels,
-            audioSourceBg = music,
-            intro1 = sounds.Intro1,
-            intro2 = sounds.Intro2,
-            intro3 = sounds.Intro3,
-            introGo = sounds.IntroGo,
-            missNote1 = sounds.MissNote,
-            tap_start = sounds.TapStart,
-            scrollmenu = sounds.ScrollMenu,
-            spin = sounds.Spin,
-        });
     }
 }

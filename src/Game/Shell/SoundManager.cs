@@ -38,6 +38,12 @@ public class SoundManager : Behaviour
         OnSoundBg();
     }
 
+    protected override void OnDestroyed()
+    {
+        // A scene change takes this player with its scene; nobody may go on playing through its dead channels.
+        if (ReferenceEquals(ObjectPooling.soundManager, this)) ObjectPooling.soundManager = null;
+    }
+
     public void OnSoundBg()
     {
         if (audioSourceBg is null) return;

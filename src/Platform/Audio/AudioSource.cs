@@ -79,7 +79,8 @@ public sealed class AudioSource : Component, IVolumeTarget
         }
     }
 
-    public bool IsPlaying => State == PlayState.Playing;
+    /// <summary>False once the source is destroyed: its voice has gone back to the mixer.</summary>
+    public bool IsPlaying => _voice is not null && State == PlayState.Playing;
     public bool IsPaused => _state == PlayState.Paused;
 
     /// <summary>The playback position in seconds, as heard; settable to seek.</summary>
@@ -100,10 +101,11 @@ public sealed class AudioSource : Component, IVolumeTarget
         }
     }
 
-    /// <summary>Plays the clip from the start (or from the position set while stopped).</summary>
+    /// <summary>Plays the clip from the start (or from the position set while stopped). A destroyed source
+    /// has no voice left to play on and stays silent.</summary>
     public void Play()
     {
-        if (_clip is null || _clip.IsFreed) return;
+        if (_clip is null || _clip.IsFreed || _voice is null) return;
         double from = _state is PlayState.Stopped ? _startSeconds : 0;
         _state = PlayState.Playing;
         Reanchor(from);
@@ -112,7 +114,7 @@ public sealed class AudioSource : Component, IVolumeTarget
     /// <summary>Plays <paramref name="clip"/> once from its start on this source, not looped.</summary>
     public void PlayOnce(AudioClip? clip)
     {
-        if (clip is null || clip.IsFreed) return;
+        if (clip is null || clip.IsFreed || _voice is null) return;
         Clip = clip;
         _loop = false;
         Play();
@@ -129,7 +131,7 @@ public sealed class AudioSource : Component, IVolumeTarget
 
     public void Resume()
     {
-        if (_state != PlayState.Paused) return;
+        if (_state != PlayState.Paused || _voice is null) return;
         _state = PlayState.Playing;
         Reanchor(_startSeconds);
     }

@@ -34,6 +34,12 @@ public sealed class FrameTime
     public int TargetFrameRate { get; set; } = 60;
     public bool InFixedStep { get; internal set; }
 
+    /// <summary>Fixed steps the current frame runs (known when the frame begins).</summary>
+    public int FixedStepsThisFrame { get; private set; }
+
+    /// <summary>Which of the frame's fixed steps is running, from 1; 0 before the first.</summary>
+    public int FixedStepIndex { get; private set; }
+
     public float TimeScale
     {
         get => (float)_timeScale;
@@ -57,6 +63,9 @@ public sealed class FrameTime
         Time += scaled;
         _fixedAccumulator += scaled;
         FrameCount++;
+        FixedStepIndex = 0;
+        FixedStepsThisFrame = 0;
+        for (double left = _fixedAccumulator; left + FixedStepTolerance >= FixedDeltaTime; left -= FixedDeltaTime) FixedStepsThisFrame++;
     }
 
     /// <summary>True while another fixed step is due this frame; advances the fixed clock.</summary>
@@ -65,6 +74,7 @@ public sealed class FrameTime
         if (_fixedAccumulator + FixedStepTolerance < FixedDeltaTime) return false;
         _fixedAccumulator -= FixedDeltaTime;
         FixedTime += FixedDeltaTime;
+        FixedStepIndex++;
         return true;
     }
 }

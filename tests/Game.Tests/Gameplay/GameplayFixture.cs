@@ -10,6 +10,8 @@ using Arrowbeat.Platform.Diagnostics;
 using Arrowbeat.Platform.Input;
 using Arrowbeat.Platform.Storage;
 using Arrowbeat.Scenes;
+using Arrowbeat.Shell;
+using Arrowbeat.Soundtrack;
 using Arrowbeat.State;
 
 namespace Arrowbeat.Game.Tests.Gameplay;
@@ -26,6 +28,16 @@ public sealed class GameplayFixture : IDisposable
     private static readonly Lazy<DesignerData> Design = new(() => DesignerData.Load(ContentFolder));
     public static readonly GameplayTuning Tuning = GameplayTuning.Load(ContentFolder);
 
+    /// <summary>The game's own count-in and miss sounds, synthesised once for the test run.</summary>
+    public static readonly Lazy<ShellSounds> Sounds = new(() => new ShellSounds
+    {
+        Intro3 = ShellSoundClips.Create("intro3"),
+        Intro2 = ShellSoundClips.Create("intro2"),
+        Intro1 = ShellSoundClips.Create("intro1"),
+        IntroGo = ShellSoundClips.Create("introGo"),
+        MissNote = ShellSoundClips.Create("missNote1"),
+    });
+
     public GameplayFixture()
     {
         ObjectPooling.ClearStatics();
@@ -37,6 +49,7 @@ public sealed class GameplayFixture : IDisposable
         Engine.Services.Set<IPreferenceStore>(new MemoryPreferenceStore());
         Engine.Services.Set(new AppFolders(ContentFolder, Path.Combine(root, "data"), Path.Combine(root, "settings.json")));
         Engine.Services.Set(new GameplayArt(FindPicture));
+        Engine.Services.Set(Sounds.Value);
         Pooling = ObjectPooling.Create(Design.Value);
         new SceneObject("ObjectPooling").AddComponent(Pooling);
         Pooling.iD_MUSIC = ID_MUSIC.track_01;
@@ -78,6 +91,23 @@ public sealed class GameplayFixture : IDisposable
         Pooling.bgCache = new SceneObject("Background");
         Game = GamePlayScene.Build(Engine, Tuning, Design.Value.Catalogues.dataIcon);
         return Game;
+    }
+
+    /// <summary>The way a player comes in, first step: the home scene, with its sound player and menu music.</summary>
+    public void GoHome()
+    {
+        Engine.Scenes.Register(HomeScene.Name, _ => HomeScene.Build(Design.Value, Sounds.Value));
+        Engine.Scenes.Load(HomeScene.Name);
+        Step();
+    }
+
+    /// <summary>Second step: the scene change to the gameplay scene for <paramref name="notes"/>, which takes the home scene away.</summary>
+    public GameManger EnterGamePlay(params (float time, int lane, bool player, float hold)[] notes)
+    {
+        GameManger? game = null;
+        Engine.Scenes.Register(GamePlayScene.Name, _ => game = Start(notes));
+        Engine.Scenes.Load(GamePlayScene.Name);
+        return game ?? throw new InvalidOperationException("the gameplay scene was not built");
     }
 
     /// <summary>Builds the scene for the real chart of <paramref name="song"/> at <paramref name="difficulty"/>.</summary>

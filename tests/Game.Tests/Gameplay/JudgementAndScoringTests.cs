@@ -28,26 +28,27 @@ public sealed class JudgementAndScoringTests : IDisposable
         Assert.True(_f.Host.StepUntil(() => receptor.listNote.Count == 0, 100_000, GameplayFixture.Frame));
 
     [Theory]
+    [InlineData(-0.05f, Type_EffectText.Sick)]
     [InlineData(0.05f, Type_EffectText.Sick)]
-    [InlineData(0.15f, Type_EffectText.Good)]
+    [InlineData(-0.15f, Type_EffectText.Good)]
     [InlineData(0.25f, Type_EffectText.Bad)]
-    [InlineData(0.4f, Type_EffectText.Shit)]
-    // The exact thresholds are the judgement's own cases; here a press in each band picks its popup.
-    public void A_press_is_judged_by_the_notes_distance_from_the_receptor(float distance, Type_EffectText expected)
+    [InlineData(-0.4f, Type_EffectText.Shit)]
+    // The exact thresholds are the judgement's own cases; here a press in each band, early (−) or late (+),
+    // picks its popup by where the note was at the moment of the press.
+    public void A_press_is_judged_by_the_notes_distance_from_the_receptor_at_the_song_time_of_the_press(float offset, Type_EffectText expected)
     {
         var game = Start((3000f, 0, true, 0f));
         var receptor = game.targetArrow_Left;
         StepUntilCentred(receptor);
         var note = receptor.listNote[0];
-        var p = receptor.Transform.Position;
-        note.Transform.Position = new Vector3(p.X, p.Y - distance, note.Transform.Position.Z);
+        double beat = 3.0 + game.timeUserTouch;
 
-        game.Button_Left();
+        game.Press(GameManger.LaneLeft, beat + offset / note.speedMove);
 
         Assert.Equal([expected], _hits);
         Assert.True(note.isPressed);
         Assert.False(note.m_Sprite.Enabled);
-        Assert.Equal(distance, note.distancePress, 4);
+        Assert.Equal(Math.Abs(offset), note.distancePress, 3);
         var popup = expected switch { Type_EffectText.Sick => game.objSick, Type_EffectText.Good => game.objGood, Type_EffectText.Bad => game.objBad, _ => game.objShit };
         Assert.Equal(1, popup.InUse);
     }
@@ -155,6 +156,30 @@ public sealed class JudgementAndScoringTests : IDisposable
         Assert.Equal(1, game.countMiss);
         Assert.DoesNotContain(player, receptor.listNote);
         Assert.False(player.isPressed);
+    }
+
+    [Fact]
+    public void A_queued_hit_note_keeps_its_hit_when_its_object_would_be_drawn_again_for_a_later_note()
+    {
+        // A long hold, then a tap in the same lane while the hold's tail is still over the receptor: the tap's
+        // leaving settles the hold, and the hold's leaving, later, settles the tap, after the tap's travel has
+        // ended and the next note of the lane has been drawn from the pool. Both lifts come while the hit hold
+        // is still inside, so each costs a miss by the lift rule; nothing else may.
+        const float hold = 3000f, tap = 3300f, next = 5610f;
+        LaneEvent[] player =
+        [
+            new(hold / 1000.0, 0, true), new(hold / 1000.0 + 0.05, 0, false),
+            new(tap / 1000.0, 0, true), new(tap / 1000.0 + 0.05, 0, false),
+            new(next / 1000.0, 0, true), new(next / 1000.0 + 0.05, 0, false),
+        ];
+        _f.Options = new GameplayRunOptions { Replay = player };
+        var game = Start((hold, 0, true, 1500f), (tap, 0, true, 0f), (next, 0, true, 0f));
+        _f.StepToSongTime(next / 1000.0 + 1.0);
+
+        Assert.Equal([Type_EffectText.Sick, Type_EffectText.Sick, Type_EffectText.Sick], _hits);
+        Assert.Equal(2, game.countMiss);
+        Assert.Equal(3 * game.numScore, game.m_Score);
+        Assert.Empty(game.targetArrow_Left.listNote);
     }
 
     [Fact]

@@ -17,7 +17,7 @@ public sealed class LaneInputTests : IDisposable
     private GameManger Start()
     {
         var game = _f.Start((3000f, 0, true, 0f), (30000f, 1, true, 0f));
-        game.LaneInputAccepted += (lane, down) => _accepted.Add((lane, down));
+        game.LaneInputAccepted += (lane, down, _) => _accepted.Add((lane, down));
         _f.RunCountIn();
         return game;
     }

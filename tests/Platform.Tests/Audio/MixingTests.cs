@@ -144,7 +144,7 @@ public sealed class MixingTests
     }
 
     [Fact]
-    public void A_destroyed_source_falls_silent_and_its_voice_serves_a_new_source_from_the_start()
+    public void A_destroyed_source_falls_silent_refuses_to_play_and_its_voice_serves_a_new_source_from_the_start()
     {
         var fx = new AudioFixture();
         var clip = AudioFixture.Constant(0.5f, 2);
@@ -153,6 +153,14 @@ public sealed class MixingTests
         first.Play();
         fx.Host.Step(30);
         Platform.Core.SceneObject.DestroyImmediate(first.SceneObject);
+
+        // Whoever still holds the destroyed source cannot start it again, and it does not claim to play.
+        first.Play();
+        first.PlayOnce(clip);
+        Assert.False(first.IsPlaying);
+        fx.Host.Step(2);
+        Assert.False(first.IsPlaying);
+        Assert.Equal(0f, fx.Device.Left(fx.Device.FramesCaptured - 1), Tolerance);
 
         var second = fx.Source("second");
         second.Clip = clip;

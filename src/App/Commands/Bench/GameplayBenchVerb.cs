@@ -74,7 +74,7 @@ public sealed class GameplayBenchVerb : IVerb
     {
         var world = new GameplayBenchWorld(folders, song, DIFFICULT.hard);
         var game = world.Game;
-        while (!game.IsPlayingFrame) world.Frame(FrameSeconds);
+        while (!game.AreLanesLive) world.Frame(FrameSeconds);
         int warmup = (int)(world.SongSeconds * SteadyStateFrom / FrameSeconds);
         for (int i = 0; i < warmup; i++) world.Frame(FrameSeconds);
 
@@ -111,7 +111,7 @@ public sealed class GameplayBenchVerb : IVerb
             var world = new GameplayBenchWorld(folders, song, DIFFICULT.hard);
             FrameRenderer.Install(world.Engine, tee);
             using var plain = new PlainQuadPainter(font);
-            while (!world.Game.IsPlayingFrame) world.Frame(FrameSeconds);
+            while (!world.Game.AreLanesLive) world.Frame(FrameSeconds);
             for (int i = 0; i < WarmupFrames; i++)
             {
                 world.Frame(FrameSeconds);

@@ -1,0 +1,81 @@
+using Arrowbeat.Gameplay;
+
+namespace Arrowbeat.Game.Tests.Gameplay;
+
+/// <summary>Notes keep to the song clock, whatever the frame rate and whatever stalls the game.</summary>
+public sealed class SongClockTests
+{
+    /// <summary>Taps in every lane, some close together, one early enough that it is already in flight at the
+    /// start (the pre-roll), and some still in flight across the stall.</summary>
+    private static readonly (float time, int lane, bool player, float hold)[] Chart =
+    [
+        (1200f, 1, true, 0f), (2000f, 0, true, 0f), (2500f, 3, true, 0f), (2750f, 2, true, 0f), (3100f, 1, true, 0f),
+        (3700f, 0, true, 0f), (4000f, 0, true, 0f), (4450f, 3, true, 0f), (5200f, 2, true, 0f), (6000f, 1, true, 0f),
+    ];
+
+    /// <summary>A player who presses each note exactly on its beat and lets go 60 ms later.</summary>
+    private static List<LaneEvent> OnTheBeat(float touchDelay) =>
+    [
+        .. Chart.SelectMany(n => new[]
+        {
+            new LaneEvent(n.time / 1000.0 + touchDelay, n.lane, true),
+            new LaneEvent(n.time / 1000.0 + touchDelay + 0.06, n.lane, false),
+        }),
+    ];
+
+    [Theory]
+    [InlineData(30.0, 0.0)]
+    [InlineData(60.0, 0.0)]
+    [InlineData(144.0, 0.0)]
+    [InlineData(60.0, 0.5)] // one frame that took half a second, mid-song, with notes in flight
+    public void A_press_on_each_notes_beat_is_sick_at_any_frame_rate_and_after_a_stall(double framesPerSecond, double stallSeconds)
+    {
+        using var f = new GameplayFixture();
+        var game = f.Start(Chart);
+        f.Options = new GameplayRunOptions { Replay = OnTheBeat(game.timeUserTouch) };
+        f.Engine.Services.Set(f.Options);
+        var hits = new List<Type_EffectText>();
+        game.NoteHit += hits.Add;
+        double frame = 1 / framesPerSecond;
+
+        bool stalled = stallSeconds == 0;
+        Assert.True(f.Host.StepUntil(() =>
+        {
+            if (!stalled && game.SongTime >= 3.3)
+            {
+                Assert.NotEmpty(game.NotesInFlight);
+                f.Host.Step(1, stallSeconds);
+                stalled = true;
+            }
+            return game.SongTime > 6.5;
+        }, 100_000, frame), "the song reached its last note");
+
+        Assert.True(stalled);
+        Assert.Equal(Enumerable.Repeat(Type_EffectText.Sick, Chart.Length), hits);
+        Assert.Equal(0, game.countMiss);
+    }
+
+    [Fact]
+    public void A_note_drawn_in_a_frame_is_where_the_song_clock_of_that_frame_puts_it()
+    {
+        using var f = new GameplayFixture();
+        var game = f.Start((3000f, 2, true, 0f));
+        f.RunCountIn();
+        var receptor = game.targetArrow_Up;
+        Assert.True(f.Host.StepUntil(() => game.NotesInFlight.Count == 1, 100_000, GameplayFixture.Frame));
+        var note = game.NotesInFlight[0];
+        double speed = note.speedMove;
+        // Uneven frames, a stall and a freeze: each frame the note stands exactly where its beat says.
+        foreach (double step in new[] { 1 / 30.0, 1 / 144.0, 0.5, 1 / 60.0, 0.011, 1 / 30.0 })
+        {
+            f.Host.Step(1, step);
+            double early = 3.0 + game.timeUserTouch - game.SongTime;
+            Assert.Equal(receptor.Transform.Position.Y - early * speed, note.Transform.Position.Y, 3);
+        }
+
+        f.Engine.Time.TimeScale = 0f;
+        float frozen = note.Transform.Position.Y;
+        f.Host.Step(3, 1 / 60.0);
+        Assert.Equal(frozen, note.Transform.Position.Y);
+    }
+}
