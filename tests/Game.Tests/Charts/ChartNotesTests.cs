@@ -53,6 +53,30 @@ public sealed class ChartNotesTests
         Assert.Equal(lane, Assert.Single(Battle($$"""{"sectionNotes":[{{entry}}]}""")).noteData);
     }
 
+    [Theory]
+    [InlineData("[1000, 1, 0, \"alt\"]", 0f)]
+    [InlineData("[1000, 1, 250, null, true, [2, 3], {\"kind\": \"mine\"}, 7]", 250f)]
+    [InlineData("[1000, 1, 0, 4.5]", 0f)]
+    public void Elements_after_the_third_are_ignored_whatever_their_type(string entry, float hold)
+    {
+        foreach (var notes in new[] { Battle($$"""{"mustHitSection":true,"sectionNotes":[{{entry}}]}"""), Version4($$"""{"mustHitSection":true,"sectionNotes":[{{entry}}]}""") })
+        {
+            var note = Assert.Single(notes);
+            Assert.Equal((1000f, 1, hold, true), (note.strumTime, note.noteData, note.sustainLength, note.mustPress));
+        }
+    }
+
+    [Theory]
+    [InlineData("[\"1000\", 1, 0]")]
+    [InlineData("[1000, null, 0]")]
+    [InlineData("[1000, 1, \"0\", 5]")]
+    public void A_non_number_among_the_first_three_rejects_a_numeric_chart(string entry)
+    {
+        string chart = "{\"song\":{\"notes\":[{\"sectionNotes\":[" + entry + "]}]}}";
+        Assert.ThrowsAny<JsonException>(() => ChartReader.ReadBattle(chart));
+        Assert.ThrowsAny<JsonException>(() => ChartReader.ReadVersion4(chart));
+    }
+
     [Fact]
     public void Notes_come_out_sorted_by_time_with_each_sections_side_and_every_lane_counted()
     {

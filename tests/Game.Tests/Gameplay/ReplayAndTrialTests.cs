@@ -73,6 +73,26 @@ public sealed class ReplayAndTrialTests
     }
 
     [Fact]
+    public void Replayed_events_come_in_time_order_whatever_the_order_of_the_lines_and_equal_times_keep_file_order()
+    {
+        // The lift of the first note's press listed first, though it comes later (delivered as listed, the lane
+        // would stay down and the second note's press be lost); then a press and its lift at one time, in that
+        // order: a press of an empty lane (one miss) that does not leave the lane held.
+        LaneEvent[] lines = [new(3.06, 0, false), new(3.0, 0, true), new(3.5, 0, true), new(3.56, 0, false), new(3.8, 1, true), new(3.8, 1, false)];
+        using var f = new GameplayFixture { Options = new GameplayRunOptions { Replay = lines, RecordPath = "unused" } };
+        var game = f.Start((3000f, 0, true, 0f), (3500f, 0, true, 0f));
+        var hits = new List<Type_EffectText>();
+        game.NoteHit += hits.Add;
+        f.RunCountIn();
+        f.StepToSongTime(4.0);
+
+        Assert.Equal([Type_EffectText.Sick, Type_EffectText.Sick], hits);
+        Assert.Equal(1, game.countMiss);
+        Assert.Equal([.. lines.OrderBy(e => e.t)], game.Lanes().Recorder!.Events);
+        Assert.False(game.Lanes().Lanes.IsDown(1));
+    }
+
+    [Fact]
     public void A_song_cut_short_is_decided_one_second_before_its_new_end_as_at_the_real_end()
     {
         using var f = new GameplayFixture { Options = new GameplayRunOptions { Autoplay = true, LengthSeconds = 5f } };
