@@ -6,7 +6,14 @@ namespace Arrowbeat.App;
 
 public static class Program
 {
-    public static int Main(string[] args) => BuildCommandLine().Parse(args).Invoke();
+    public static int Main(string[] args) => Run(args, Console.Error);
+
+    /// <summary>Runs one command line; a mistake in it is one line on <paramref name="errors"/> and nothing runs.</summary>
+    public static int Run(string[] args, TextWriter errors)
+    {
+        var result = BuildCommandLine().Parse(args);
+        return ArgumentRules.ReportErrors(result, errors) ?? result.Invoke();
+    }
 
     /// <summary>The whole command line: the game at the root, designer and maintainer verbs below it.</summary>
     public static RootCommand BuildCommandLine()
@@ -37,6 +44,7 @@ public static class Program
             }
             group.Subcommands.Add(command);
         }
+        ArgumentRules.InstallDefaults(root);
         return root;
     }
 

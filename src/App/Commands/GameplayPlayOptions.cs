@@ -24,17 +24,10 @@ public sealed class GameplayPlayOptions
 
     public GameplayPlayOptions()
     {
-        Length.Validators.Add(r =>
-        {
-            if (r.GetValueOrDefault<double?>() is { } s && !(s > GameManger.SongEndWindowSeconds && double.IsFinite(s)))
-                r.AddError($"--length expects more than {GameManger.SongEndWindowSeconds} second; got {s.ToString(CultureInfo.InvariantCulture)}.");
-        });
-        Fps.Validators.Add(r =>
-        {
-            int n = r.GetValueOrDefault<int>();
-            if (n < MinimumFramesPerSecond || n > MaximumFramesPerSecond)
-                r.AddError($"--fps expects {MinimumFramesPerSecond} to {MaximumFramesPerSecond} frames per second; got {n}.");
-        });
+        ArgumentRules.Allow(Length, s => s > GameManger.SongEndWindowSeconds,
+            $"a number of seconds above {GameManger.SongEndWindowSeconds.ToString(CultureInfo.InvariantCulture)}");
+        ArgumentRules.Allow(Fps, n => n >= MinimumFramesPerSecond && n <= MaximumFramesPerSecond,
+            $"{MinimumFramesPerSecond} to {MaximumFramesPerSecond} frames per second");
     }
 
     public IEnumerable<Option> All => [Autoplay, Input, Record, Chart, Length, Fps];

@@ -21,7 +21,18 @@ public sealed class GlobalOptions
         {
             var target = result.GetValue(LogTo);
             if (string.IsNullOrEmpty(target) || target == "-") Log.Force();
-            else Log.Force(new StreamWriter(target, append: true) { AutoFlush = true });
+            else
+            {
+                try
+                {
+                    Log.Force(new StreamWriter(target, append: true) { AutoFlush = true });
+                }
+                catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+                {
+                    Console.Error.WriteLine($"warning: --log '{target}' cannot be written ({ex.Message}); the log goes to standard error instead.");
+                    Log.Force();
+                }
+            }
         }
         return AppFolders.Resolve(result.GetValue(ContentDir), result.GetValue(DataDir), result.GetValue(Config));
     }

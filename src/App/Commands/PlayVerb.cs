@@ -29,14 +29,8 @@ internal sealed class PlayVerb : IVerb
         command.Options.Add(headless);
         window.AddTo(command);
         gameplay.AddTo(command);
-        difficulty.Validators.Add(r =>
-        {
-            if (r.GetValueOrDefault<DIFFICULT>() == DIFFICULT.None) r.AddError("--difficulty must be easy, normal or hard.");
-        });
-        song.Validators.Add(r =>
-        {
-            if (r.GetValueOrDefault<ID_MUSIC>() == ID_MUSIC.None) r.AddError("--song must name a track, track_01 to track_81.");
-        });
+        ArgumentRules.Allow(difficulty, d => d != DIFFICULT.None, "easy, normal or hard");
+        ArgumentRules.Allow(song, s => s != ID_MUSIC.None, "a song, track_01 to track_81");
 
         command.SetAction(result =>
         {

@@ -31,11 +31,7 @@ public sealed class WindowRunOptions
 
     public WindowRunOptions()
     {
-        ExitAfter.Validators.Add(result =>
-        {
-            if (result.GetValueOrDefault<double?>() is { } s && !(s > 0 && double.IsFinite(s)))
-                result.AddError($"--exit-after expects a positive number of seconds; got {s.ToString(CultureInfo.InvariantCulture)}.");
-        });
+        ArgumentRules.Allow(ExitAfter, s => s > 0, "a positive number of seconds");
     }
 
     public IEnumerable<Option> All => [Screenshot, ExitAfter, Fullscreen];
