@@ -5,6 +5,7 @@ using Arrowbeat.Platform.Services;
 using Arrowbeat.Platform.Storage;
 using Arrowbeat.Scenes;
 using Arrowbeat.Shell;
+using Arrowbeat.Soundtrack;
 
 namespace Arrowbeat.App.Commands;
 
@@ -15,6 +16,8 @@ internal static class GameLaunch
     /// <param name="frameSeconds">The headless frame step (a window runs at its own pace).</param>
     public static int Run(ParseResult result, GlobalOptions options, WindowRunOptions window, bool headless, Action<Engine>? prepare = null, double frameSeconds = HeadlessHost.DefaultFrameSeconds)
     {
+        // Every section the game reads is known before the window reads the file, so all are checked at once.
+        SoundtrackSetup.RegisterSettings();
         var folders = options.Apply(result);
         try
         {
@@ -42,7 +45,7 @@ internal static class GameLaunch
         PlatformServices? platform = null;
         int windowCode = window.RunWindow(result, folders, new WindowOptions(), engine =>
         {
-            platform = GameSetup.Install(engine, folders, headless: false);
+            platform = GameSetup.Install(engine, folders, headless: false, window.LoadedSettings);
             var exit = GameExit.Of(engine);
             exit.Requested += e =>
             {

@@ -36,6 +36,9 @@ public sealed class WindowRunOptions
 
     public IEnumerable<Option> All => [Screenshot, ExitAfter, Fullscreen];
 
+    /// <summary>The settings file as <see cref="RunWindow"/> read it, for the game to go on with rather than read it again.</summary>
+    public SettingsFile? LoadedSettings { get; private set; }
+
     public void AddTo(Command command)
     {
         foreach (var o in All) command.Options.Add(o);
@@ -59,7 +62,8 @@ public sealed class WindowRunOptions
         try
         {
             SettingsFile.RegisterSection<DisplaySettings>();
-            var display = SettingsFile.Load(folders.SettingsFile).Get<DisplaySettings>();
+            LoadedSettings = SettingsFile.Load(folders.SettingsFile);
+            var display = LoadedSettings.Get<DisplaySettings>();
             return new RaylibHost(ToWindowOptions(result, display.ApplyTo(baseline))).Run(setup);
         }
         catch (Exception ex) when (ex is WindowUnavailableException or SettingsException)

@@ -21,10 +21,10 @@ public static class GameSetup
 {
     /// <summary>Installs the game's services on <paramref name="engine"/> and registers its scenes.</summary>
     /// <exception cref="SettingsException">The settings file is wrong; the message lists each problem.</exception>
-    public static PlatformServices Install(Engine engine, AppFolders folders, bool headless)
+    public static PlatformServices Install(Engine engine, AppFolders folders, bool headless, SettingsFile? settings = null)
     {
         SoundtrackSetup.RegisterSettings();
-        var platform = PlatformServices.Install(engine, folders, headless);
+        var platform = PlatformServices.Install(engine, folders, headless, settings);
         engine.Services.Set(platform);
         if (InputStage.Of(engine) is null) InputStage.Install(engine, new ScriptedInputSource());
 

@@ -57,11 +57,13 @@ public sealed class PlatformServices : IDisposable
     /// settings file is wrong (the message lists each problem); never fails on the preference store or
     /// the sound device, which fall back to a fresh store and the silent device.
     /// </summary>
-    public static PlatformServices Install(Engine engine, AppFolders folders, bool headless)
+    /// <param name="settings">The settings file when the host has loaded it already (for the window's size); else it is loaded here.</param>
+    public static PlatformServices Install(Engine engine, AppFolders folders, bool headless, SettingsFile? settings = null)
     {
-        var settings = SettingsFile.Load(folders.SettingsFile);
+        settings ??= SettingsFile.Load(folders.SettingsFile);
         folders = folders.WithSettings(settings.Get<StorageSettings>());
         var notices = NoticeBoard.Of(engine);
+        if (settings.Notice is { } settingsNotice) notices.Post(settingsNotice);
 
         var dataLock = DataFolderLock.TryAcquire(folders.DataFolder, out bool heldElsewhere, out string lockProblem);
         string storePath = folders.DataPath(PreferenceStoreOpener.FileName);

@@ -51,9 +51,7 @@ public sealed class SettingsFileTests : IDisposable
         { """{ "storage": { "dataFolder": "relative/path" } }""", ["'dataFolder' is an absolute folder path"] },
         { """{ "audio": [1, 2] }""", ["section 'audio' must be a JSON object"] },
         { """{ "clock": { "now": "2027-01-05 10:00" } }""", ["section 'clock'", "'now' is an ISO 8601 date and time with an offset", "found '2027-01-05 10:00'"] },
-        { """[ "not", "sections" ]""", ["must hold one JSON object of sections"] },
-        { """{ "audio": { "device": true, """, ["is not valid JSON"] },
-        { """{ "audio": { "musicVolume": -1 }, "contentServer": { "totalTimeoutSeconds": 0 } }""", ["2 problem(s)", "musicVolume", "totalTimeoutSeconds"] },
+        { """{ "audio": { "musicVolume": -1 }, "contentServer": { "totalTimeoutSeconds": 0 } }""", ["2 problem(s)", "musicVolume", "totalTimeoutSeconds", "remove the file to start with default settings"] },
     };
 
     [Theory]
@@ -65,8 +63,63 @@ public sealed class SettingsFileTests : IDisposable
         var error = Assert.Throws<SettingsException>(() => SettingsFile.Load(SettingsPath));
 
         Assert.Contains(SettingsPath, error.Message);
+        Assert.DoesNotContain('\n', error.Message);
         foreach (var words in expected) Assert.Contains(words, error.Message);
     }
+
+    /// <summary>A settings file that cannot be used as it stands: made by <c>Break</c>, then what the player is told.</summary>
+    public sealed record Unusable(string Name, Action<string> Break, string Title, bool KeptAside, string Says)
+    {
+        public override string ToString() => Name;
+    }
+
+    public static TheoryData<Unusable> UnusableFiles => new()
+    {
+        new Unusable("an empty file", path => File.WriteAllText(path, ""), "Settings reset", true, "it is empty"),
+        new Unusable("a file cut short", path => File.WriteAllText(path, """{ "audio": { "device": true, """), "Settings reset", true, "it is not valid JSON"),
+        new Unusable("JSON that is not an object", path => File.WriteAllText(path, """[ "not", "sections" ]"""), "Settings reset", true, "one JSON object of sections"),
+        new Unusable("a folder in its place", path => Directory.CreateDirectory(path), "Default settings", false, "a folder stands in its place"),
+        new Unusable("a pipe with no writer in its place", MakeFifo, "Default settings", false, "not a regular file"),
+        new Unusable("a config folder that cannot be made", path => File.WriteAllText(Path.GetDirectoryName(path)!, "a file where the folder should be"), "Settings not kept", false, "cannot be written"),
+    };
+
+    [Theory]
+    [MemberData(nameof(UnusableFiles))]
+    public void A_file_that_cannot_be_used_gives_the_defaults_and_one_line_naming_it_and_what_to_do(Unusable c)
+    {
+        string path = Path.Combine(_folder.Path, "config", "settings.json");
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        if (c.Name.Contains("config folder")) Directory.Delete(Path.GetDirectoryName(path)!);
+        c.Break(path);
+        byte[]? before = File.Exists(path) && !c.Name.Contains("pipe") ? File.ReadAllBytes(path) : null;
+
+        var settings = SettingsFile.Load(path);
+        settings.Save();
+
+        Assert.Equal(new AudioSettings(), settings.Get<AudioSettings>());
+        var notice = Assert.IsType<Arrowbeat.Platform.Diagnostics.Notice>(settings.Notice);
+        Assert.Equal(c.Title, notice.Title);
+        Assert.Contains($"'{path}'", notice.Message);
+        Assert.Contains(c.Says, notice.Message);
+        Assert.DoesNotContain('\n', notice.Message);
+        if (c.KeptAside)
+        {
+            string aside = Assert.Single(Directory.GetFiles(Path.GetDirectoryName(path)!, "settings.json.damaged-*"));
+            Assert.Equal(before, File.ReadAllBytes(aside));
+            Assert.Contains(aside, notice.Message);
+            Assert.Equal(new AudioSettings(), SettingsFile.Load(path).Get<AudioSettings>());
+            Assert.Null(SettingsFile.Load(path).Notice);
+        }
+        else if (Directory.Exists(path))
+        {
+            Assert.Empty(Directory.GetFileSystemEntries(path));
+        }
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
+    private static extern int mkfifo(string path, uint mode);
+
+    private static void MakeFifo(string path) => Assert.Equal(0, mkfifo(path, 0b110_100_100));
 
     [Fact]
     public void Unknown_sections_and_keys_survive_a_save()
