@@ -3,6 +3,7 @@ using Arrowbeat.Cast;
 using Arrowbeat.Platform.Assets;
 using Arrowbeat.Platform.Audio;
 using Arrowbeat.Platform.Core;
+using Arrowbeat.Platform.Diagnostics;
 using Arrowbeat.Platform.Routines;
 using Arrowbeat.Platform.Services;
 using Arrowbeat.Platform.Tweening;
@@ -27,6 +28,8 @@ public class Loading : Behaviour
     /// <summary>Scaled seconds the tap-to-play button waits before it starts the gameplay load.</summary>
     public const float TapToPlayDelay = 0.5f;
     public const string ProgressFormat = "{0}%";
+    /// <summary>Notice keys of failed fetches begin so; the cause follows, so each cause is said once.</summary>
+    public const string FetchNoticeKey = "fetch:";
 
     public Slider? sliderProgress;
     public TextLabel? txtProgress;
@@ -44,6 +47,11 @@ public class Loading : Behaviour
     private Routine? _loadRoutine;
     private readonly Dictionary<string, AssetHandle> _fetched = new(StringComparer.Ordinal);
     private Tween _fade;
+
+    /// <summary>Why the last load of the gameplay scene stopped: the first fetch that failed and its cause; null when none did.</summary>
+    public string? FetchFailure => fetchFailure;
+
+    private string? fetchFailure;
 
     /// <summary>The scene being loaded; empty when idle.</summary>
     public string SceneCur => sceneCur;
@@ -110,6 +118,7 @@ public class Loading : Behaviour
     {
         isBack = false;
         loadSceneDone = false;
+        fetchFailure = null;
         ShowPercent(0);
         sceneCur = sceneName;
         btnBack?.SceneObject.SetActive(sceneName == ObjectTag.Scene_GamePlay);
@@ -120,10 +129,17 @@ public class Loading : Behaviour
         if (sceneName == ObjectTag.Scene_GamePlay)
         {
             StartRoutine(FetchRoutine());
-            while (!AssetsReady() && !isBack)
+            while (!AssetsReady() && !isBack && fetchFailure is null)
             {
                 objNoInternet?.SetActive(!HasInternet());
                 yield return null;
+            }
+            if (fetchFailure is not null)
+            {
+                // A fetch that failed will not arrive by waiting: the load stops at once and says why.
+                NoticeBoard.Of(Engine).Post(new Notice(FetchNoticeKey + fetchFailure, "Song not loaded",
+                    $"The song could not be loaded: {fetchFailure}"));
+                isBack = true;
             }
             if (isBack)
             {
@@ -234,14 +250,22 @@ public class Loading : Behaviour
 
     public void MusicDownloadComplete(AssetHandle handle)
     {
-        if (!handle.Succeeded) return;
+        if (!handle.Succeeded)
+        {
+            NoteFailure(handle);
+            return;
+        }
         ObjectPooling.THIS!.acMusicCache = handle.UntypedResult as AudioClip;
         Register(AssetName(handle.Key), handle);
     }
 
     public void CharaterDownloadComplete(AssetHandle handle)
     {
-        if (!handle.Succeeded || handle.UntypedResult is not SceneObject obj) return;
+        if (!handle.Succeeded || handle.UntypedResult is not SceneObject obj)
+        {
+            NoteFailure(handle);
+            return;
+        }
         var state = ObjectPooling.THIS!;
         state.enemyCache = obj.GetComponent<BaseEnemy>();
         Adopt(state, obj);
@@ -250,11 +274,22 @@ public class Loading : Behaviour
 
     public void BackgroundDownloadComplete(AssetHandle handle)
     {
-        if (!handle.Succeeded || handle.UntypedResult is not SceneObject obj) return;
+        if (!handle.Succeeded || handle.UntypedResult is not SceneObject obj)
+        {
+            NoteFailure(handle);
+            return;
+        }
         var state = ObjectPooling.THIS!;
         state.bgCache = obj;
         Adopt(state, obj);
         Register(AssetName(handle.Key), handle);
+    }
+
+    /// <summary>Keeps the first failure of the load in progress; a released handle (the load was left) is no failure.</summary>
+    private void NoteFailure(AssetHandle handle)
+    {
+        if (handle.IsReleased || !IsLoading) return;
+        fetchFailure ??= handle.Error is { Length: > 0 } error ? error : $"'{handle.Key}' could not be fetched";
     }
 
     private bool AssetsReady()

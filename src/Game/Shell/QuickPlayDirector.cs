@@ -70,6 +70,8 @@ public sealed class QuickPlayDirector : Behaviour
             }
             yield return null;
         }
+        // The loading screen has said the cause already, on screen and on standard error.
+        if (loading.FetchFailure is { } failure) Fail($"the song could not be loaded: {failure}", alreadySaid: true);
     }
 
     private static string Missing(ObjectPooling state)
@@ -82,10 +84,10 @@ public sealed class QuickPlayDirector : Behaviour
         return missing.Count == 0 ? "the scene did not load" : "missing: " + string.Join(", ", missing);
     }
 
-    private void Fail(string reason)
+    private void Fail(string reason, bool alreadySaid = false)
     {
         Log.Error($"Quick play: {reason}");
-        Console.Error.WriteLine($"error: {reason}");
+        if (!alreadySaid) Console.Error.WriteLine($"error: {reason}");
         GameExit.Of(Engine).Request(StartFailedExitCode, reason);
     }
 }

@@ -12,11 +12,19 @@ namespace Arrowbeat.Soundtrack;
 /// its track and a digest of its description and the synthesiser's sound version, so an edited song or
 /// a changed synthesiser never plays a stale copy. The folder is kept under a size cap by removing the
 /// least recently used files first; a damaged file is deleted and the song rendered again.
+/// <para>
+/// A file is written under a temporary name and renamed when whole. Temporary files count against the cap
+/// while they are written; one left by a copy of the game that died mid-write is removed the next time a
+/// cache is made on the folder. A folder that cannot be written costs only the cache: the song plays from
+/// memory.
+/// </para>
 /// </summary>
 public sealed class RenderedSongCache
 {
     public const string FolderName = "music";
     private const string Extension = ".pcm";
+    /// <summary>A file being written is "NAME.PROCESS.THREAD.tmp", so a left-over is told from one still in hand.</summary>
+    private const string TemporaryExtension = ".tmp";
 
     /// <summary>"ABPCM" and a format number: a file that does not start with it is not one of ours.</summary>
     private static readonly byte[] Magic = "ABPCM1\n\0"u8.ToArray();
@@ -33,7 +41,11 @@ public sealed class RenderedSongCache
     {
         Folder = folder;
         CapBytes = capBytes;
+        RemovedTemporaries = RemoveLeftOverTemporaries();
     }
+
+    /// <summary>Temporary files of writers that are gone, removed when this cache was made.</summary>
+    public int RemovedTemporaries { get; }
 
     public string Folder { get; }
 
@@ -67,44 +79,113 @@ public sealed class RenderedSongCache
         }
     }
 
-    /// <summary>Keeps a rendering, then removes the least recently used files until the folder fits its cap.</summary>
-    public void Store(SongDescription song, PcmBuffer pcm)
+    /// <summary>
+    /// Keeps a rendering, then removes the least recently used files until the folder fits its cap. False when
+    /// it could not be kept (a full, read-only or missing disk): the caller plays it from memory all the same.
+    /// </summary>
+    public bool Store(SongDescription song, PcmBuffer pcm)
     {
         var bytes = HeaderBytes + (long)pcm.Samples.Length * sizeof(float);
-        if (CapBytes <= 0 || bytes > CapBytes) return;
-        Directory.CreateDirectory(Folder);
+        if (CapBytes <= 0 || bytes > CapBytes) return false;
         var path = PathOf(song);
-        var temporary = path + "." + Environment.ProcessId + "." + Environment.CurrentManagedThreadId + ".tmp";
+        var temporary = $"{path}.{Environment.ProcessId}.{Environment.CurrentManagedThreadId}{TemporaryExtension}";
         try
         {
+            Directory.CreateDirectory(Folder);
             using (var file = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None, 1 << 16))
                 Write(pcm, file);
             File.Move(temporary, path, overwrite: true);
         }
-        catch (IOException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // A full or read-only disk costs only the cache: the song plays from memory all the same.
             TryDelete(temporary);
-            return;
+            return false;
         }
         Trim(keep: path);
+        return true;
     }
 
-    /// <summary>Removes the least recently used files until the folder holds at most the cap; <paramref name="keep"/> stays.</summary>
+    /// <summary>
+    /// Removes the least recently used files until the folder holds at most the cap; <paramref name="keep"/> stays.
+    /// Files still being written count towards the cap but are never removed here.
+    /// </summary>
     public void Trim(string? keep = null)
     {
         lock (_gate)
         {
-            if (!Directory.Exists(Folder)) return;
-            var files = new DirectoryInfo(Folder).GetFiles("*" + Extension).OrderBy(f => f.LastWriteTimeUtc).ThenBy(f => f.Name, StringComparer.Ordinal).ToList();
-            var total = files.Sum(f => f.Length);
-            foreach (var f in files)
+            try
             {
-                if (total <= CapBytes) break;
-                if (keep is not null && f.FullName == Path.GetFullPath(keep)) continue;
-                total -= f.Length;
-                TryDelete(f.FullName);
+                if (!Directory.Exists(Folder)) return;
+                var folder = new DirectoryInfo(Folder);
+                var files = folder.GetFiles("*" + Extension).OrderBy(f => f.LastWriteTimeUtc).ThenBy(f => f.Name, StringComparer.Ordinal).ToList();
+                var total = files.Sum(f => f.Length) + folder.GetFiles("*" + TemporaryExtension).Sum(f => f.Length);
+                foreach (var f in files)
+                {
+                    if (total <= CapBytes) break;
+                    if (keep is not null && f.FullName == Path.GetFullPath(keep)) continue;
+                    total -= f.Length;
+                    TryDelete(f.FullName);
+                }
             }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // A folder that cannot be listed is trimmed by the next cache that can.
+            }
+        }
+    }
+
+    /// <summary>Bytes the folder holds now, finished files and temporary ones alike.</summary>
+    public long SizeBytes()
+    {
+        try
+        {
+            return Directory.Exists(Folder) ? new DirectoryInfo(Folder).GetFiles().Sum(f => f.Length) : 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return 0;
+        }
+    }
+
+    /// <summary>Removes temporary files whose writing process is no longer running.</summary>
+    private int RemoveLeftOverTemporaries()
+    {
+        int removed = 0;
+        try
+        {
+            if (!Directory.Exists(Folder)) return 0;
+            foreach (var file in Directory.GetFiles(Folder, "*" + TemporaryExtension))
+            {
+                if (WriterIsRunning(file)) continue;
+                TryDelete(file);
+                if (!File.Exists(file)) removed++;
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
+        return removed;
+    }
+
+    /// <summary>True when the process named in a temporary file's name (….PROCESS.THREAD.tmp) is alive.</summary>
+    private static bool WriterIsRunning(string temporary)
+    {
+        var parts = Path.GetFileName(temporary).Split('.');
+        if (parts.Length < 4 || !int.TryParse(parts[^3], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int pid)) return false;
+        // Another cache of this process may be writing it right now.
+        if (pid == Environment.ProcessId) return true;
+        try
+        {
+            using var process = System.Diagnostics.Process.GetProcessById(pid);
+            return !process.HasExited;
+        }
+        catch (ArgumentException)
+        {
+            return false;
+        }
+        catch (InvalidOperationException)
+        {
+            return false;
         }
     }
 

@@ -38,7 +38,7 @@ public sealed class SoundtrackProvider : IAssetProvider
         {
             song = SongLibrary.Load(_contentFolder, id);
         }
-        catch (Exception e) when (e is IOException or InvalidDataException)
+        catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException or System.Text.Json.JsonException)
         {
             throw new AssetFetchException($"The music '{key}' has no usable song description: {e.Message}", e);
         }
