@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.Reflection;
 using Arrowbeat.App.Commands;
+using Arrowbeat.Platform.Diagnostics;
 
 namespace Arrowbeat.App;
 
@@ -12,8 +13,22 @@ public static class Program
     public static int Run(string[] args, TextWriter errors)
     {
         var result = BuildCommandLine().Parse(args);
-        return ArgumentRules.ReportErrors(result, errors) ?? result.Invoke();
+        if (ArgumentRules.ReportErrors(result, errors) is { } code) return code;
+        try
+        {
+            return result.Invoke(new InvocationConfiguration { EnableDefaultExceptionHandler = false });
+        }
+        catch (Exception ex)
+        {
+            // Whatever no verb expected: one line for the player, the whole story in the log when it is on.
+            errors.WriteLine($"error: {ex.Message.ReplaceLineEndings(" ")} ({(Log.Forced ? "details in the log" : "run again with --log for the details")})");
+            if (Log.Forced) Log.Error(ex.ToString());
+            return UnexpectedErrorExitCode;
+        }
     }
+
+    /// <summary>The exit code of a failure no verb expected, as the command-line library gives one.</summary>
+    public const int UnexpectedErrorExitCode = 1;
 
     /// <summary>The whole command line: the game at the root, designer and maintainer verbs below it.</summary>
     public static RootCommand BuildCommandLine()

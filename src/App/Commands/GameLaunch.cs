@@ -1,11 +1,13 @@
 using System.CommandLine;
 using Arrowbeat.Platform.Backends;
 using Arrowbeat.Platform.Core;
+using Arrowbeat.Platform.Diagnostics;
 using Arrowbeat.Platform.Services;
 using Arrowbeat.Platform.Storage;
 using Arrowbeat.Scenes;
 using Arrowbeat.Shell;
 using Arrowbeat.Soundtrack;
+using Arrowbeat.State;
 
 namespace Arrowbeat.App.Commands;
 
@@ -21,31 +23,39 @@ internal static class GameLaunch
         var folders = options.Apply(result);
         try
         {
-            return headless ? RunHeadless(folders, prepare, frameSeconds) : RunWindow(result, window, folders, prepare);
+            // The content is checked before any window opens: a broken folder is one line and exit code 2.
+            var content = GameContent.Load(folders.ContentFolder);
+            return headless ? RunHeadless(folders, content, prepare, frameSeconds) : RunWindow(result, window, folders, content, prepare);
         }
         catch (SettingsException ex)
         {
             Console.Error.WriteLine($"error: {ex.Message}");
             return 1;
         }
+        catch (ContentFolderException ex)
+        {
+            Console.Error.WriteLine($"error: {ex.Message}");
+            if (Log.Forced) Log.Error(ex.ToString());
+            return GameContent.ErrorExitCode;
+        }
     }
 
-    private static int RunHeadless(AppFolders folders, Action<Engine>? prepare, double frameSeconds)
+    private static int RunHeadless(AppFolders folders, GameContent content, Action<Engine>? prepare, double frameSeconds)
     {
         var host = new HeadlessHost();
-        using var platform = GameSetup.Install(host.Engine, folders, headless: true);
+        using var platform = GameSetup.Install(host.Engine, folders, headless: true, content: content);
         prepare?.Invoke(host.Engine);
         GameSetup.Start(host.Engine);
         return HeadlessGameRunner.Run(host, frameSeconds);
     }
 
-    private static int RunWindow(ParseResult result, WindowRunOptions window, AppFolders folders, Action<Engine>? prepare)
+    private static int RunWindow(ParseResult result, WindowRunOptions window, AppFolders folders, GameContent content, Action<Engine>? prepare)
     {
         int gameCode = 0;
         PlatformServices? platform = null;
         int windowCode = window.RunWindow(result, folders, new WindowOptions(), engine =>
         {
-            platform = GameSetup.Install(engine, folders, headless: false, window.LoadedSettings);
+            platform = GameSetup.Install(engine, folders, headless: false, window.LoadedSettings, content);
             var exit = GameExit.Of(engine);
             exit.Requested += e =>
             {

@@ -37,6 +37,24 @@ public sealed class GameplayPlayOptions
         foreach (var o in All) command.Options.Add(o);
     }
 
+    /// <summary>
+    /// Makes sure the recording can be written before the song starts rather than after it: opens the file for
+    /// writing and leaves it as it was (a file made only for the test is removed again).
+    /// </summary>
+    private static void CheckWritable(string path)
+    {
+        bool existed = File.Exists(path);
+        try
+        {
+            using (new FileStream(path, FileMode.OpenOrCreate, FileAccess.Write, FileShare.ReadWrite)) { }
+            if (!existed) File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new IOException($"--record '{path}' cannot be written ({e.Message}); choose a file in a folder that exists and can be written.", e);
+        }
+    }
+
     /// <summary>Seconds of one headless frame.</summary>
     public double FrameSeconds(ParseResult result) => 1.0 / result.GetValue(Fps);
 
@@ -54,6 +72,7 @@ public sealed class GameplayPlayOptions
         {
             if (result.GetValue(Input) is { } input) replay = LaneEventFile.Read(input.FullName);
             if (result.GetValue(Chart) is { } chartFile) chart = File.ReadAllText(chartFile.FullName);
+            if (result.GetValue(Record) is { } record) CheckWritable(record.FullName);
         }
         catch (FormatException e)
         {

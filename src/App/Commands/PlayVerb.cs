@@ -44,7 +44,7 @@ internal sealed class PlayVerb : IVerb
             }, out var run, out var error))
             {
                 Console.Error.WriteLine($"error: {error}");
-                return 1;
+                return ArgumentRules.BadArgumentsExitCode;
             }
             return GameLaunch.Run(result, options, window, isHeadless, engine =>
             {

@@ -142,7 +142,8 @@ public sealed partial class GameManger
         // 4. Main track and the whole length on the time label.
         audioSourceMain.Clip = pooling.acMusicCache;
         timeMax = (float)pooling.acMusicCache!.Length;
-        if (GameplayRunOptions.For(Engine).LengthSeconds is { } length) timeMax = length;
+        // A shorter run ends early; a length beyond the music would leave the song without an end, so the music's wins.
+        if (GameplayRunOptions.For(Engine).LengthSeconds is { } length) timeMax = MathF.Min(length, timeMax);
         SetClockLabel(timeMax);
 
         // 5. Scores.

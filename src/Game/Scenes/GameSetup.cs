@@ -21,8 +21,10 @@ public static class GameSetup
 {
     /// <summary>Installs the game's services on <paramref name="engine"/> and registers its scenes.</summary>
     /// <exception cref="SettingsException">The settings file is wrong; the message lists each problem.</exception>
-    public static PlatformServices Install(Engine engine, AppFolders folders, bool headless, SettingsFile? settings = null)
+    /// <exception cref="ContentFolderException">The content folder cannot be used; the message says what is wrong.</exception>
+    public static PlatformServices Install(Engine engine, AppFolders folders, bool headless, SettingsFile? settings = null, GameContent? content = null)
     {
+        content ??= GameContent.Load(folders.ContentFolder);
         SoundtrackSetup.RegisterSettings();
         var platform = PlatformServices.Install(engine, folders, headless, settings);
         engine.Services.Set(platform);
@@ -31,9 +33,9 @@ public static class GameSetup
         SoundtrackSetup.Install(engine);
         RegisterTemplates(platform.Assets);
 
-        var designer = DesignerData.Load(platform.Folders.ContentFolder);
+        var designer = content.Designer;
         engine.Services.Set(designer);
-        engine.Services.Set(GameplayTuning.Load(platform.Folders.ContentFolder));
+        engine.Services.Set(content.Tuning);
         var sounds = ShellSounds.Synthesise();
         engine.Services.Set(sounds);
 
