@@ -19,8 +19,8 @@ public static class CastTemplates
     /// <summary>Texels per world unit of a character, as the art is drawn for: a standard figure stands
     /// about 3.5 units tall, a third of the 10-unit view.</summary>
     public const float CharacterPixelsPerUnit = CharacterPainter.PixelsPerUnit;
-    /// <summary>Characters draw above the stage and below the notes.</summary>
-    public const int CharacterSortingOrder = 10;
+    /// <summary>Characters draw above the stage (-100) and below everything of the lanes.</summary>
+    public const int CharacterSortingOrder = -50;
 
     private static readonly Dictionary<string, Type> OpponentClasses = typeof(BaseEnemy).Assembly.GetTypes()
         .Where(t => t.IsSubclassOf(typeof(BaseEnemy)) && !t.IsAbstract)

@@ -17,6 +17,9 @@ public sealed class ComboText : PooledEffect
     public Sprite[] spriteNumber = [];
     /// <summary>Digit renderers: units, tens, hundreds.</summary>
     public SpriteRenderer[] listCombo = [];
+    /// <summary>The drawing order of the units digit; the tens and hundreds draw just under it, in that order,
+    /// so the popup keeps to the scene's popup layer under the notes whatever the count.</summary>
+    public int baseOrder;
 
     private readonly int[] _digits = new int[ComboDigits.DigitCount];
     private readonly int[] _orders = new int[ComboDigits.DigitCount];
@@ -39,13 +42,19 @@ public sealed class ComboText : PooledEffect
         ComboDigits.Split(iScore, _digits, _orders);
         for (int i = 0; i < listCombo.Length && i < ComboDigits.DigitCount; i++)
         {
-            listCombo[i].SortingOrder = _orders[i];
+            listCombo[i].SortingOrder = baseOrder - i;
             listCombo[i].Sprite = spriteNumber[_digits[i]];
         }
         Transform.PunchPosition(new Vector3(0f, PunchHeight, 0f), PunchSeconds, PunchVibrato, PunchElasticity)
             .SetEase(Ease.InExpo)
             .SetUnscaled()
             .OnComplete(_fadeOut);
+    }
+
+    protected override void StopAnimation()
+    {
+        foreach (var digit in listCombo) Tweens.Kill(digit);
+        Tweens.Kill(SceneObject);
     }
 
     private void FadeOut()

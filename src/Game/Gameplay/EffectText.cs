@@ -16,13 +16,17 @@ public sealed class EffectText : PooledEffect
     public Type_EffectText typeEffect;
     public SpriteRenderer sprText = null!;
 
+    private Sequence _showing;
+
     public override void Play()
     {
         Transform.LocalScale = new Vector3(PopScale);
         sprText.Color = Color.White;
-        Tweens.Sequence()
+        _showing = Tweens.Sequence()
             .Append(Transform.ScaleTo(1f, SettleSeconds).SetEase(Ease.OutBounce))
             .Append(sprText.FadeTo(0f, FadeSeconds))
             .OnComplete(RemoveCallback);
     }
+
+    protected override void StopAnimation() => _showing.Kill();
 }

@@ -91,10 +91,14 @@ public sealed class NotePool(Template template, Transform? parent = null, int pr
 /// <summary>The clones of one effect or popup.</summary>
 public sealed class EffectPool(Template template, Transform? parent = null, int prewarm = 0) : TemplatePool<PooledEffect>(template, parent, prewarm)
 {
+    /// <summary>The place this pool's clones show in, shared with other pools; null lets showings overlap.</summary>
+    public PopupSlot? Slot { get; set; }
+
     /// <summary>Shows a clone at <paramref name="position"/>; it gives itself back when its animation ends.</summary>
     public PooledEffect Show(Vector3 position)
     {
         var effect = Take(position);
+        Slot?.Take(effect);
         effect.Play();
         return effect;
     }

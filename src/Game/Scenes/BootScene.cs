@@ -30,12 +30,17 @@ public static class BootScene
     public static Loading Build()
     {
         var canvas = UiKit.ScreenCanvas("Loading", LoadingSortingOrder);
-        var root = canvas.Transform;
+        Transform root;
         var group = canvas.SceneObject.AddComponent<CanvasGroup>();
         group.Alpha = 0f;
         group.BlocksInput = false;
 
-        UiKit.Image(UiKit.Fill("Panel", root), PanelColor);
+        UiKit.Image(UiKit.Fill("Panel", canvas.Transform), PanelColor);
+        // Everything over the backdrop fades as one, after the backdrop (see Loading.cgContent).
+        var content = UiKit.Fill("Content", canvas.Transform);
+        var contentGroup = content.SceneObject.AddComponent<CanvasGroup>();
+        contentGroup.Alpha = 0f;
+        root = content.Transform;
         var logo = UiKit.Image(UiKit.Rect("Logo", root, new Vector2(0.5f, 0.5f), new Vector2(0, 120), new Vector2(760, 160), Centre), Color.White, GameSprites.Get(TitleArt.Logo));
         logo.PreserveAspect = true;
         logo.RaycastTarget = false;
@@ -68,6 +73,7 @@ public static class BootScene
             txtProgress = percent,
             btnBack = back,
             objNoInternet = notice.SceneObject,
+            cgContent = contentGroup,
         });
     }
 }

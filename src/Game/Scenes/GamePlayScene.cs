@@ -53,13 +53,18 @@ public static class GamePlayScene
     /// <summary>Receptors and lane buttons are drawn a little larger than a note (0.5) so a note fits inside.</summary>
     public const float ReceptorScale = 0.58f, LaneButtonScale = 0.58f;
 
-    /// <summary>The drawing orders of the world, back to front.</summary>
-    public const int CharacterOrder = -50, ReceptorOrder = -10, EffectOrder = 10, PopupOrder = 20;
+    /// <summary>The drawing orders of the world, back to front: stage and characters (their own templates'),
+    /// then judgement and combo popups, receptors, notes (their own orders, -5 to 0), and the hit bursts.
+    /// Notes draw over the popups, so a word in the middle of the lanes never hides a note passing it.</summary>
+    public const int PopupOrder = -20, ReceptorOrder = -10, EffectOrder = 10;
 
     /// <summary>Judgements and the combo show in the middle of the lanes, under the receptors, where the eye already is;
-    /// every lane's judgement shows in the one place, so the newest covers the last.</summary>
+    /// every lane's judgement shows in the one place, and the newest replaces the one still showing.</summary>
     public static readonly Vector3 JudgementPlace = new(0, 1.9f, 0), ComboPlace = new(0, 0.9f, 0);
     private const string JudgementPlaceName = "posEffectText";
+
+    /// <summary>The balance bar's size, the inset of its fill inside the frame, and its icons, in design pixels.</summary>
+    public const float BarWidth = 560, BarHeight = 44, BarInset = 9, IconSize = 76;
 
     public static void Register(Engine engine, GameplayTuning tuning, DataIcon icons) => engine.Scenes.Register(Name, _ => Build(engine, tuning, icons));
 
@@ -134,6 +139,8 @@ public static class GamePlayScene
     {
         Type_EffectText[] words = [Type_EffectText.Sick, Type_EffectText.Good, Type_EffectText.Bad, Type_EffectText.Shit];
         var pools = new EffectPool[words.Length];
+        // Every lane's judgement shows in one place: the newest replaces the one still showing.
+        var slot = new PopupSlot();
         var parent = new SceneObject("Popups", root.Transform).Transform;
         for (int i = 0; i < words.Length; i++)
         {
@@ -150,7 +157,7 @@ public static class GamePlayScene
                 effect.sprText = renderer;
                 return obj;
             });
-            pools[i] = new EffectPool(template, parent, PopupsPerKind);
+            pools[i] = new EffectPool(template, parent, PopupsPerKind) { Slot = slot };
         }
         return pools;
     }
@@ -166,6 +173,7 @@ public static class GamePlayScene
             var obj = new SceneObject("ComboText");
             var combo = obj.AddComponent<ComboText>();
             combo.spriteNumber = digits;
+            combo.baseOrder = PopupOrder;
             combo.listCombo = new SpriteRenderer[ComboDigits.DigitCount];
             for (int i = 0; i < ComboDigits.DigitCount; i++)
             {
@@ -177,7 +185,7 @@ public static class GamePlayScene
             }
             return obj;
         });
-        return new EffectPool(template, new SceneObject("Combos", root.Transform).Transform, PopupsPerKind);
+        return new EffectPool(template, new SceneObject("Combos", root.Transform).Transform, PopupsPerKind) { Slot = new PopupSlot() };
     }
 
     private static SceneObject BuildHud(SceneObject root, GameManger game, GameplayTuning tuning, GameplayArt art)
@@ -190,25 +198,32 @@ public static class GamePlayScene
         canvas.SortingOrder = 10;
         game.objCanvas = canvasObj;
 
-        // The balance bar along the top: the opponent's share fills from the left, the player's side is the rest.
-        var bar = UiKit.Element<Image>(canvasObj.Transform, "sliderScore", new Vector2(0.5f, 1), new Vector2(0, -30), new Vector2(520, 22));
-        bar.Color = new Color(60, 200, 255);
-        var fill = UiKit.Element<Image>(bar.Transform, "Fill", Vector2.Zero, Vector2.Zero, Vector2.Zero);
+        // The balance bar along the top, in a frame that reads on any stage: the opponent's share (red) fills
+        // from the left over the player's side (green), both in full colour.
+        var bar = UiKit.Image(UiKit.Rect("sliderScore", canvasObj.Transform, new Vector2(0.5f, 1), new Vector2(0, -34), new Vector2(BarWidth, BarHeight), new Vector2(0.5f, 0.5f)),
+            Color.White, GameSprites.Get(UiSkin.BarFrame));
+        bar.RaycastTarget = false;
+        var track = UiKit.Fill("Track", bar.Transform, BarInset);
+        UiKit.Image(UiKit.Fill("Player side", track.Transform), Color.White, GameSprites.Get(UiSkin.BarPlayer)).RaycastTarget = false;
+        var fill = UiKit.Image(UiKit.Rect("Fill", track.Transform, Vector2.Zero, Vector2.Zero, Vector2.Zero), Color.White, GameSprites.Get(UiSkin.BarOpponent));
         fill.UiRect.Stretch();
-        fill.Color = new Color(255, 70, 110);
         fill.RaycastTarget = false;
         var slider = bar.SceneObject.AddComponent<Slider>();
         slider.Interactable = false;
         slider.Transition = SelectableTransition.None;
         slider.FillRect = fill.UiRect;
         game.sliderScore = slider;
-        game.imgEnemy = UiKit.Element<Image>(bar.Transform, "imgEnemy", new Vector2(0, 0.5f), new Vector2(-30, 0), new Vector2(60, 60));
-        game.imgMain = UiKit.Element<Image>(bar.Transform, "imgMain", new Vector2(1, 0.5f), new Vector2(30, 0), new Vector2(60, 60));
+        game.imgEnemy = UiKit.Element<Image>(bar.Transform, "imgEnemy", new Vector2(0, 0.5f), new Vector2(-8, 0), new Vector2(IconSize, IconSize));
+        game.imgMain = UiKit.Element<Image>(bar.Transform, "imgMain", new Vector2(1, 0.5f), new Vector2(8, 0), new Vector2(IconSize, IconSize));
         game.imgEnemy.PreserveAspect = game.imgMain.PreserveAspect = true;
+        game.imgEnemy.RaycastTarget = game.imgMain.RaycastTarget = false;
         // The icons of the scene's own cast until the start names the song's.
         game.imgEnemy.Sprite = art.Get(CharacterIcons.IconName(nameof(ID_ENEMY.Girl)));
         game.imgMain.Sprite = art.Get(CharacterIcons.IconName(nameof(ID_ENEMY.Main)));
-        game.imgEnemy.RaycastTarget = game.imgMain.RaycastTarget = false;
+        var icons = bar.SceneObject.AddComponent<BalanceIcons>();
+        icons.bar = slider;
+        icons.opponent = game.imgEnemy;
+        icons.player = game.imgMain;
 
         // Song, difficulty and time down the left; score and misses down the right, clear of the receptors.
         game.txtNameSong = Label(canvasObj, "txtNameSong", new Vector2(0, 1), new Vector2(24, -26), 24, TextAlignment.MiddleLeft, "");

@@ -35,6 +35,13 @@ public class Loading : Behaviour
     public TextLabel? txtProgress;
     public Button? btnBack;
     public SceneObject? objNoInternet;
+    /// <summary>The screen's content over its backdrop (wordmark, bar, label, buttons). It shows only once the
+    /// backdrop has nearly covered the scene below, and goes first when the screen fades out, so the
+    /// wordmark never shows through on top of the scene's own.</summary>
+    public CanvasGroup? cgContent;
+
+    /// <summary>The screen's opacity from which its content starts to show.</summary>
+    public const float ContentShowsFrom = 0.7f;
 
     /// <summary>Handles the song list's preview player adds; this screen does not read them.</summary>
     public readonly List<AssetHandle> listPreviewHandles = [];
@@ -79,6 +86,15 @@ public class Loading : Behaviour
     }
 
     protected override void OnStart() => LoadNewScene(ObjectTag.Scene_Home, false);
+
+    protected override void OnLateUpdate()
+    {
+        if (cgContent is not null && cgThis is not null) cgContent.Alpha = ContentAlpha(cgThis.Alpha);
+    }
+
+    /// <summary>The content's own opacity for a screen opacity of <paramref name="screen"/>: none until
+    /// <see cref="ContentShowsFrom"/>, then rising to full with the screen.</summary>
+    public static float ContentAlpha(float screen) => Math.Clamp((screen - ContentShowsFrom) / (1f - ContentShowsFrom), 0f, 1f);
 
     /// <summary>Changes to <paramref name="sceneName"/> through this screen. <paramref name="isActive"/> is not used.</summary>
     public void LoadNewScene(string sceneName, bool isActive)
@@ -157,8 +173,7 @@ public class Loading : Behaviour
         load.ActivationAllowed = false;
         while (!load.IsDone)
         {
-            if (sliderProgress is not null) sliderProgress.Value = load.Progress;
-            ShowPercent((int)(load.Progress * 100));
+            ShowProgress(load.Progress);
             if (load.Progress >= Platform.Scenes.SceneLoadOperation.ReadyProgress && !load.ActivationAllowed)
             {
                 load.ActivationAllowed = true;
@@ -168,7 +183,7 @@ public class Loading : Behaviour
             }
             yield return null;
         }
-        ShowPercent(100);
+        ShowProgress(1f);
 
         if (isFirstStartLoadingGame)
         {
@@ -197,7 +212,7 @@ public class Loading : Behaviour
         {
             var handle = assets.Load<AudioClip>(AssetKeys.Music + music);
             handle.Completed += MusicDownloadComplete;
-            yield return ShowProgress(handle);
+            yield return FollowProgress(handle);
         }
 
         if (!OpponentRules.HasOpponentAsset(state.idEnemy))
@@ -216,7 +231,7 @@ public class Loading : Behaviour
         {
             var handle = assets.Instantiate(AssetKeys.Enemy + enemy);
             handle.Completed += CharaterDownloadComplete;
-            yield return ShowProgress(handle);
+            yield return FollowProgress(handle);
         }
 
         yield return FetchBackground(state, assets);
@@ -233,19 +248,18 @@ public class Loading : Behaviour
         }
         var handle = assets.Instantiate(AssetKeys.Background + bg);
         handle.Completed += BackgroundDownloadComplete;
-        yield return ShowProgress(handle);
+        yield return FollowProgress(handle);
     }
 
     /// <summary>Shows a fetch's own progress each frame until it is done, then a full bar.</summary>
-    private IEnumerator ShowProgress(AssetHandle handle)
+    private IEnumerator FollowProgress(AssetHandle handle)
     {
         while (!handle.IsDone)
         {
-            if (sliderProgress is not null) sliderProgress.Value = handle.Progress;
-            ShowPercent((int)(handle.Progress * 100));
+            ShowProgress(handle.Progress);
             yield return null;
         }
-        if (sliderProgress is not null) sliderProgress.Value = 1;
+        ShowProgress(1f);
     }
 
     public void MusicDownloadComplete(AssetHandle handle)
@@ -320,6 +334,13 @@ public class Loading : Behaviour
     }
 
     private void ShowPercent(int percent) => txtProgress?.SetFormat(ProgressFormat, percent);
+
+    /// <summary>The bar and its label together, so the label always reads what the bar shows.</summary>
+    private void ShowProgress(float fraction)
+    {
+        if (sliderProgress is not null) sliderProgress.Value = fraction;
+        ShowPercent((int)(fraction * 100));
+    }
 
     private void FadeTo(float alpha)
     {

@@ -69,7 +69,7 @@ public sealed class ScenePicturesTests : IDisposable
     public void The_first_frame_already_shows_the_songs_cast_icons_and_count_in(ID_Scene origin, ID_ENEMY opponent, ID_ENEMY player)
     {
         var enemy = UseOpponent(origin, opponent);
-        var game = _f.Start((3000f, 0, true, 0f));
+        var game = _f.Start((3000f, 0, true, 0f), (3500f, 1, true, 0f));
         _f.Step();
 
         var shownOpponent = enemy ?? (origin == ID_Scene.Story ? game.rival11 : game.girl);
@@ -100,6 +100,42 @@ public sealed class ScenePicturesTests : IDisposable
         Assert.NotNull(game.animStart.GetComponent<Image>()!.Sprite);
         Assert.NotNull(game.imgEnemy.Sprite);
         Assert.NotNull(game.imgMain.Sprite);
+    }
+
+    [Theory]
+    [InlineData(+1, true, false)]  // past the middle the song would be lost: the player's side is losing
+    [InlineData(0, false, false)]
+    [InlineData(-1, false, true)]
+    public void Each_end_of_the_balance_bar_shows_its_losing_picture_while_its_side_loses(int fromMiddle, bool playerLoses, bool opponentLoses)
+    {
+        UseOpponent(ID_Scene.Story_Mode2, ID_ENEMY.Rival05);
+        var game = _f.Start(Enumerable.Range(0, 10).Select(i => (3000f + 200f * i, i % 4, true, 0f)).ToArray());
+        _f.RunCountIn();
+        game.sliderScore.Value = game.countNote / 2f + fromMiddle;
+        _f.Step();
+        Assert.Equal(playerLoses ? "icon_Main_lose" : "icon_Main", game.imgMain.Sprite?.Name);
+        Assert.Equal(opponentLoses ? "icon_Rival05_lose" : "icon_Rival05", game.imgEnemy.Sprite?.Name);
+
+        // The bar swings back: so do the pictures.
+        game.sliderScore.Value = game.countNote / 2f;
+        _f.Step();
+        Assert.Equal("icon_Main", game.imgMain.Sprite?.Name);
+        Assert.Equal("icon_Rival05", game.imgEnemy.Sprite?.Name);
+    }
+
+    [Fact]
+    public void Misses_past_the_middle_show_the_players_losing_picture()
+    {
+        var game = _f.Start(Enumerable.Range(0, 10).Select(i => (6000f + 200f * i, i % 4, true, 0f)).ToArray());
+        _f.RunCountIn();
+        for (int i = 0; i < 5; i++)
+        {
+            game.Button_Left();
+            game.Button_Left_Up();
+        }
+        _f.Step();
+        Assert.True(game.sliderScore.Value > game.sliderScore.MaxValue / 2, $"five misses left the bar at {game.sliderScore.Value} of {game.sliderScore.MaxValue}");
+        Assert.Equal("icon_Main_lose", game.imgMain.Sprite?.Name);
     }
 
     private BaseEnemy? UseOpponent(ID_Scene origin, ID_ENEMY opponent)

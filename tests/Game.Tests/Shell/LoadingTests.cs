@@ -111,6 +111,36 @@ public sealed class LoadingTests
     }
 
     [Fact]
+    public void The_label_always_reads_what_the_bar_shows_and_the_content_waits_for_the_backdrop()
+    {
+        using var fx = new LoadingFixture().Boot();
+        var label = fx.Loading.txtProgress!;
+        var bar = fx.Loading.sliderProgress!;
+        var screen = fx.Loading.GetComponent<CanvasGroup>()!;
+        var content = fx.Loading.cgContent!;
+        var faults = new List<string>();
+        void Check(string when)
+        {
+            string expected = $"{(int)(bar.Value * 100)}%";
+            if (label.Text != expected) faults.Add($"{when}: the bar is at {bar.Value:0.00} and the label reads {label.Text}");
+            // Over the scene below only the backdrop shows at first: the screen's wordmark must not overprint the scene's.
+            if (screen.Alpha < Loading.ContentShowsFrom && content.Alpha > 0) faults.Add($"{when}: content at {content.Alpha:0.00} over a screen at {screen.Alpha:0.00}");
+            if (screen.Alpha >= 1f && content.Alpha < 1f) faults.Add($"{when}: a covering screen shows its content at {content.Alpha:0.00}");
+        }
+
+        fx.RequestSong(ID_MUSIC.track_01, ID_ENEMY.Girl);
+        Assert.True(fx.StepUntil(() => { Check("fade-in"); return fx.Music.PendingCount > 0; }), "the music was asked for");
+        fx.Music.ReportAll(0.4f);
+        fx.Step(2);
+        Check("fetching");
+        fx.FinishMusic();
+        fx.Step();
+        Check("the music's fetch done");
+        Assert.True(fx.StepUntil(() => { Check("later"); return fx.InGamePlay && !fx.Loading.IsLoading && screen.Alpha == 0; }), "the gameplay scene was reached");
+        Assert.True(faults.Count == 0, string.Join("\n", faults.Distinct()));
+    }
+
+    [Fact]
     public void A_second_loading_screen_removes_itself_and_leaves_the_first_registered()
     {
         using var fx = new LoadingFixture().Boot();
