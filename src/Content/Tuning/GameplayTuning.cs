@@ -7,7 +7,7 @@ namespace Arrowbeat.Content.Tuning;
 /// The gameplay scene's designer values, read from <c>content/gameplay.json</c>: the scene is built from
 /// exactly these numbers and the chart checker proves its charts fair against them. World units are those
 /// of the gameplay camera at orthographic size <see cref="cameraSize"/>, whose 16:9 view spans
-/// x ∈ [−8.9, 8.9] and y ∈ [−5, 5].
+/// 8.9 units either side of <see cref="laneCentreX"/> and y ∈ [−5, 5].
 /// </summary>
 /// <param name="cameraSize">
 /// Orthographic half-height the layout is drawn for. 5 is the size the story screen's songs use, so the
@@ -30,10 +30,14 @@ namespace Arrowbeat.Content.Tuning;
 /// <param name="valueScaleButton">Scale of a pressed lane button: 1.2 is a clear but small swell that stays inside the lane's spacing.</param>
 /// <param name="distanceTwoArrowOffset">World units a player note travels beyond its receptor: 2 carries it past the top of the view before it vanishes.</param>
 /// <param name="lanes">
-/// The four lanes, left to right, centred on the view so the opponent stands on the left and the player on
-/// the right with the lanes between them. Spacing 1.3 units: a head at the larger note scale (0.66 × 1.8 =
-/// 1.19 wide) still leaves a gap. Buttons sit at y = −3.9, clear of the bottom edge with a pressed button's
-/// swell; receptors at y = 3.5 leave the top 1.5 units for the balance bar and labels, so the travel is 7.4.
+/// The four lanes, left to right. The gameplay camera looks at their centre (see <see cref="laneCentreX"/>),
+/// so the lanes stand in the middle of the view with the opponent on the left and the player on the right.
+/// They are centred at x = 3.8 rather than 0 because the two large opponents stand at fixed places,
+/// x = −2.3 and −1.86, and reach about 3.2 units to their right: the lanes begin just clear of them.
+/// Spacing 1.3 units: a head at the larger note scale (0.66 × 1.8 = 1.19 wide) still leaves a gap. Buttons
+/// at y = −3.65 leave a strip of about 59 pixels of a 720-pixel view below them (with a pressed button's
+/// swell, about 52) for a banner; receptors at y = 3.75 leave the top for the balance bar and labels, so the
+/// travel is 7.4.
 /// </param>
 /// <param name="receptorArea">
 /// The receptor's overlap area in world units, fixed (its pulses are drawn only). 0.2 high: a note counts
@@ -84,6 +88,9 @@ public sealed record GameplayTuning(
             return MathF.Sqrt(dx * dx + dy * dy);
         }
     }
+
+    /// <summary>The middle of the four lanes, where the gameplay camera looks.</summary>
+    public float laneCentreX => (lanes[0].button.x + lanes[LaneCount - 1].button.x) / 2f;
 
     /// <summary>Reads the values from the content folder.</summary>
     public static GameplayTuning Load(string contentFolder) => Parse(File.ReadAllText(Path.Combine(contentFolder, FileName)), FileName);

@@ -18,14 +18,18 @@ public sealed class StageFit : Behaviour
     public const float MinimumScale = 0.5f;
 
     private Vector2 _fittedFor;
+    private float _fittedOffset = float.NaN;
 
     protected override void OnLateUpdate()
     {
         if (Camera.Main is not { } camera) return;
         var view = camera.VisibleWorldSize;
         var centre = camera.ViewCenter;
-        if (view == _fittedFor || WorldSize.X <= 0 || WorldSize.Y <= 0) return;
+        // Refit when the view changes size or the stage moves under it.
+        float offset = centre.X - Transform.Position.X;
+        if ((view == _fittedFor && offset == _fittedOffset) || WorldSize.X <= 0 || WorldSize.Y <= 0) return;
         _fittedFor = view;
+        _fittedOffset = offset;
 
         float floor = Transform.Position.Y;
         float above = WorldSize.Y * (1 - FloorFraction);

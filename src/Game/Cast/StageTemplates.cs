@@ -13,8 +13,9 @@ namespace Arrowbeat.Cast;
 /// </summary>
 public static class StageTemplates
 {
-    /// <summary>World height of the floor line: where the characters' soles are.</summary>
-    public const float FloorY = -4.6f;
+    /// <summary>World height of the floor line: where the characters' soles are. 0.8 units above the bottom
+    /// of the closest view, so a banner strip along the bottom of the window leaves the cast's feet in sight.</summary>
+    public const float FloorY = -4.2f;
     /// <summary>World height of a stage picture: a view of orthographic size 7 (the largest the gameplay
     /// camera uses) still sees picture from top to bottom with the floor at <see cref="FloorY"/>.</summary>
     public const float StageWorldHeight = 15f;

@@ -4,9 +4,11 @@ using Arrowbeat.Platform.Rendering;
 namespace Arrowbeat.Gameplay;
 
 /// <summary>
-/// The canvas's camera fit: on its first frame it fits the main camera against this canvas's scaler, then has
-/// the controller measure the lanes again, and it fits again from the scene's own size whenever the window
-/// changes shape.
+/// The canvas's camera fit: on its first frame it has the controller measure the lanes again, and whenever the
+/// window changes shape it fits the main camera against this canvas's scaler again. Every fit starts from the
+/// size the scene of origin gave the camera (the controller's, before its own fit), so fits never stack: a
+/// window narrower than the reference sees the reference width once, not scaled by two fits on top of each
+/// other.
 /// </summary>
 public sealed class CameraScale : Behaviour
 {
@@ -19,15 +21,13 @@ public sealed class CameraScale : Behaviour
     {
         camera ??= Camera.Main;
         if (camera is null) return;
-        _sceneSize = camera.OrthographicSize;
+        _sceneSize = GameManger.THIS is { } game && ReferenceEquals(game.mainCamera, camera) ? game.sceneCameraSize : camera.OrthographicSize;
         UpdateResolution();
     }
 
     protected override void OnLateUpdate()
     {
         if (camera is null || camera.Aspect == _fittedAspect) return;
-        // A resized window: fit again from the size the scene had before this component's fit.
-        camera.OrthographicSize = _sceneSize;
         UpdateResolution();
     }
 
@@ -35,6 +35,7 @@ public sealed class CameraScale : Behaviour
     {
         if (camera is null) return;
         _fittedAspect = camera.Aspect;
+        camera.OrthographicSize = _sceneSize;
         CameraFit.Apply(camera, SceneObject);
         GameManger.THIS?.CaculateDistance();
     }

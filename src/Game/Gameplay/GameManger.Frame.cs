@@ -9,6 +9,7 @@ public sealed partial class GameManger
         THIS = this;
         idArrow = 0;
         FitCameraToOrigin();
+        if (mainCamera is not null) sceneCameraSize = mainCamera.OrthographicSize;
         UpdateResolution();
     }
 

@@ -57,6 +57,9 @@ public sealed partial class GameManger
             mainCamera.OrthographicSize = pooling.idEnemy == ID_ENEMY.Rival13 ? CameraSizeStoryMode2Rival13 : CameraSizeStoryMode2;
     }
 
+    /// <summary>The camera's size before any fit to the window: the scene's own, or the one its origin chose.</summary>
+    public float sceneCameraSize;
+
     /// <summary>Fits the camera to the screen, then measures the lane distance one frame later.</summary>
     public void UpdateResolution()
     {

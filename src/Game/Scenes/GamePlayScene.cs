@@ -45,8 +45,14 @@ public static class GamePlayScene
     public const float ComboPixelsPerUnit = 160f;
 
     /// <summary>Where the characters stand: their soles on the stage floor, in world units.</summary>
-    public const float FloorY = -4.6f;
-    public const float OpponentX = -5.6f, CompanionX = 4.2f, PlayerX = 6.4f;
+    public const float FloorY = StageTemplates.FloorY;
+    /// <summary>Where the cast stands across the stage, from the lanes' centre (the camera's x). Every character
+    /// stands clear of the lanes, whose outer edges are about 2.5 units either side of that centre: the
+    /// opponents reach up to 3.2 units to their right, the companions 1.8 to their left and the player 2.3.
+    /// The companion stands half behind the player, as close to the lanes as clears them.</summary>
+    public const float OpponentFromLanes = -5.85f, CompanionFromLanes = 4.45f, PlayerFromLanes = 6.6f;
+    /// <summary>Against Rival13 the camera is farther away, and the pair spreads out a little more.</summary>
+    public const float CompanionFromLanesVsRival13 = 4.8f, PlayerFromLanesVsRival13 = 7.6f;
     /// <summary>Characters stand in front of the stage and behind the lanes.</summary>
     public const float CharacterZ = -1f;
 
@@ -60,7 +66,7 @@ public static class GamePlayScene
 
     /// <summary>Judgements and the combo show in the middle of the lanes, under the receptors, where the eye already is;
     /// every lane's judgement shows in the one place, and the newest replaces the one still showing.</summary>
-    public static readonly Vector3 JudgementPlace = new(0, 1.9f, 0), ComboPlace = new(0, 0.9f, 0);
+    public const float JudgementY = 1.9f, ComboY = 0.9f;
     private const string JudgementPlaceName = "posEffectText";
 
     /// <summary>The balance bar's size, the inset of its fill inside the frame, and its icons, in design pixels.</summary>
@@ -80,7 +86,9 @@ public static class GamePlayScene
 
         var camera = new SceneObject("Main Camera", root.Transform) { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
         camera.OrthographicSize = tuning.cameraSize;
-        camera.Transform.LocalPosition = new Vector3(0, 0, -10);
+        // The camera looks at the lanes: they stand in the middle of any window.
+        float centre = tuning.laneCentreX;
+        camera.Transform.LocalPosition = new Vector3(centre, 0, -10);
 
         // The controller wakes only once the whole scene is wired: its creation fits the camera it is given.
         var controller = new SceneObject("GameManger", root.Transform);
@@ -118,13 +126,14 @@ public static class GamePlayScene
         game.objShit = popups[3];
         game.comboTextPrefab = BuildComboPool(root, art);
         game.posCombo = new SceneObject("posCombo", root.Transform);
-        game.posCombo.Transform.Position = ComboPlace;
+        game.posCombo.Transform.Position = new Vector3(centre, ComboY, 0);
 
         var hud = BuildHud(root, game, tuning, art);
         var lanesCanvas = BuildLaneCanvas(root, camera, tuning);
         for (int lane = 0; lane < GameManger.LaneCount; lane++) BuildLane(root, lanesCanvas, game, tuning, art, lane);
 
-        BuildCast(root, game);
+        BuildLaneBackdrop(root, camera, tuning);
+        BuildCast(root, game, centre);
         var lanes = root.AddComponent<LaneInputDriver>();
         lanes.game = game;
         var report = root.AddComponent<QuickPlayReport>();
@@ -200,7 +209,7 @@ public static class GamePlayScene
 
         // The balance bar along the top, in a frame that reads on any stage: the opponent's share (red) fills
         // from the left over the player's side (green), both in full colour.
-        var bar = UiKit.Image(UiKit.Rect("sliderScore", canvasObj.Transform, new Vector2(0.5f, 1), new Vector2(0, -34), new Vector2(BarWidth, BarHeight), new Vector2(0.5f, 0.5f)),
+        var bar = UiKit.Image(UiKit.Rect("sliderScore", canvasObj.Transform, new Vector2(0.5f, 1), new Vector2(0, -30), new Vector2(BarWidth, BarHeight), new Vector2(0.5f, 0.5f)),
             Color.White, GameSprites.Get(UiSkin.BarFrame));
         bar.RaycastTarget = false;
         var track = UiKit.Fill("Track", bar.Transform, BarInset);
@@ -260,6 +269,33 @@ public static class GamePlayScene
         return canvasObj;
     }
 
+    /// <summary>The panel reaches this far beyond the receptors' and buttons' pictures on every side.</summary>
+    public const float LaneBackdropMargin = 0.16f;
+    /// <summary>The panel draws over the stage and the cast, under the popups, receptors and notes.</summary>
+    public const int LaneBackdropOrder = -40;
+
+    /// <summary>The world rectangle (left, bottom, right, top) the lanes' pictures cover: receptors, buttons and the notes between.</summary>
+    public static Vector4 LaneArea(GameplayTuning tuning)
+    {
+        float half = 1.8f * MathF.Max(ReceptorScale, LaneButtonScale) / 2f;
+        var first = tuning.lanes[0];
+        var last = tuning.lanes[GameplayTuning.LaneCount - 1];
+        return new Vector4(first.button.x - half, first.button.y - half, last.button.x + half, first.receptor.y + half);
+    }
+
+    private static void BuildLaneBackdrop(SceneObject root, Camera camera, GameplayTuning tuning)
+    {
+        var area = LaneArea(tuning);
+        var obj = new SceneObject("Lane backdrop", root.Transform);
+        obj.Transform.Position = new Vector3((area.X + area.Z) / 2f, (area.Y + area.W) / 2f, 0);
+        var panel = obj.AddComponent<SpriteRenderer>();
+        panel.Sprite = GameSprites.Get(NoteArt.LaneBackdropName);
+        panel.DrawMode = SpriteDrawMode.Sliced;
+        panel.Size = new Vector2(area.Z - area.X + 2 * LaneBackdropMargin, area.W - area.Y + 2 * LaneBackdropMargin);
+        panel.SortingOrder = LaneBackdropOrder;
+        obj.AddComponent<LaneBackdrop>().camera = camera;
+    }
+
     private static Canvas BuildLaneCanvas(SceneObject root, Camera camera, GameplayTuning tuning)
     {
         var obj = new SceneObject("Lane buttons", root.Transform);
@@ -313,7 +349,7 @@ public static class GamePlayScene
         looks.rest = lookRenderer.Sprite;
         looks.pressed = art.Get(NoteArt.ReceptorName(artLane, Content.Art.Notes.ReceptorLook.Pressed));
         receptor.btnTarget = button;
-        receptor.posEffectText = game.posCombo.Transform.Parent!.Find(JudgementPlaceName)?.SceneObject ?? Marker(game.posCombo.Transform.Parent.SceneObject, JudgementPlaceName, JudgementPlace);
+        receptor.posEffectText = game.posCombo.Transform.Parent!.Find(JudgementPlaceName)?.SceneObject ?? Marker(game.posCombo.Transform.Parent.SceneObject, JudgementPlaceName, new Vector3(tuning.laneCentreX, JudgementY, 0));
         receptor.EffectTrue = BuildHitEffectPool(root, art, artLane);
 
         // The lane's mask hides held tails above the receptor while the lane is pressed.
@@ -402,21 +438,22 @@ public static class GamePlayScene
         return new EffectPool(template, new SceneObject("Hit effects " + lane, root.Transform).Transform, 4);
     }
 
-    private static void BuildCast(SceneObject root, GameManger game)
+    private static void BuildCast(SceneObject root, GameManger game, float centre)
     {
-        game.posEnemy = Marker(root, "posEnemy", new Vector3(OpponentX, FloorY, CharacterZ));
-        game.playerController_Main = Character<PlayerController>(root, ID_ENEMY.Main, new Vector3(PlayerX, FloorY, CharacterZ));
-        game.playerController_Rival12 = Character<PlayerController>(root, ID_ENEMY.Rival12, new Vector3(PlayerX, FloorY, CharacterZ));
+        Vector3 At(float fromLanes) => new(centre + fromLanes, FloorY, CharacterZ);
+        game.posEnemy = Marker(root, "posEnemy", At(OpponentFromLanes));
+        game.playerController_Main = Character<PlayerController>(root, ID_ENEMY.Main, At(PlayerFromLanes));
+        game.playerController_Rival12 = Character<PlayerController>(root, ID_ENEMY.Rival12, At(PlayerFromLanes));
         game.playerController_Rival12.SceneObject.SetActive(false);
         game.playerController = game.playerController_Main;
-        game.girl = Character<BaseEnemy>(root, ID_ENEMY.Girl, new Vector3(CompanionX, FloorY, CharacterZ));
-        game.rival11 = Character<BaseEnemy>(root, ID_ENEMY.Rival11, new Vector3(CompanionX, FloorY, CharacterZ));
+        game.girl = Character<BaseEnemy>(root, ID_ENEMY.Girl, At(CompanionFromLanes));
+        game.rival11 = Character<BaseEnemy>(root, ID_ENEMY.Rival11, At(CompanionFromLanes));
         game.rival11.SceneObject.SetActive(false);
         game.baseEnemy = game.girl;
-        game.posMainCur = new Vector3(PlayerX, FloorY, CharacterZ);
-        game.posMainVsParent = new Vector3(PlayerX + 0.6f, FloorY, CharacterZ);
-        game.posGirCur = new Vector3(CompanionX, FloorY, CharacterZ);
-        game.posGirVsParent = new Vector3(CompanionX - 0.4f, FloorY, CharacterZ);
+        game.posMainCur = At(PlayerFromLanes);
+        game.posMainVsParent = At(PlayerFromLanesVsRival13);
+        game.posGirCur = At(CompanionFromLanes);
+        game.posGirVsParent = At(CompanionFromLanesVsRival13);
     }
 
     private static T Character<T>(SceneObject root, ID_ENEMY id, Vector3 position) where T : Component

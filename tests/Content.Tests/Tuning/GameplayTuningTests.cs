@@ -36,10 +36,11 @@ public sealed class GameplayTuningTests
     [Fact]
     public void The_layout_fits_a_16_by_9_view_at_its_camera_size()
     {
+        // The camera looks at the lanes' centre.
         var halfWidth = Committed.cameraSize * 16f / 9f;
         foreach (var lane in Committed.lanes)
         {
-            Assert.InRange(lane.button.x, -halfWidth, halfWidth);
+            Assert.InRange(lane.button.x - Committed.laneCentreX, -halfWidth, halfWidth);
             Assert.InRange(lane.button.y, -Committed.cameraSize, Committed.cameraSize);
             Assert.InRange(lane.receptor.y, -Committed.cameraSize, Committed.cameraSize);
         }

@@ -38,6 +38,10 @@ public static class NoteArt
     public static string ReceptorName(Lane lane, ReceptorLook look) => look == ReceptorLook.Rest ? $"receptor_{lane}" : $"receptor_{lane}_{look}";
     public static string ButtonName(Lane lane, bool pressed) => pressed ? $"lanebutton_{lane}_Pressed" : $"lanebutton_{lane}";
     public static string HitEffectName(Lane lane, int frame) => $"hit_{lane}_{frame}";
+    /// <summary>The translucent panel behind the four lanes; it stretches (nine-slice) to the lanes' size.</summary>
+    public const string LaneBackdropName = "lane_backdrop";
+    /// <summary>Fixed edge of the backdrop's nine-slice, in pixels: its rounded corners.</summary>
+    public const int LaneBackdropEdge = 44;
 
     /// <summary>The burst at a receptor as one clip, played once.</summary>
     public static ArtAnimation HitEffect(Lane lane) =>
@@ -45,6 +49,7 @@ public static class NoteArt
 
     public static void Register(ArtCatalog catalog)
     {
+        catalog.Add(ArtGroups.Notes, LaneBackdropName, () => ArtFrame.Centred(DrawLaneBackdrop()) with { NineSlice = new Vector4(LaneBackdropEdge) });
         foreach (var lane in Enum.GetValues<Lane>())
         {
             foreach (var look in Enum.GetValues<NoteLook>())
@@ -160,6 +165,20 @@ public static class NoteArt
             Style.Part(canvas, arrow, pressed ? Rgba.White : colour, 6, 5);
         }
         Style.Gleam(canvas, Geometry.Circle(0, 0, r), Geometry.Ellipse(new Vector2(-r * 0.3f, -r * 0.55f), r * 0.5f, r * 0.22f, -0.4f), 60);
+        return canvas.ToImage();
+    }
+
+    /// <summary>
+    /// A dark, see-through rounded panel with a faint light rim: under it the stage stays visible but quiet, and
+    /// notes, receptors and buttons stand out on every stage, light or dark.
+    /// </summary>
+    public static RgbaImage DrawLaneBackdrop()
+    {
+        const int size = 128;
+        using var canvas = new Canvas(size, size);
+        var panel = Geometry.RoundedRect(4, 4, size - 8, size - 8, 36);
+        canvas.Fill(panel.Expanded(3), Rgba.White.WithAlpha(46));
+        canvas.Fill(panel, Rgba.Hex("#120c24").WithAlpha(128));
         return canvas.ToImage();
     }
 
