@@ -20,6 +20,7 @@ internal static class GameLaunch
     {
         // Every section the game reads is known before the window reads the file, so all are checked at once.
         SoundtrackSetup.RegisterSettings();
+        SettingsFile.RegisterSection<StoreSettings>();
         var folders = options.Apply(result);
         try
         {

@@ -8,6 +8,7 @@ public sealed partial class GameManger
     {
         THIS = this;
         idArrow = 0;
+        RegisterAdOperations();
         FitCameraToOrigin();
         if (mainCamera is not null) sceneCameraSize = mainCamera.OrthographicSize;
         UpdateResolution();
@@ -17,6 +18,7 @@ public sealed partial class GameManger
 
     protected override void OnUpdate()
     {
+        CheckPauseKeys();
         if (state_Game != State_Game.Playing) return;
         ShowTime();
         if (state_Game != State_Game.Playing) return;
@@ -26,7 +28,12 @@ public sealed partial class GameManger
             : GetArrowByTime(t + TimeBornArrow);
     }
 
-    protected override void OnFocusChanged(bool focused) => isPaused = !focused;
+    /// <summary>A window that loses its focus pauses the song, so nothing is missed while the player is away.</summary>
+    protected override void OnFocusChanged(bool focused)
+    {
+        isPaused = !focused;
+        if (!focused) Button_Pause();
+    }
 
     protected override void OnSuspendChanged(bool suspended) => isPaused = suspended;
 
@@ -60,7 +67,7 @@ public sealed partial class GameManger
     /// song is paused or decided (a tap after a win must not count as a miss). Anything else that must
     /// silence the lanes joins this rule.
     /// </summary>
-    public bool AreLanesLive => isStart && (isPreRolling || state_Game == State_Game.Playing);
+    public bool AreLanesLive => isStart && !IsSettled && (isPreRolling || state_Game == State_Game.Playing);
 
     private readonly char[] _clockBuffer = new char[ClockText.Length];
 

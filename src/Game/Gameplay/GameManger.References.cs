@@ -62,10 +62,6 @@ public sealed partial class GameManger
     public PlayerController playerController_Main = null!;
     public PlayerController playerController_Rival12 = null!;
 
-    public SceneObject? popup_FailGame;
-    public SceneObject? popup_WinGame;
-    public SceneObject? popup_PauseGame;
-
     /// <summary>The count-in overlay and its animation (3, 2, 1, Go).</summary>
     public CanvasGroup cgStart = null!;
     public Animator animStart = null!;

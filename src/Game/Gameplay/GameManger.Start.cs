@@ -363,7 +363,19 @@ public sealed partial class GameManger
     private IEnumerator CountIn()
     {
         animStart.Speed = speedAnim;
-        yield return new WaitRealSeconds(CountInSecondsAtSpeedOne / speedAnim);
+        // Real time, so a time scale left at 0 cannot stall it; but a pause holds it, animation and all.
+        float remaining = CountInSecondsAtSpeedOne / speedAnim;
+        while (remaining > 0)
+        {
+            yield return null;
+            if (state_Game == State_Game.Pause)
+            {
+                animStart.Speed = 0f;
+                continue;
+            }
+            animStart.Speed = speedAnim;
+            remaining -= Engine.Time.UnscaledDeltaTime;
+        }
 
         Engine.Time.TimeScale = 1f;
         animStart.Enabled = false;

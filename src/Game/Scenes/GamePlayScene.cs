@@ -140,6 +140,7 @@ public static class GamePlayScene
         report.game = game;
         report.lanes = lanes;
         hud.AddComponent<CameraScale>().camera = camera;
+        GameplayPopups.Build(root, game, engine.Services.Get<Shell.ShellSounds>());
         controller.SetActive(true);
         return game;
     }
@@ -240,8 +241,7 @@ public static class GamePlayScene
         game.txtTime = Label(canvasObj, "txtTime", new Vector2(0, 1), new Vector2(24, -90), 34, TextAlignment.MiddleLeft, "00:00");
         game.txtScore = Label(canvasObj, "txtScore", new Vector2(1, 1), new Vector2(-96, -26), 26, TextAlignment.MiddleRight, "Score: 0");
         game.txtMiss = Label(canvasObj, "txtMiss", new Vector2(1, 1), new Vector2(-96, -58), 26, TextAlignment.MiddleRight, "Miss: 0");
-        // The pause button's place, top right; the pause popup arrives with the results.
-        // Drawn as a dimmed pause icon so that it reads as not yet pressable.
+        // The pause button, top right; it is made pressable with the pause popup (GameplayPopups).
         var pause = UiKit.Element<Image>(canvasObj.Transform, "btnPause", new Vector2(1, 1), new Vector2(-44, -40), new Vector2(52, 52));
         pause.Sprite = GameSprites.Get(UiIcons.Name("pause"));
         pause.PreserveAspect = true;

@@ -26,6 +26,7 @@ public static class GameSetup
     {
         content ??= GameContent.Load(folders.ContentFolder);
         SoundtrackSetup.RegisterSettings();
+        SettingsFile.RegisterSection<StoreSettings>();
         var platform = PlatformServices.Install(engine, folders, headless, settings);
         engine.Services.Set(platform);
         if (InputStage.Of(engine) is null) InputStage.Install(engine, new ScriptedInputSource());

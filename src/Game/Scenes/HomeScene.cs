@@ -37,7 +37,7 @@ public static class HomeScene
         camera.OrthographicSize = Camera.DefaultOrthographicSize;
 
         var pooling = new SceneObject("ObjectPooling").AddComponent(ObjectPooling.Create(designer));
-        ShellServices.Build(pooling.Transform);
+        ShellServices.Build(pooling.Transform, pooling: pooling);
         SoundPlayerObject.Build(sounds, EffectChannels, sounds.MenuMusic);
         OnlineServices.Build();
 

@@ -4,6 +4,11 @@ using Arrowbeat.Platform.Rendering;
 using Arrowbeat.Platform.UI;
 using Arrowbeat.Services;
 using Arrowbeat.Shell;
+using Arrowbeat.State;
+using Arrowbeat.Art;
+using Arrowbeat.Content.Art.Interface;
+using Arrowbeat.Platform.Services;
+using Arrowbeat.Platform.Storage;
 
 namespace Arrowbeat.Scenes;
 
@@ -23,7 +28,7 @@ public static class ShellServices
 
     public sealed record Built(AppLovinMaxAdsController Ads, GoogleAdMobController AdMob, Canvas Overlays);
 
-    public static Built Build(Transform parent, IAdNetwork? network = null)
+    public static Built Build(Transform parent, IAdNetwork? network = null, ObjectPooling? pooling = null)
     {
         var overlays = UiKit.ScreenCanvas("Shell Overlays", OverlaySortingOrder);
         overlays.Transform.SetParent(parent, keepWorldPosition: false);
@@ -35,9 +40,58 @@ public static class ShellServices
             popupNotAvaiableVideo = NoticePopup.Build<PopupNotLoadVideo>(overlays.Transform),
         });
 
+        if (pooling is not null)
+        {
+            pooling.popupRate = BuildRatePrompt(overlays.Transform);
+            pooling.popupThanks = BuildThanks(overlays.Transform);
+        }
+
         network ??= BuildStandInNetwork(parent);
         var ads = new SceneObject("AppLovinMaxAdsController", parent).AddComponent(new AppLovinMaxAdsController { network = network });
         return new Built(ads, admob, overlays);
+    }
+
+    /// <summary>The rating prompt: five stars over their unlit places, Rate and Later.</summary>
+    public static PopupRate BuildRatePrompt(Transform parent)
+    {
+        var engine = Engine.Current;
+        var store = engine.Services.Get<SettingsFile>()?.Get<StoreSettings>() ?? new StoreSettings();
+        var popup = ShellKit.PanelRoot("PopupRate", parent, open: false, new PopupRate
+        {
+            storePage = store.PageUri,
+            urlOpener = engine.Services.GetOrAdd<IUrlOpener>(static () => new SystemUrlOpener()),
+        });
+        var frame = ShellKit.Frame(popup.Transform, new Vector2(780, 500), "Enjoying the beat?");
+        popup.imgAnim = frame.SceneObject.GetComponent<Image>()!;
+        ShellKit.Text(frame.Transform, "Message", ShellKit.Centre, new Vector2(0, 110), new Vector2(660, 80), "Tell us with a tap on the stars.", 34);
+        popup.listStarRate = new Image[PopupRate.StarCount];
+        popup.listStarButtons = new Button[PopupRate.StarCount];
+        const float side = 104, gap = 116;
+        for (int k = 0; k < PopupRate.StarCount; k++)
+        {
+            var rect = UiKit.Rect("Star " + (k + 1), frame.Transform, ShellKit.Centre, new Vector2((k - 2) * gap, 10), new Vector2(side, side), ShellKit.Centre);
+            var off = UiKit.Image(rect, Color.White, GameSprites.Get(UiSkin.StarOff));
+            off.PreserveAspect = true;
+            var button = rect.SceneObject.AddComponent<Button>();
+            button.Colors = ShellKit.ButtonColors;
+            button.TargetGraphic = off;
+            var on = UiKit.Image(UiKit.Fill("Lit", rect.Transform), Color.White, GameSprites.Get(UiSkin.StarOn));
+            on.PreserveAspect = true;
+            on.RaycastTarget = false;
+            popup.listStarRate[k] = on;
+            popup.listStarButtons[k] = button;
+        }
+        popup.btnLater = ShellKit.Button(frame.Transform, "btnLater", new Vector2(0.5f, 0), new Vector2(-150, 84), new Vector2(260, 96), "blue", "Later", null, 40);
+        popup.btnRate = ShellKit.Button(frame.Transform, "btnRate", new Vector2(0.5f, 0), new Vector2(150, 84), new Vector2(260, 96), "green", "Rate", "check", 40);
+        return popup;
+    }
+
+    private static PopupThanks BuildThanks(Transform parent)
+    {
+        var popup = ShellKit.PanelRoot("PopupThanks", parent, open: false, new PopupThanks(), dim: false);
+        var frame = ShellKit.Frame(popup.Transform, new Vector2(640, 260), "Thank you!");
+        ShellKit.Text(frame.Transform, "Message", ShellKit.Centre, new Vector2(0, -20), new Vector2(560, 100), "Your rating helps us make the game better.", 32);
+        return popup;
     }
 
     private static CanvasGroup BuildWaitingOverlay(Transform parent)

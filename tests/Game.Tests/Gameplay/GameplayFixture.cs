@@ -38,7 +38,7 @@ public sealed class GameplayFixture : IDisposable
         MissNote = ShellSoundClips.Create("missNote1"),
     });
 
-    public GameplayFixture()
+    public GameplayFixture(IPreferenceStore? store = null)
     {
         ObjectPooling.ClearStatics();
         Log.Reset();
@@ -46,7 +46,7 @@ public sealed class GameplayFixture : IDisposable
         Input = new ScriptedInputSource();
         InputStage.Install(Engine, Input);
         var root = Directory.CreateTempSubdirectory("arrowbeat-gameplay-").FullName;
-        Engine.Services.Set<IPreferenceStore>(new MemoryPreferenceStore());
+        Engine.Services.Set(store ?? new MemoryPreferenceStore());
         Engine.Services.Set(new AppFolders(ContentFolder, Path.Combine(root, "data"), Path.Combine(root, "settings.json")));
         Engine.Services.Set(new GameplayArt(FindPicture));
         Engine.Services.Set(Sounds.Value);
@@ -66,6 +66,25 @@ public sealed class GameplayFixture : IDisposable
         var swatch = RgbaImage.Blank(8, 8);
         Array.Fill(swatch.Pixels, (byte)200);
         return (swatch, new System.Numerics.Vector2(0.5f, 0.5f));
+    }
+
+    /// <summary>The long-lived services as the home scene makes them (the ad controller on <paramref name="network"/>,
+    /// the notices, the rating prompt), for tests of what the popups ask of them.</summary>
+    public Scenes.ShellServices.Built WithShell(Arrowbeat.Services.IAdNetwork network)
+    {
+        var built = Scenes.ShellServices.Build(Pooling.Transform, network, Pooling);
+        Host.Step();
+        return built;
+    }
+
+    /// <summary>Clicks a button through the input system: press and release on its centre, a frame each.</summary>
+    public void Click(Platform.UI.Button button)
+    {
+        var at = button.UiRect.ScreenCenter;
+        Input.PressPointer(at);
+        Step();
+        Input.ReleasePointer(at);
+        Step();
     }
 
     public HeadlessHost Host { get; }

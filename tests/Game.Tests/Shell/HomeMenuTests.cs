@@ -42,6 +42,70 @@ public sealed class HomeMenuTests
     }
 
     [Theory]
+    [InlineData(ID_Scene.Story, "uIStory")]
+    [InlineData(ID_Scene.Story_Mode2, "uIStory_Mode2")]
+    [InlineData(ID_Scene.Home, null)]
+    public void Coming_back_home_reopens_the_story_screen_the_song_was_started_from(ID_Scene origin, string? screen)
+    {
+        using var game = new GameFixture().Boot();
+        var first = game.Menu;
+        game.State.idScene = origin;
+        ObjectPooling.LoadingScene!.LoadNewScene(ObjectTag.Scene_Home, false);
+        Assert.True(game.StepUntil(() => ObjectPooling.MenuHome is { } m && m != first && ObjectPooling.LoadingScene is { IsLoading: false }));
+        game.Step();
+
+        var open = OpenPanels(game.Menu);
+        if (screen is null) Assert.Empty(open);
+        else
+        {
+            var panel = Assert.IsType<PlaceholderPanel>(Assert.Single(open));
+            Assert.Same(screen == "uIStory" ? game.Menu.uIStory : game.Menu.uIStory_Mode2, panel);
+            Assert.False(panel.LastStartFromModePanel);
+        }
+    }
+
+    [Fact]
+    public void The_mode_panel_wraps_both_ways()
+    {
+        using var game = new GameFixture().Boot();
+        game.State.iD_MODE = ID_MODE.Mode_1;
+        game.Click("btnTapToPlay");
+        var select = game.Menu.panelSelect!;
+        var last = select.listMode[^1];
+
+        game.Click(select.btnPre);
+        Assert.Equal((select.listMode.Count - 1, last.idMod, last.nameMod), (select.indexMode, select.idModeCur, select.TxtNameMode.Text));
+        game.Click(select.btnNext);
+        Assert.Equal((0, ID_MODE.Mode_1), (select.indexMode, select.idModeCur));
+        Assert.Equal(ID_MODE.Mode_1, game.State.iD_MODE); // browsing stores nothing
+    }
+
+    [Theory]
+    [InlineData(ID_MODE.Mode_1, true)]
+    [InlineData(ID_MODE.Mode_4, false)]
+    public void Confirming_a_mode_stores_it_and_keeps_start_unclickable_until_the_flash_has_ended_and_the_story_screen_is_open(ID_MODE mode, bool firstModesScreen)
+    {
+        using var game = new GameFixture().Boot();
+        game.State.iD_MODE = mode;
+        game.Click("btnTapToPlay");
+        var select = game.Menu.panelSelect!;
+        var story = (PlaceholderPanel)(firstModesScreen ? game.Menu.uIStory! : game.Menu.uIStory_Mode2!);
+
+        game.Click(select.btnGetStart);
+        Assert.Equal(mode, game.State.iD_MODE);
+        Assert.False(select.btnGetStart.Interactable);
+        game.Engine.Time.TimeScale = 0f; // the flash runs on unscaled time
+        game.Host.StepSeconds(PanelSelect.FlashSeconds * PanelSelect.FlashCount - 0.05);
+        Assert.False(select.btnGetStart.Interactable);
+        Assert.False(story.isOpen());
+        game.Host.StepSeconds(0.1);
+        Assert.True(story.isOpen());
+        Assert.True(story.LastStartFromModePanel);
+        Assert.True(select.btnGetStart.Interactable);
+        Assert.Equal(1f, select.imgAva.Color.Alpha);
+    }
+
+    [Theory]
     [InlineData(false, 0)]
     [InlineData(true, 2)]
     public void Daily_reward_and_spin_ask_for_an_interstitial_only_after_the_first_song_of_the_run(bool songFinished, int asked)

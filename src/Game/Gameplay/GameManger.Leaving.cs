@@ -1,0 +1,132 @@
+using Arrowbeat.Platform.Audio;
+using Arrowbeat.Platform.Input;
+using Arrowbeat.Services;
+using Arrowbeat.Shell;
+using Arrowbeat.State;
+
+namespace Arrowbeat.Gameplay;
+
+/// <summary>Pause and continue, the rewarded outcomes, and every way out of the gameplay scene.</summary>
+public sealed partial class GameManger
+{
+    /// <summary>The result and pause popups, wired by the scene builder.</summary>
+    public Popup_WinGame? popup_WinGame;
+    public Popup_FailGame? popup_FailGame;
+    public Popup_PauseGame? popup_PauseGame;
+
+    /// <summary>What the song was doing when it was paused: playing, or still in the count-in or pre-roll (None).</summary>
+    private State_Game _stateBeforePause = State_Game.Playing;
+
+    /// <summary>Registers the scene's rewarded outcomes and interstitial follow-ups with the ad controller's tables.</summary>
+    private void RegisterAdOperations()
+    {
+        var ads = AdDispatch.Of(Engine);
+        ads.RegisterReward(TYPE_REWARD.X5Reward, this, Button_X5Reward_Success);
+        ads.RegisterReward(TYPE_REWARD.Skip, this, Skip_Success);
+        ads.RegisterFollowUp(TYPE_INTER.REPLAYGAME, this, Button_Restart_Success);
+        ads.RegisterFollowUp(TYPE_INTER.NEXT_GAME, this, Button_Next_Success);
+    }
+
+    /// <summary>Escape or P pause the song when no popup has the keyboard; losing the window's focus pauses it too.</summary>
+    private void CheckPauseKeys()
+    {
+        if (InputStage.Of(Engine) is not { Navigation: null } stage) return;
+        if (stage.State.WasKeyPressed(Key.P) || stage.State.WasKeyPressed(Key.Escape))
+        {
+            if (BackKey.TryTake(Engine, Key.P)) Button_Pause();
+        }
+    }
+
+    /// <summary>Opens the pause popup and freezes the song; does nothing once the song is paused or decided, or before it was built.</summary>
+    public void Button_Pause()
+    {
+        if (IsSettled || StartError is not null || unspawnNotes.Count == 0) return;
+        _stateBeforePause = state_Game;
+        popup_PauseGame?.OpenUI();
+        if (state_Game == State_Game.Playing) StopTracks();
+        state_Game = State_Game.Pause;
+        Engine.Time.TimeScale = 0f;
+    }
+
+    /// <summary>Back from the pause popup (which has closed itself): the song goes on where it stopped, its tracks fading back in.</summary>
+    public void Button_Continune()
+    {
+        if (state_Game != State_Game.Pause) return;
+        state_Game = _stateBeforePause;
+        if (state_Game == State_Game.Playing)
+        {
+            ResumeTrack(audioSourceMain);
+            if (audioSourceVoices.Clip is not null) ResumeTrack(audioSourceVoices);
+            if (audioSourceVoicesp.Clip is not null) ResumeTrack(audioSourceVoicesp);
+        }
+        Engine.Time.TimeScale = 1f;
+    }
+
+    private static void ResumeTrack(AudioSource track)
+    {
+        track.Volume = 0f;
+        track.Resume();
+        TrackFade.FadeTo(track, 1f, TrackFadeSeconds);
+    }
+
+    /// <summary>The coin multiplier's video was watched: the win popup pays four times more.</summary>
+    public void Button_X5Reward_Success() => popup_WinGame?.X5RewardSuccess();
+
+    /// <summary>The skip video was watched: the lost song counts as passed and the next one starts.</summary>
+    public void Skip_Success()
+    {
+        popup_FailGame?.Skip_Success();
+        state_Game = State_Game.None;
+        Open_Win_NoAds();
+    }
+
+    public void Button_Home()
+    {
+        ObjectPooling.AppLovinMaxAdsController?.ShowInterstitial(TYPE_INTER.None);
+        Button_Home_Success();
+    }
+
+    public void Button_Home_Success() => ObjectPooling.LoadingScene?.LoadNewScene(ObjectTag.Scene_Home, false);
+
+    /// <summary>The next track of the story, chosen when the song was won.</summary>
+    public void Button_Next()
+    {
+        Engine.Time.TimeScale = 1f;
+        ObjectPooling.AppLovinMaxAdsController?.ShowInterstitial(TYPE_INTER.None);
+        var pooling = Pooling;
+        pooling.LoadDataSong(pooling.iD_MUSIC, pooling.typeDifficult);
+        ObjectPooling.LoadingScene?.LoadNewScene(ObjectTag.Scene_GamePlay, false);
+    }
+
+    public void Button_Next_Success()
+    {
+        Engine.Time.TimeScale = 1f;
+        ObjectPooling.LoadingScene?.LoadNewScene(ObjectTag.Scene_GamePlay, false);
+    }
+
+    /// <summary>The next track at once, without a popup or an interstitial (after a skip).</summary>
+    public void Button_Next_NoAds()
+    {
+        var pooling = Pooling;
+        pooling.LoadDataSong(pooling.iD_MUSIC, pooling.typeDifficult);
+        Engine.Time.TimeScale = 1f;
+        ObjectPooling.LoadingScene?.ClearData();
+        ObjectPooling.LoadingScene?.LoadNewScene(ObjectTag.Scene_GamePlay, false);
+    }
+
+    /// <summary>The same song again, with the chart already loaded; the story total keeps this attempt's score.</summary>
+    public void Button_Restart()
+    {
+        Engine.Time.TimeScale = 1f;
+        ObjectPooling.AppLovinMaxAdsController?.ShowInterstitial(TYPE_INTER.None);
+        Button_Restart_Success();
+    }
+
+    public void Button_Restart_Success()
+    {
+        Pooling.iD_MUSIC = idCur;
+        Engine.Time.TimeScale = 1f;
+        ObjectPooling.LoadingScene?.ClearData();
+        ObjectPooling.LoadingScene?.LoadNewScene(ObjectTag.Scene_GamePlay, false);
+    }
+}

@@ -1,0 +1,38 @@
+using Arrowbeat.Platform.UI;
+using Arrowbeat.Shell;
+
+namespace Arrowbeat.Gameplay;
+
+/// <summary>The pause popup: continue, restart or go home. Escape continues.</summary>
+public sealed class Popup_PauseGame : PanelBase
+{
+    public Button? btnContinue, btnRestart, btnHome;
+
+    protected override void OnStart()
+    {
+        btnContinue?.OnClick.AddListener(Button_Continune);
+        btnRestart?.OnClick.AddListener(Button_Restart);
+        btnHome?.OnClick.AddListener(Button_Home);
+    }
+
+    public override void FirstOpenPanel()
+    {
+        if (btnContinue is not null) Keys?.Select(btnContinue);
+    }
+
+    public void Button_Home() => GameManger.THIS?.Button_Home();
+
+    public void Button_Continune()
+    {
+        CloseUI();
+        GameManger.THIS?.Button_Continune();
+    }
+
+    public void Button_Restart()
+    {
+        CloseUI();
+        GameManger.THIS?.Button_Restart();
+    }
+
+    protected override void OnBackKey() => Button_Continune();
+}

@@ -1,0 +1,95 @@
+using System.Numerics;
+using Arrowbeat.Platform.Audio;
+using Arrowbeat.Platform.Tweening;
+using Arrowbeat.Platform.UI;
+using Arrowbeat.Services;
+using Arrowbeat.Shell;
+using Arrowbeat.State;
+
+namespace Arrowbeat.Gameplay;
+
+/// <summary>
+/// The win popup: the score counting up from the story total before this song to the total after it, the
+/// difficulty's coin reward (paid as it opens), the coin multiplier by video (five times the reward in all,
+/// once), and Home, Replay and — when the story goes on — Next.
+/// </summary>
+public sealed class Popup_WinGame : PanelBase
+{
+    /// <summary>The multiplier pays this many rewards more: five in all with the one already paid.</summary>
+    public const int ExtraRewards = 4;
+    public const float MusicFadeSeconds = 0.5f;
+    /// <summary>The multiplier button breathes to draw the eye.</summary>
+    public const float AttentionScale = 1.08f, AttentionSeconds = 0.6f;
+
+    public TextLabel txtUserCoin = null!;
+    public TextLabel txtScore = null!;
+    public TextLabel txtCoin = null!;
+    public AudioSource? audioSource;
+    public Button btnNext = null!;
+    public Button btnX5Reward = null!;
+    public Button? btnHome, btnReplay;
+
+    private int valueReward;
+    private Tween _attention;
+
+    /// <summary>The coins this win paid before any multiplier.</summary>
+    public int ValueReward => valueReward;
+
+    protected override void OnStart()
+    {
+        btnX5Reward.OnClick.AddListener(Button_X5Reward);
+        btnNext.OnClick.AddListener(Button_Next);
+        btnHome?.OnClick.AddListener(Button_Home);
+        btnReplay?.OnClick.AddListener(Button_Replay);
+    }
+
+    public void SetData(float score, bool isNext)
+    {
+        btnNext.SceneObject.SetActive(isNext);
+        var pooling = ObjectPooling.THIS!;
+        valueReward = pooling.m_DataConfig.FindReward(pooling.typeDifficult)?.valueReward ?? 0;
+        txtUserCoin.Text = ResultCounters.Plain(pooling.m_dataUser.sumCoin);
+        pooling.m_dataUser.sumCoin += valueReward;
+        pooling.SaveDataUser();
+        txtCoin.SetFormat(ResultCounters.CoinFormat, valueReward);
+        ResultCounters.CountScore(txtScore, pooling.m_Score - score, pooling.m_Score);
+        Keys?.Select(isNext ? btnNext : btnHome ?? btnReplay);
+    }
+
+    public override void FirstOpenPanel()
+    {
+        if (audioSource is not null)
+        {
+            audioSource.Volume = 0f;
+            audioSource.Play();
+            audioSource.FadeVolumeTo(1f, MusicFadeSeconds).SetUnscaled();
+        }
+        btnX5Reward.Interactable = true;
+        _attention.Kill();
+        btnX5Reward.Transform.LocalScale = Vector3.One;
+        _attention = btnX5Reward.Transform.ScaleTo(AttentionScale, AttentionSeconds).SetEase(Ease.InOutQuad)
+            .SetLoops(-1, LoopType.PingPong).SetUnscaled();
+    }
+
+    public void Button_X5Reward() => ObjectPooling.AppLovinMaxAdsController?.ShowRewardedAd(TYPE_REWARD.X5Reward);
+
+    /// <summary>The multiplier's video was watched: four rewards more, saved, and the balance counts up to them.</summary>
+    public void X5RewardSuccess()
+    {
+        if (!btnX5Reward.Interactable) return; // collected already on this popup
+        btnX5Reward.Interactable = false;
+        _attention.Pause();
+        var pooling = ObjectPooling.THIS!;
+        pooling.m_dataUser.sumCoin += ExtraRewards * valueReward;
+        pooling.SaveDataUser();
+        ResultCounters.CountNumber(txtUserCoin, ResultCounters.Shown(txtUserCoin), pooling.m_dataUser.sumCoin, ResultCounters.CoinCountSeconds);
+    }
+
+    public void Button_Home() => GameManger.THIS?.Button_Home();
+
+    public void Button_Next() => GameManger.THIS?.Button_Next();
+
+    public void Button_Replay() => GameManger.THIS?.Button_Restart();
+
+    protected override void OnBackKey() => Button_Home();
+}

@@ -1,0 +1,96 @@
+using System.Numerics;
+using Arrowbeat.Gameplay;
+using Arrowbeat.Platform.Audio;
+using Arrowbeat.Platform.Core;
+using Arrowbeat.Platform.Rendering;
+using Arrowbeat.Platform.UI;
+using Arrowbeat.Shell;
+
+namespace Arrowbeat.Scenes;
+
+/// <summary>
+/// The gameplay scene's popups — win, fail and pause — on a screen canvas of their own over the play field,
+/// drawn with the shell's panel, buttons and coin totals; and the pause button of the play screen.
+/// </summary>
+public static class GameplayPopups
+{
+    /// <summary>Over the play field and its labels, under the shell's notices and the loading screen.</summary>
+    public const int SortingOrder = 50;
+
+    public static void Build(SceneObject root, GameManger game, ShellSounds? sounds)
+    {
+        var canvas = UiKit.ScreenCanvas("Canvas Popups", SortingOrder);
+        canvas.Transform.SetParent(root.Transform, keepWorldPosition: false);
+        game.popup_WinGame = BuildWin(canvas.Transform, Music(root, "Win Music", sounds?.WinMusic));
+        game.popup_FailGame = BuildFail(canvas.Transform, Music(root, "Fail Music", sounds?.FailMusic));
+        game.popup_PauseGame = BuildPause(canvas.Transform);
+        WirePauseButton(game);
+    }
+
+    private static AudioSource Music(SceneObject root, string name, AudioClip? clip)
+    {
+        var source = new SceneObject(name, root.Transform).AddComponent<AudioSource>();
+        source.Bus = AudioBus.Music;
+        source.Clip = clip;
+        source.Volume = 0f;
+        return source;
+    }
+
+    private static Popup_WinGame BuildWin(Transform parent, AudioSource music)
+    {
+        var popup = ShellKit.PanelRoot("Popup_WinGame", parent, open: false, new Popup_WinGame { audioSource = music });
+        var frame = ShellKit.Frame(popup.Transform, new Vector2(820, 580), "You win!");
+        popup.txtScore = ShellKit.Text(frame.Transform, "txtScore", ShellKit.Centre, new Vector2(0, 150), new Vector2(700, 70), "Score: 0", 54);
+        ShellKit.Text(frame.Transform, "Reward", ShellKit.Centre, new Vector2(-120, 70), new Vector2(260, 56), "Reward", 38);
+        popup.txtCoin = RewardLabel(frame.Transform, new Vector2(110, 70));
+        popup.txtUserCoin = ShellKit.CoinTotal(frame.Transform, "txtUserCoin", ShellKit.Centre, new Vector2(-150, -20), new Vector2(260, 70));
+        popup.btnX5Reward = ShellKit.Button(frame.Transform, "btnX5Reward", ShellKit.Centre, new Vector2(170, -20), new Vector2(300, 90), "yellow", "Coins x5", "video", 36);
+        popup.btnHome = ShellKit.RoundButton(frame.Transform, "btnHome", new Vector2(0.5f, 0), new Vector2(-260, 90), 100, "home");
+        popup.btnReplay = ShellKit.RoundButton(frame.Transform, "btnReplay", new Vector2(0.5f, 0), new Vector2(-140, 90), 100, "restart");
+        popup.btnNext = ShellKit.Button(frame.Transform, "btnNext", new Vector2(0.5f, 0), new Vector2(130, 90), new Vector2(320, 104), "green", "Next", "next", 44);
+        return popup;
+    }
+
+    private static Popup_FailGame BuildFail(Transform parent, AudioSource music)
+    {
+        var popup = ShellKit.PanelRoot("Popup_FailGame", parent, open: false, new Popup_FailGame { audioSource = music });
+        var frame = ShellKit.Frame(popup.Transform, new Vector2(820, 580), "You lose");
+        popup.txtScore = ShellKit.Text(frame.Transform, "txtScore", ShellKit.Centre, new Vector2(0, 150), new Vector2(700, 70), "Score: 0", 54);
+        ShellKit.Text(frame.Transform, "Reward", ShellKit.Centre, new Vector2(-120, 70), new Vector2(260, 56), "Reward", 38);
+        popup.txtCoin = RewardLabel(frame.Transform, new Vector2(110, 70));
+        popup.txtUserCoin = ShellKit.CoinTotal(frame.Transform, "txtUserCoin", ShellKit.Centre, new Vector2(0, -20), new Vector2(260, 70));
+        popup.btnHome = ShellKit.RoundButton(frame.Transform, "btnHome", new Vector2(0.5f, 0), new Vector2(-290, 90), 100, "home");
+        popup.btnRestart = ShellKit.Button(frame.Transform, "btnRestart", new Vector2(0.5f, 0), new Vector2(-40, 90), new Vector2(300, 104), "green", "Retry", "restart", 42);
+        popup.btnSkip = ShellKit.Button(frame.Transform, "btnSkip", new Vector2(0.5f, 0), new Vector2(250, 90), new Vector2(240, 104), "yellow", "Skip", "video", 42);
+        return popup;
+    }
+
+    private static Popup_PauseGame BuildPause(Transform parent)
+    {
+        var popup = ShellKit.PanelRoot("Popup_PauseGame", parent, open: false, new Popup_PauseGame());
+        var frame = ShellKit.Frame(popup.Transform, new Vector2(600, 520), "Paused");
+        popup.btnContinue = ShellKit.Button(frame.Transform, "btnContinue", ShellKit.Centre, new Vector2(0, 70), new Vector2(380, 104), "green", "Continue", "play", 42);
+        popup.btnRestart = ShellKit.Button(frame.Transform, "btnRestart", ShellKit.Centre, new Vector2(0, -50), new Vector2(380, 96), "blue", "Restart", "restart", 38);
+        popup.btnHome = ShellKit.Button(frame.Transform, "btnHome", ShellKit.Centre, new Vector2(0, -160), new Vector2(380, 96), "pink", "Home", "home", 38);
+        return popup;
+    }
+
+    /// <summary>"+100 (coin)" in gold.</summary>
+    private static TextLabel RewardLabel(Transform parent, Vector2 offset)
+    {
+        var label = UiKit.Label(UiKit.Rect("txtCoin", parent, ShellKit.Centre, offset, new Vector2(260, 60), ShellKit.Centre), "+0 <sprite=0>", 44, ShellKit.Gold);
+        label.SpriteSet = ShellKit.CoinIcons;
+        return label;
+    }
+
+    /// <summary>The play screen's pause picture becomes its pause button.</summary>
+    private static void WirePauseButton(GameManger game)
+    {
+        if (game.objCanvas?.Transform.Find("btnPause")?.SceneObject is not { } obj) return;
+        var image = obj.GetComponent<Image>();
+        if (image is not null) image.Color = Color.White;
+        var button = obj.GetComponent<Button>() ?? obj.AddComponent<Button>();
+        button.Colors = ShellKit.ButtonColors;
+        button.OnClick.AddListener(game.Button_Pause);
+    }
+}
