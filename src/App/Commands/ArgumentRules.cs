@@ -111,7 +111,7 @@ public static class ArgumentRules
         return true;
     }
 
-    private static IEnumerable<string> CommandPath(CommandResult command)
+    private static List<string> CommandPath(CommandResult command)
     {
         var names = new List<string>();
         for (SymbolResult? r = command; r is CommandResult c && c.Parent is not null; r = c.Parent)

@@ -57,7 +57,7 @@ public sealed partial class SongCatalogueFiles(string contentFolder)
 
     private string Read(string path) => File.ReadAllText(Path.Combine(contentFolder, path));
 
-    private static string BuildSongs(string text, IReadOnlyDictionary<string, string> titles, IReadOnlyDictionary<string, Dictionary<Difficulty, double>> ratings)
+    private static string BuildSongs(string text, Dictionary<string, string> titles, Dictionary<string, Dictionary<Difficulty, double>> ratings)
     {
         var root = JsonNode.Parse(text, documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true })
             ?? throw new InvalidDataException($"{SongsPath}: expected the song catalogue, found null.");
@@ -77,7 +77,7 @@ public sealed partial class SongCatalogueFiles(string contentFolder)
     }
 
     /// <summary>Sets the names of the first-launch song records in place, keeping the file's one-record-a-line layout.</summary>
-    private static string BuildFirstLaunch(string text, IReadOnlyDictionary<string, string> titles) =>
+    private static string BuildFirstLaunch(string text, Dictionary<string, string> titles) =>
         FirstLaunchSong().Replace(text, m =>
             titles.TryGetValue(m.Groups["id"].Value, out var title)
                 ? m.Groups["before"].Value + JsonSerializer.Serialize(title, Indented) + m.Groups["after"].Value

@@ -30,7 +30,7 @@ public static class LargeNoteTracks
         return tracks;
     }
 
-    private static IEnumerable<JsonElement> Rows(string file, string listKey)
+    private static JsonElement[] Rows(string file, string listKey)
     {
         using var doc = JsonDocument.Parse(File.ReadAllText(file), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
         if (doc.RootElement.ValueKind != JsonValueKind.Object || !doc.RootElement.TryGetProperty(listKey, out var list) || list.ValueKind != JsonValueKind.Array) return [];

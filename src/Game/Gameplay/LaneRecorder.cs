@@ -9,14 +9,9 @@ public sealed class LaneRecorder
     /// <summary>Room for a long song's events up front, so recording does not grow the list while playing.</summary>
     private const int InitialCapacity = 8192;
 
-    private readonly GameManger _game;
     private readonly List<LaneEvent> _events = new(InitialCapacity);
 
-    public LaneRecorder(GameManger game)
-    {
-        _game = game;
-        game.LaneInputAccepted += OnAccepted;
-    }
+    public LaneRecorder(GameManger game) => game.LaneInputAccepted += OnAccepted;
 
     public IReadOnlyList<LaneEvent> Events => _events;
 

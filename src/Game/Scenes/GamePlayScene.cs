@@ -119,7 +119,7 @@ public static class GamePlayScene
         // The scene's own sound player (the home scene's goes with its scene): count-in voices and misses; no menu music.
         SoundPlayerObject.Build(engine.Services.Get<ShellSounds>(), EffectChannels, menuMusic: null, root.Transform);
 
-        var popups = BuildPopups(root, art, game);
+        var popups = BuildPopups(root, art);
         game.objSick = popups[0];
         game.objGood = popups[1];
         game.objBad = popups[2];
@@ -145,7 +145,7 @@ public static class GamePlayScene
         return game;
     }
 
-    private static EffectPool[] BuildPopups(SceneObject root, GameplayArt art, GameManger game)
+    private static EffectPool[] BuildPopups(SceneObject root, GameplayArt art)
     {
         Type_EffectText[] words = [Type_EffectText.Sick, Type_EffectText.Good, Type_EffectText.Bad, Type_EffectText.Shit];
         var pools = new EffectPool[words.Length];

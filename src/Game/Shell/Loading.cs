@@ -51,7 +51,6 @@ public class Loading : Behaviour
     private CanvasGroup? cgThis;
     private bool isFirstStartLoadingGame = true;
     private string sceneCur = "";
-    private Routine? _loadRoutine;
     private readonly Dictionary<string, AssetHandle> _fetched = new(StringComparer.Ordinal);
     private Tween _fade;
 
@@ -104,7 +103,7 @@ public class Loading : Behaviour
         Engine.Time.TimeScale = 1;
         FadeTo(1f);
         if (cgThis is not null) cgThis.BlocksInput = true;
-        _loadRoutine = StartRoutine(LoadRoutine(sceneName));
+        StartRoutine(LoadRoutine(sceneName));
     }
 
     public void Button_Back() => isBack = true;
@@ -306,7 +305,7 @@ public class Loading : Behaviour
         fetchFailure ??= handle.Error is { Length: > 0 } error ? error : $"'{handle.Key}' could not be fetched";
     }
 
-    private bool AssetsReady()
+    private static bool AssetsReady()
     {
         var state = ObjectPooling.THIS;
         if (state is null) return false;

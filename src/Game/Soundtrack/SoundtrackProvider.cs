@@ -19,7 +19,8 @@ public sealed class SoundtrackProvider : IAssetProvider
 
     private readonly string _contentFolder;
     private readonly RenderedSongCache _cache;
-    private readonly ThreadLocal<Synthesizer> _synthesizers = new(() => new Synthesizer());
+    /// <summary>Each fetching worker keeps one synthesiser and reuses its buffers from song to song.</summary>
+    [ThreadStatic] private static Synthesizer? t_synthesizer;
 
     public SoundtrackProvider(string contentFolder, RenderedSongCache cache)
     {
@@ -52,7 +53,7 @@ public sealed class SoundtrackProvider : IAssetProvider
         progress.Report(0);
         if (!_cache.TryRead(song, Report, out var pcm) || pcm is null)
         {
-            pcm = _synthesizers.Value!.Render(Composer.Compose(song), f => Report((float)f * RenderShare));
+            pcm = (t_synthesizer ??= new Synthesizer()).Render(Composer.Compose(song), f => Report((float)f * RenderShare));
             cancellation.ThrowIfCancellationRequested();
             _cache.Store(song, pcm);
         }

@@ -214,7 +214,7 @@ public sealed class AssetService : IFrameStage, IAssetHandleOwner, IDisposable
         return null;
     }
 
-    private void Complete(AssetHandle handle)
+    private static void Complete(AssetHandle handle)
     {
         if (handle.IsReleased) return;
         if (!handle.IsDone)
@@ -233,7 +233,7 @@ public sealed class AssetService : IFrameStage, IAssetHandleOwner, IDisposable
         }
     }
 
-    private (object? Result, string? Error) Resolve(AssetHandle handle)
+    private static (object? Result, string? Error) Resolve(AssetHandle handle)
     {
         object? fetched = handle.Entry is { } entry ? entry.Result : null;
         if (handle.Entry is { Error: { } failed }) return (null, failed);

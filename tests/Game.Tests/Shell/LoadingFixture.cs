@@ -40,7 +40,7 @@ internal sealed class LoadingFixture : IDisposable
 
         engine.Scenes.Register(BootScene.Name, _ => Loading = BootScene.Build());
         engine.Scenes.Register(HomeScene.Name, _ => new SceneObject("ObjectPooling").AddComponent(ObjectPooling.Create(GameStateFixture.SmallDesign())));
-        engine.Scenes.Register(ObjectTag.Scene_GamePlay, _ => new SceneObject(GamePlayMarker));
+        engine.Scenes.Register(ObjectTag.Scene_GamePlay, scene => { _ = new SceneObject(GamePlayMarker); });
     }
 
     public Engine Engine => _state.Host.Engine;

@@ -9,7 +9,7 @@ using Arrowbeat.Shell;
 
 namespace Arrowbeat.Game.Tests.Shell;
 
-public sealed class NoticePanelTests
+public sealed class NoticePanelTests : IDisposable
 {
     private readonly HeadlessHost _host = new();
     private readonly ScriptedInputSource _input = new();
@@ -24,6 +24,8 @@ public sealed class NoticePanelTests
         _board = new NoticeBoard(_errors);
         _host.Engine.Services.Set(_board);
     }
+
+    public void Dispose() => _errors.Dispose();
 
     [Fact]
     public void Waiting_notices_are_shown_one_at_a_time_and_close_by_the_button_or_a_key_while_the_screen_behind_takes_no_press()

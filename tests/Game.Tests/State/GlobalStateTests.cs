@@ -33,7 +33,7 @@ public sealed class GlobalStateTests
     public void The_global_state_survives_a_scene_change()
     {
         using var fx = new GameStateFixture();
-        fx.Host.Engine.Scenes.Register("Other", _ => new SceneObject("thing"));
+        fx.Host.Engine.Scenes.Register("Other", scene => { _ = new SceneObject("thing"); });
         var pooling = fx.Launch();
         fx.Host.Engine.Scenes.Load("Other");
         fx.Host.Step();

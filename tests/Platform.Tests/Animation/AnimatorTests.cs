@@ -16,7 +16,8 @@ public sealed class AnimatorTests
         return [.. Enumerable.Range(0, count).Select(i => new Sprite($"{name}{i}", texture, new PixelRect(0, 0, 4, 4), new(0.5f, 0.5f)))];
     }
 
-    /// <summary>Receives the count-in events and notes the game time of each.</summary>
+    /// <summary>Receives the count-in events and notes the game time of each; some are private, as event receivers may be.</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE0051", Justification = "The animation's events call these by name.")]
     private sealed class CountIn : Behaviour
     {
         public readonly List<(string Name, double Time)> Calls = [];

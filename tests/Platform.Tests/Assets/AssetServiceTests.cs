@@ -12,12 +12,12 @@ public sealed class AssetServiceTests
         var fx = new AssetFixture();
         using var step = new SemaphoreSlim(0);
         int generatorThread = -1;
-        fx.Assets.RegisterGenerator("Music/", (key, progress, _) =>
+        fx.Assets.RegisterGenerator("Music/", (key, progress, cancellation) =>
         {
             generatorThread = Environment.CurrentManagedThreadId;
             for (int i = 1; i <= 4; i++)
             {
-                step.Wait();
+                step.Wait(cancellation);
                 progress.Report(i / 4f);
             }
             return new DisposableAsset(key);
@@ -92,9 +92,9 @@ public sealed class AssetServiceTests
         var fx = new AssetFixture();
         using var gate = new ManualResetEventSlim();
         DisposableAsset? made = null;
-        fx.Assets.RegisterGenerator("Music/", (key, _, _) =>
+        fx.Assets.RegisterGenerator("Music/", (key, _, cancellation) =>
         {
-            gate.Wait();
+            gate.Wait(cancellation);
             return made = new DisposableAsset(key);
         });
         int callbacks = 0;

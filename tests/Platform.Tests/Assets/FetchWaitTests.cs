@@ -27,9 +27,9 @@ public sealed class FetchWaitTests
     {
         var fx = new AssetFixture();
         using var release = new ManualResetEventSlim();
-        fx.Assets.RegisterGenerator("Held/", (key, _, _) =>
+        fx.Assets.RegisterGenerator("Held/", (key, _, cancellation) =>
         {
-            release.Wait(AssetFixture.Patience);
+            release.Wait(AssetFixture.Patience, cancellation);
             return new DisposableAsset(key);
         });
         var handle = fx.Assets.Load<DisposableAsset>("Held/a");

@@ -6,7 +6,8 @@ namespace Arrowbeat.Platform.Tests.Core;
 
 public sealed class TransformTests
 {
-    private readonly HeadlessHost _host = new();
+    /// <summary>The engine the objects of these tests belong to.</summary>
+    public TransformTests() => _ = new HeadlessHost();
 
     [Fact]
     public void World_and_local_positions_convert_through_the_parents_place_turn_and_scale()

@@ -12,6 +12,7 @@ public sealed class DelayedCallTests
 
     public DelayedCallTests() => _caller = new SceneObject("caller").AddComponent<Caller>();
 
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE0051", Justification = "Delayed calls find these by name, private ones too.")]
     private class Caller : Behaviour
     {
         public readonly List<string> Calls = [];

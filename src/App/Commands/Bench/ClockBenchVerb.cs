@@ -150,7 +150,7 @@ public sealed class ClockBenchVerb : IVerb
         return AudioClip.FromPcm("bench tone", samples, 1, rate);
     }
 
-    private static void WaitUntil(IClock clock, double deadline)
+    private static void WaitUntil(MonotonicClock clock, double deadline)
     {
         double left = deadline - clock.Seconds;
         if (left > SpinSeconds) Thread.Sleep(TimeSpan.FromSeconds(left - SpinSeconds));

@@ -6,6 +6,9 @@ namespace Arrowbeat.Content.Art.Stages;
 
 internal static partial class Stages
 {
+    private static readonly string[] BalloonColours = ["#ff4d6d", "#ffd23f", "#5fe04a", "#4fd1ff", "#b45cff"];
+    private static readonly string[] BuntingColours = ["#ffd23f", "#4fd1ff", "#5fe04a", "#ff4fa8"];
+
     private static void ThroneRoom(StageKit k)
     {
         k.Wall("#5a5470", "#3e3a52");
@@ -118,7 +121,7 @@ internal static partial class Stages
         var wave = new List<Vector2>();
         for (int i = 0; i <= 40; i++) wave.Add(V(820 + i * 8, 210 + MathF.Sin(i * 0.6f) * 40 * MathF.Sin(i * 0.12f)));
         k.Flat(Geometry.Stroke(wave, 5, closed: false), "#5fe04a");
-        for (int i = 0; i < 5; i++) k.Prop(Geometry.Circle(830 + i * 75, 360, 22), new[] { "#ff4d6d", "#ffd23f", "#5fe04a", "#4fd1ff", "#b45cff" }[i], 4);
+        for (int i = 0; i < 5; i++) k.Prop(Geometry.Circle(830 + i * 75, 360, 22), BalloonColours[i], 4);
         k.Prop(Geometry.Stroke(14, V(1000, 420), V(1000, Floor - 80)), "#5a6a88", 0);
         // A tesla coil sparking.
         k.Prop(Geometry.Rect(560, Floor - 200, 40, 200), "#b87a3a", 4);
@@ -170,7 +173,7 @@ internal static partial class Stages
         {
             var a = bunting[i]; var b = bunting[i + 1];
             var mid = (a + b) / 2 + V(0, 40);
-            k.Prop(Geometry.Polygon(a, b, mid), new[] { "#ffd23f", "#4fd1ff", "#5fe04a", "#ff4fa8" }[i % 4], 2);
+            k.Prop(Geometry.Polygon(a, b, mid), BuntingColours[i % BuntingColours.Length], 2);
         }
         foreach (var x in new[] { 200f, 1080f }) k.Beam(V(x, 0), V(640, Floor + 60), 160, "#fff2b0", 55);
         k.Prop(Geometry.Rect(620, 0, 40, 60), "#3a2a3a", 0);
