@@ -1,0 +1,24 @@
+using Arrowbeat.Art;
+using Arrowbeat.Platform.Rendering;
+
+namespace Arrowbeat.Menus;
+
+/// <summary>
+/// Pictures of the menus by their catalogue names, at the scale the menus draw them: one texel per canvas
+/// unit, except portraits, which are drawn at a scale that lets an opponent stand beside the story's panel.
+/// </summary>
+public static class MenuArt
+{
+    /// <summary>Texels per canvas unit for interface pictures: their native size is their size in texels.</summary>
+    public const float PixelsPerUnit = Sprite.DefaultPixelsPerUnit;
+
+    /// <summary>Portraits are painted large; at this scale a portrait's native size is about 200 × 420 canvas units.</summary>
+    public const float PortraitPixelsPerUnit = 150f;
+
+    public static Sprite Get(string name) => GameSprites.Get(name, PixelsPerUnit);
+
+    public static bool TryGet(string name, out Sprite sprite) => GameSprites.TryGet(name, out sprite, PixelsPerUnit);
+
+    /// <summary>The portrait named <paramref name="name"/>, or null when the art has none of that name.</summary>
+    public static Sprite? Portrait(string name) => GameSprites.TryGet(name, out var sprite, PortraitPixelsPerUnit) ? sprite : null;
+}

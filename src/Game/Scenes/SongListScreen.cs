@@ -1,0 +1,142 @@
+using System.Numerics;
+using Arrowbeat.Art;
+using Arrowbeat.Content.Art.Interface;
+using Arrowbeat.Content.Art.Text;
+using Arrowbeat.Menus;
+using Arrowbeat.Platform.Audio;
+using Arrowbeat.Platform.Core;
+using Arrowbeat.Platform.Rendering;
+using Arrowbeat.Platform.UI;
+using static Arrowbeat.Scenes.MenuWidgets;
+
+namespace Arrowbeat.Scenes;
+
+/// <summary>
+/// The free-play song list of "Home": a row of song cards that scrolls sideways (wheel, drag, keys), the coin
+/// total, the song that will play, and the buy, coin-video and play buttons.
+/// </summary>
+public static class SongListScreen
+{
+    /// <summary>A card's margin inside its 250-unit cell.</summary>
+    public const float CardInset = 10f;
+    public const float ListHeight = 420f;
+    public const string Keys = "←  → choose     Space preview     Enter play     B buy     Esc back     wheel or drag to scroll";
+
+    public static UI_MusicManager Build(Transform parent)
+    {
+        var root = Panel(parent, "UI_MusicManager");
+        var t = root.Transform;
+        var panel = new UI_MusicManager
+        {
+            sprOn = GameSprites.Get(UiSkin.SelectOn),
+            sprOff = GameSprites.Get(UiSkin.SelectOff),
+            sprLock = GameSprites.Get(UiSkin.Lock),
+            sprIcon = GameSprites.Get(UiSkin.SongCurrent),
+            cellViewTemplate = new Template("Song Card", BuildCard),
+        };
+
+        var close = RoundButton(At(t, "Close", 0.05f, 62, new Vector2(88, 88)), "back");
+        close.OnClick.AddListener(panel.Button_Close);
+        UiKit.Label(At(t, "Heading", 0.5f, 62, new Vector2(600, 80)), "FREE PLAY", 60, Gold);
+        panel.txtUserCoin = CoinTotal(t, 0.9f, 62);
+
+        var list = UiKit.Rect("Scroller", t, new Vector2(0, 1), Vector2.Zero, Vector2.Zero, new Vector2(0.5f, 1));
+        list.AnchorMin = new Vector2(0, 1);
+        list.AnchorMax = new Vector2(1, 1);
+        list.SizeOffset = new Vector2(-80, ListHeight);
+        list.AnchoredPosition = new Vector2(0, -120);
+        var scroller = list.SceneObject.AddComponent<ListView>();
+        scroller.Direction = ListViewDirection.Horizontal;
+        // The panel moves the highlight with the arrows; the list keeps Page Up/Down, Home and End.
+        scroller.KeyStep = 0;
+        panel.scroller = scroller;
+
+        var now = At(t, "Current", 0.17f, 612, new Vector2(380, 96));
+        Pill(now).RaycastTarget = false;
+        UiKit.Label(Inside(now.Transform, "Heading", new Vector2(0, 22), new Vector2(360, 30)), "NEXT TO PLAY", 22, new Color(200, 190, 230));
+        panel.txtCurrentSong = UiKit.Label(Inside(now.Transform, "Name", new Vector2(0, -14), new Vector2(360, 44)), "", 32, Light);
+
+        panel.btnBuy = CaptionButton(At(t, "Buy", 0.45f, 612, new Vector2(240, 90)), "yellow", "BUY", 34, null);
+        var price = Inside(panel.btnBuy.Transform, "Price", new Vector2(60, 4), new Vector2(100, 60));
+        panel.txtPrice = UiKit.Label(price, "0", 34, Light);
+        var priceCoin = UiKit.Image(Inside(panel.btnBuy.Transform, "Coin", new Vector2(-4, 4), new Vector2(40, 40)), Color.White, GameSprites.Get(TextArt.CoinName));
+        priceCoin.PreserveAspect = true;
+        priceCoin.RaycastTarget = false;
+        MoveCaption(panel.btnBuy, -60);
+        panel.btnBuy.OnClick.AddListener(panel.Button_Buy);
+        panel.btnBuy.SceneObject.SetActive(false);
+
+        var video = CaptionButton(At(t, "WatchVideo", 0.65f, 612, new Vector2(240, 90)), "blue", "+100", 36, UiIcons.Name("video"));
+        video.OnClick.AddListener(panel.Button_WatchVideo_GetCoin);
+        var play = CaptionButton(At(t, "Play", 0.86f, 612, new Vector2(260, 96)), "green", "PLAY", 44, UiIcons.Name("play"));
+        play.OnClick.AddListener(panel.Button_Back);
+
+        var demo = new SceneObject("Preview", t).AddComponent<AudioSource>();
+        demo.Bus = AudioBus.Music;
+        demo.Volume = 0f;
+        panel.audioSourceDemo = demo;
+
+        panel.cg_NotEnoughCoin = Notice(t, "NotEnoughCoin", "Not enough coins for this song", out _);
+        panel.cgSongError = Notice(t, "SongError", "", out var error);
+        panel.txtSongError = error;
+        KeyHints(t, Keys);
+        root.AddComponent(panel);
+        return panel;
+    }
+
+    /// <summary>One song card: number, selection mark, lock or current-song icon, name, figures and the preview toggle.</summary>
+    public static SceneObject BuildCard()
+    {
+        var obj = new SceneObject("Song Card");
+        obj.AddComponent<UiRect>();
+        var cell = new CellView { sprPlay = GameSprites.Get(UiIcons.Name("play")), sprPause = GameSprites.Get(UiIcons.Name("pause")) };
+        var t = obj.Transform;
+
+        var card = UiKit.Fill("Card", t, CardInset);
+        UiKit.Image(card, Color.White, GameSprites.Get(UiSkin.Panel));
+        var tap = card.SceneObject.AddComponent<Button>();
+        tap.OnClick.AddListener(cell.Button_Select);
+        var c = card.Transform;
+
+        var badge = UiKit.Rect("Number", c, new Vector2(0.5f, 1), new Vector2(0, -44), new Vector2(76, 46), new Vector2(0.5f, 0.5f));
+        Pill(badge).RaycastTarget = false;
+        cell.txtNumber = UiKit.Label(UiKit.Fill("Text", badge.Transform), "", 26, Gold);
+        cell.imgStatus = Icon(c, "Status", new Vector2(0, 1), new Vector2(40, -44), 48);
+        cell.imgIcon = Icon(c, "Icon", new Vector2(1, 1), new Vector2(-40, -44), 60);
+
+        var name = UiKit.Rect("Name", c, new Vector2(0.5f, 1), new Vector2(0, -150), new Vector2(200, 130), new Vector2(0.5f, 0.5f));
+        cell.txtNameSong = InkLabel(name, "", 30);
+        cell.txtNameSong.Wrap = true;
+
+        for (int d = 0; d < 3; d++)
+        {
+            var chip = UiKit.Rect($"Figure {d + 1}", c, new Vector2(0.5f, 0), new Vector2(0, 150 - d * 30), new Vector2(200, 28), new Vector2(0.5f, 0.5f));
+            var label = UiKit.Label(chip, "", 24, DifficultyColours[d]);
+            cell.txtFigures[d] = label;
+        }
+
+        var toggleRect = UiKit.Rect("Preview", c, new Vector2(0.5f, 0), new Vector2(0, 50), new Vector2(76, 76), new Vector2(0.5f, 0.5f));
+        var toggleImage = UiKit.Image(toggleRect, Color.White, GameSprites.Get(UiSkin.RoundButton));
+        toggleImage.PreserveAspect = true;
+        cell.m_Toggle = toggleRect.SceneObject.AddComponent<Toggle>();
+        cell.imgToggleIcon = UiKit.Image(UiKit.Fill("Glyph", toggleRect.Transform, 20), Color.White, cell.sprPlay);
+        cell.imgToggleIcon.PreserveAspect = true;
+        cell.imgToggleIcon.RaycastTarget = false;
+
+        obj.AddComponent(cell);
+        return obj;
+    }
+
+    private static Image Icon(Transform parent, string name, Vector2 anchor, Vector2 offset, float size)
+    {
+        var image = UiKit.Image(UiKit.Rect(name, parent, anchor, offset, new Vector2(size, size), new Vector2(0.5f, 0.5f)), Color.White);
+        image.PreserveAspect = true;
+        image.RaycastTarget = false;
+        return image;
+    }
+
+    private static void MoveCaption(Button button, float x)
+    {
+        if (button.Transform.Find("Caption")?.SceneObject.GetComponent<UiRect>() is { } caption) caption.AnchoredPosition = new Vector2(x, 4);
+    }
+}

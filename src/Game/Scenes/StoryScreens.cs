@@ -1,0 +1,150 @@
+using System.Numerics;
+using Arrowbeat.Art;
+using Arrowbeat.Content.Art.Interface;
+using Arrowbeat.Menus;
+using Arrowbeat.Platform.Core;
+using Arrowbeat.Platform.Rendering;
+using Arrowbeat.Platform.UI;
+using static Arrowbeat.Scenes.MenuWidgets;
+
+namespace Arrowbeat.Scenes;
+
+/// <summary>
+/// The two story screens of "Home", built as a scene file would hold them: the opponent on the left with the
+/// versus caption, the story's title between the browsing arrows, its score, its songs on a panel, the
+/// difficulty selector and the buttons that start or unlock it. Both screens share the layout; the first
+/// mode's names one song, the extra modes' list six rows.
+/// </summary>
+public static class StoryScreens
+{
+    /// <summary>Centre of the right-hand column, as a fraction of the width.</summary>
+    public const float Column = 0.64f;
+    /// <summary>Centre of the opponent's side.</summary>
+    public const float Side = 0.2f;
+    /// <summary>The opponent stands on this line, from the bottom.</summary>
+    public const float FloorFromBottom = 30f;
+    public const float SongRowHeight = 36f;
+    /// <summary>The arrows punch visibly at this 720-line design.</summary>
+    public const int ArrowPunch = 10;
+    public const string Keys = "←  → story     ↑  ↓ difficulty     Enter start     B buy     Esc back";
+
+    public static UIStory BuildUIStory(Transform parent)
+    {
+        var root = Panel(parent, "UIStory");
+        var panel = new UIStory();
+        var songs = BuildCommon(root, panel, songPanelHeight: 190);
+        InkLabel(Inside(songs, "Heading", new Vector2(0, 50), new Vector2(560, 40)), "FIRST SONG", 26);
+        panel.txtNameSong = InkLabel(Inside(songs, "NameSong", new Vector2(0, 0), new Vector2(580, 56)), "", 44);
+        root.AddComponent(panel);
+        return panel;
+    }
+
+    public static UIStory_Mode2 BuildUIStory_Mode2(Transform parent)
+    {
+        var root = Panel(parent, "UIStory_Mode2");
+        var panel = new UIStory_Mode2();
+        var songs = BuildCommon(root, panel, songPanelHeight: UIStory_Mode2.SongRows * SongRowHeight + 40);
+        float top = (UIStory_Mode2.SongRows - 1) * SongRowHeight / 2;
+        for (int i = 0; i < UIStory_Mode2.SongRows; i++)
+        {
+            var row = Inside(songs, $"Song {i + 1}", new Vector2(0, top - i * SongRowHeight), new Vector2(560, SongRowHeight));
+            var number = InkLabel(UiKit.Rect("Number", row.Transform, new Vector2(0, 0.5f), new Vector2(0, 0), new Vector2(40, SongRowHeight), new Vector2(0, 0.5f)),
+                (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 26, TextAlignment.MiddleLeft);
+            number.Color = new Color(150, 120, 190);
+            panel.listTxtNameSongs[i] = InkLabel(UiKit.Rect("Name", row.Transform, new Vector2(0, 0.5f), new Vector2(40, 0), new Vector2(380, SongRowHeight), new Vector2(0, 0.5f)),
+                "", 28, TextAlignment.MiddleLeft);
+            var figure = InkLabel(UiKit.Rect("Figure", panel.listTxtNameSongs[i]!.Transform, new Vector2(1, 0.5f), new Vector2(140, 0), new Vector2(130, SongRowHeight), new Vector2(1, 0.5f)),
+                "", 24, TextAlignment.MiddleRight);
+            figure.Color = new Color(200, 90, 40);
+            panel.listTxtFigures[i] = figure;
+        }
+        panel.btnNext = panel.btnNextStory!.GetComponent<Button>();
+        panel.btnPre = panel.btnPreStory!.GetComponent<Button>();
+        root.AddComponent(panel);
+        return panel;
+    }
+
+    /// <summary>Everything both screens have; returns the song panel for the screen's own rows.</summary>
+    private static Transform BuildCommon(SceneObject root, StoryPanel panel, float songPanelHeight)
+    {
+        var t = root.Transform;
+        panel.posY = ArrowPunch;
+        panel.listDifficult = [GameSprites.Get(UiSkin.Difficulty("easy")), GameSprites.Get(UiSkin.Difficulty("normal")), GameSprites.Get(UiSkin.Difficulty("hard"))];
+
+        // ---- the opponent's side ----
+        var glow = UiKit.Image(UiKit.Rect("Spotlight", t, new Vector2(Side, 0), new Vector2(0, 0), new Vector2(420, 560), new Vector2(0.5f, 0)),
+            new Color(255, 230, 160, 70), GameSprites.Get(UiSkin.Panel));
+        glow.RaycastTarget = false;
+        panel.imgEnemy = UiKit.Image(UiKit.Rect("Enemy", t, new Vector2(Side, 0), new Vector2(0, FloorFromBottom), new Vector2(200, 420), new Vector2(0.5f, 0)), Color.White);
+        panel.imgEnemy.RaycastTarget = false;
+        var band = Pill(At(t, "VersusBand", Side, 176, new Vector2(400, 96)));
+        band.RaycastTarget = false;
+        if (panel is UIStory_Mode2 mode2) mode2.objVersusEnemy = band.SceneObject;
+        var versus = At(t, "Versus", Side, 170, new Vector2(380, 130));
+        panel.imgVersus = UiKit.Image(versus, Color.White);
+        panel.imgVersus.PreserveAspect = true;
+        panel.imgVersus.RaycastTarget = false;
+        panel.txtNameVersus = UiKit.Label(UiKit.Fill("Name", versus.Transform), "", 44, Gold);
+
+        // ---- the top bar: back, title between the arrows, coins ----
+        var back = RoundButton(At(t, "Back", 0.05f, 62, new Vector2(88, 88)), "back");
+        back.OnClick.AddListener(panel.Button_Back);
+        panel.txtCoin = CoinTotal(t, 0.9f, 62);
+
+        var title = At(t, "Title", Column, 80, new Vector2(520, 140));
+        panel.imgID = UiKit.Image(title, Color.White);
+        panel.imgID.PreserveAspect = true;
+        panel.imgID.RaycastTarget = false;
+        panel.txtNameId = UiKit.Label(UiKit.Fill("Name", title.Transform), "", 56, Light);
+        var pre = RoundButton(At(t, "PreStory", Column - 0.245f, 80, new Vector2(84, 84)), "prev");
+        var next = RoundButton(At(t, "NextStory", Column + 0.245f, 80, new Vector2(84, 84)), "next");
+        pre.OnClick.AddListener(panel.Btn_Pre_Story);
+        next.OnClick.AddListener(panel.Btn_Next_Story);
+        panel.btnPreStory = pre.SceneObject;
+        panel.btnNextStory = next.SceneObject;
+
+        // ---- score, songs, difficulty ----
+        var score = At(t, "Score", Column, 176, new Vector2(360, 56));
+        Pill(score).RaycastTarget = false;
+        panel.txtScore = UiKit.Label(UiKit.Fill("Text", score.Transform), "Score: 0", 32, Gold);
+
+        float songsCentre = 214 + songPanelHeight / 2;
+        var songs = At(t, "Songs", Column, songsCentre, new Vector2(640, songPanelHeight));
+        UiKit.Image(songs, Color.White, GameSprites.Get(UiSkin.Panel)).RaycastTarget = false;
+
+        var locked = UiKit.Image(UiKit.Rect("Locked", songs.Transform, new Vector2(1, 1), new Vector2(-6, 6), new Vector2(72, 72), new Vector2(0.5f, 0.5f)),
+            Color.White, GameSprites.Get(UiSkin.Lock));
+        locked.PreserveAspect = true;
+        locked.RaycastTarget = false;
+        panel.objLocked = locked.SceneObject;
+
+        float selectorY = 214 + songPanelHeight + 64;
+        var selector = At(t, "Difficulty", Column, selectorY, new Vector2(560, 96));
+        panel.cgDifficult = selector.SceneObject.AddComponent<CanvasGroup>();
+        panel.imgDifficult = UiKit.Image(Inside(selector.Transform, "Picture", Vector2.Zero, new Vector2(250, 82)), Color.White);
+        panel.imgDifficult.PreserveAspect = true;
+        panel.imgDifficult.RaycastTarget = false;
+        var preDifficulty = RoundButton(Inside(selector.Transform, "PreDifficult", new Vector2(-200, 0), new Vector2(72, 72)), "prev");
+        var nextDifficulty = RoundButton(Inside(selector.Transform, "NextDifficult", new Vector2(200, 0), new Vector2(72, 72)), "next");
+        preDifficulty.OnClick.AddListener(panel.Btn_Pre_Difficult);
+        nextDifficulty.OnClick.AddListener(panel.Btn_Next_Difficult);
+        panel.btnPreDifficult = preDifficulty.SceneObject;
+        panel.btnNextDifficult = nextDifficulty.SceneObject;
+        panel.txtDifficultyFigure = UiKit.Label(Inside(selector.Transform, "Figure", new Vector2(0, -52), new Vector2(300, 30)), "", 24, Gold);
+
+        // ---- start, or the three ways to unlock ----
+        float actionsY = Math.Min(selectorY + 110, 632);
+        panel.btnStart = CaptionButton(At(t, "Start", Column, actionsY, new Vector2(320, 96)), "green", "START", 44, UiIcons.Name("play"));
+        panel.btnStart.OnClick.AddListener(panel.Button_Start);
+        panel.btnBuy = CaptionButton(At(t, "Buy", Column - 0.19f, actionsY, new Vector2(230, 90)), "yellow", ((int)StoryPanel.StoryPrice).ToString(System.Globalization.CultureInfo.InvariantCulture), 40, Content.Art.Text.TextArt.CoinName);
+        panel.btnBuy.OnClick.AddListener(panel.Button_Buy);
+        panel.btnWatchAds = CaptionButton(At(t, "WatchAds", Column, actionsY, new Vector2(230, 90)), "blue", "UNLOCK", 32, UiIcons.Name("video"));
+        panel.btnWatchAds.OnClick.AddListener(panel.Button_WatchAds_Unlock);
+        panel.btnTry1Time = CaptionButton(At(t, "Try1Time", Column + 0.19f, actionsY, new Vector2(230, 90)), "pink", "PLAY ONCE", 28, UiIcons.Name("video"));
+        panel.btnTry1Time.OnClick.AddListener(panel.Button_Try1Time);
+
+        panel.cgNotEnoughCoin = Notice(t, "NotEnoughCoin", "Not enough coins: win songs, spin the wheel or watch a video", out _);
+        KeyHints(t, Keys);
+        return songs.Transform;
+    }
+}
