@@ -231,7 +231,7 @@ public sealed class UI_MusicManager : PanelBase, IListViewDataSource
         _previewFade = source.FadeVolumeTo(1f, PreviewFadeSeconds).BindTo(SceneObject).OnComplete(source.Pause);
     }
 
-    // ---- keyboard: ←/→ choose a song, Space preview, Enter play, B buy, Escape close ----
+    // ---- keyboard: ←/→ choose a song, Space preview, Enter play, B buy, Home/End the ends, Escape close ----
 
     protected override void OnUpdate()
     {
@@ -241,6 +241,9 @@ public sealed class UI_MusicManager : PanelBase, IListViewDataSource
         else if (input.WasKeyPressed(Key.Left)) StepHighlight(-1);
         else if (input.WasKeyPressed(Key.Space)) TogglePreviewOfHighlighted();
         else if (input.WasKeyPressed(Key.B)) Button_Buy();
+        // The list takes these itself only while the pointer is over it and not over a card.
+        else if (input.WasKeyPressed(Key.Home) && scroller is not null) scroller.ScrollPosition = 0;
+        else if (input.WasKeyPressed(Key.End) && scroller is not null) scroller.ScrollPosition = scroller.MaxScrollPosition;
         else if (input.WasKeyPressed(Key.Enter) || input.WasKeyPressed(Key.KeypadEnter)) Button_Back();
     }
 
