@@ -26,6 +26,9 @@ public sealed class CellView : ListViewCell
     public Image? imgToggleIcon;
     public Sprite? sprPlay;
     public Sprite? sprPause;
+    /// <summary>The price of a locked song, with its coin; hidden once the song is owned.</summary>
+    public TextLabel? txtPriceTag;
+    public Platform.Core.SceneObject? objPriceTag;
     /// <summary>The figures of the song's easy, normal and hard charts.</summary>
     public TextLabel?[] txtFigures = new TextLabel?[3];
 
@@ -46,6 +49,11 @@ public sealed class CellView : ListViewCell
         if (txtNameSong is not null) txtNameSong.Text = data.nameSong;
         data_Song = data;
         txtNumber?.SetNumber(dataIndex + 1);
+        if (txtPriceTag is not null)
+        {
+            objPriceTag?.SetActive(!data.IsUnlocked);
+            txtPriceTag.SetNumber(data.priceUnlock);
+        }
         ShowFigures(data);
 
         var panel = Panel;

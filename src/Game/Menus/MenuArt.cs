@@ -12,8 +12,8 @@ public static class MenuArt
     /// <summary>Texels per canvas unit for interface pictures: their native size is their size in texels.</summary>
     public const float PixelsPerUnit = Sprite.DefaultPixelsPerUnit;
 
-    /// <summary>Portraits are painted large; at this scale a portrait's native size is about 200 × 420 canvas units.</summary>
-    public const float PortraitPixelsPerUnit = 150f;
+    /// <summary>Portraits are painted at about 140 × 290 texels; at this scale an opponent stands about 450 units tall, beside the story's panel.</summary>
+    public const float PortraitPixelsPerUnit = 64f;
 
     public static Sprite Get(string name) => GameSprites.Get(name, PixelsPerUnit);
 

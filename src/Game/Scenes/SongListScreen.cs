@@ -108,6 +108,14 @@ public static class SongListScreen
         cell.txtNameSong = InkLabel(name, "", 30);
         cell.txtNameSong.Wrap = true;
 
+        var price = UiKit.Rect("PriceTag", c, new Vector2(0.5f, 1), new Vector2(0, -235), new Vector2(150, 50), new Vector2(0.5f, 0.5f));
+        Pill(price).RaycastTarget = false;
+        var priceCoin = UiKit.Image(UiKit.Rect("Coin", price.Transform, new Vector2(0, 0.5f), new Vector2(30, 0), new Vector2(36, 36), new Vector2(0.5f, 0.5f)), Color.White, GameSprites.Get(TextArt.CoinName));
+        priceCoin.PreserveAspect = true;
+        priceCoin.RaycastTarget = false;
+        cell.txtPriceTag = UiKit.Label(UiKit.Rect("Price", price.Transform, new Vector2(0, 0.5f), new Vector2(56, 0), new Vector2(84, 44), new Vector2(0, 0.5f)), "", 28, Gold, TextAlignment.MiddleLeft);
+        cell.objPriceTag = price.SceneObject;
+
         for (int d = 0; d < 3; d++)
         {
             var chip = UiKit.Rect($"Figure {d + 1}", c, new Vector2(0.5f, 0), new Vector2(0, 150 - d * 30), new Vector2(200, 28), new Vector2(0.5f, 0.5f));

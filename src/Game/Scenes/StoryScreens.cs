@@ -48,11 +48,13 @@ public static class StoryScreens
         for (int i = 0; i < UIStory_Mode2.SongRows; i++)
         {
             var row = Inside(songs, $"Song {i + 1}", new Vector2(0, top - i * SongRowHeight), new Vector2(560, SongRowHeight));
-            var number = InkLabel(UiKit.Rect("Number", row.Transform, new Vector2(0, 0.5f), new Vector2(0, 0), new Vector2(40, SongRowHeight), new Vector2(0, 0.5f)),
+            var name = InkLabel(UiKit.Rect("Name", row.Transform, new Vector2(0, 0.5f), new Vector2(40, 0), new Vector2(380, SongRowHeight), new Vector2(0, 0.5f)),
+                "", 28, TextAlignment.MiddleLeft);
+            // The number is part of the row, so a hidden row hides it too.
+            var number = InkLabel(UiKit.Rect("Number", name.Transform, new Vector2(0, 0.5f), new Vector2(-40, 0), new Vector2(40, SongRowHeight), new Vector2(0, 0.5f)),
                 (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 26, TextAlignment.MiddleLeft);
             number.Color = new Color(150, 120, 190);
-            panel.listTxtNameSongs[i] = InkLabel(UiKit.Rect("Name", row.Transform, new Vector2(0, 0.5f), new Vector2(40, 0), new Vector2(380, SongRowHeight), new Vector2(0, 0.5f)),
-                "", 28, TextAlignment.MiddleLeft);
+            panel.listTxtNameSongs[i] = name;
             var figure = InkLabel(UiKit.Rect("Figure", panel.listTxtNameSongs[i]!.Transform, new Vector2(1, 0.5f), new Vector2(140, 0), new Vector2(130, SongRowHeight), new Vector2(1, 0.5f)),
                 "", 24, TextAlignment.MiddleRight);
             figure.Color = new Color(200, 90, 40);
@@ -72,14 +74,18 @@ public static class StoryScreens
         panel.listDifficult = [GameSprites.Get(UiSkin.Difficulty("easy")), GameSprites.Get(UiSkin.Difficulty("normal")), GameSprites.Get(UiSkin.Difficulty("hard"))];
 
         // ---- the opponent's side ----
-        var glow = UiKit.Image(UiKit.Rect("Spotlight", t, new Vector2(Side, 0), new Vector2(0, 0), new Vector2(420, 560), new Vector2(0.5f, 0)),
-            new Color(255, 230, 160, 70), GameSprites.Get(UiSkin.Panel));
-        glow.RaycastTarget = false;
         panel.imgEnemy = UiKit.Image(UiKit.Rect("Enemy", t, new Vector2(Side, 0), new Vector2(0, FloorFromBottom), new Vector2(200, 420), new Vector2(0.5f, 0)), Color.White);
         panel.imgEnemy.RaycastTarget = false;
-        var band = Pill(At(t, "VersusBand", Side, 176, new Vector2(400, 96)));
-        band.RaycastTarget = false;
-        if (panel is UIStory_Mode2 mode2) mode2.objVersusEnemy = band.SceneObject;
+        // Two stars flank the caption of a mode with several rivals.
+        var stars = UiKit.Rect("VersusStars", t, new Vector2(Side, 1), new Vector2(0, -170), new Vector2(470, 60), new Vector2(0.5f, 0.5f));
+        foreach (var (name, x, tilt) in new[] { ("Left", 0f, 15f), ("Right", 1f, -15f) })
+        {
+            var star = UiKit.Image(UiKit.Rect(name, stars.Transform, new Vector2(x, 0.5f), Vector2.Zero, new Vector2(54, 54), new Vector2(0.5f, 0.5f)), Color.White, GameSprites.Get(UiSkin.StarOn));
+            star.PreserveAspect = true;
+            star.RaycastTarget = false;
+            star.Transform.LocalRotation = tilt;
+        }
+        if (panel is UIStory_Mode2 mode2) mode2.objVersusEnemy = stars.SceneObject;
         var versus = At(t, "Versus", Side, 170, new Vector2(380, 130));
         panel.imgVersus = UiKit.Image(versus, Color.White);
         panel.imgVersus.PreserveAspect = true;
@@ -89,7 +95,7 @@ public static class StoryScreens
         // ---- the top bar: back, title between the arrows, coins ----
         var back = RoundButton(At(t, "Back", 0.05f, 62, new Vector2(88, 88)), "back");
         back.OnClick.AddListener(panel.Button_Back);
-        panel.txtCoin = CoinTotal(t, 0.9f, 62);
+        panel.txtCoin = CoinTotal(t, 0.19f, 62);
 
         var title = At(t, "Title", Column, 80, new Vector2(520, 140));
         panel.imgID = UiKit.Image(title, Color.White);
