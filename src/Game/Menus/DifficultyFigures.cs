@@ -8,16 +8,14 @@ namespace Arrowbeat.Menus;
 /// </summary>
 public static class DifficultyFigures
 {
-    /// <summary>How a figure is shown: one decimal.</summary>
+    /// <summary>How a figure is shown beside a difficulty: one decimal.</summary>
     public const string Format = "Level {0:0.0}";
 
-    /// <summary>The figure of <paramref name="song"/> at <paramref name="difficulty"/>, or null when the catalogue rates none.</summary>
+    /// <summary>The figure of <paramref name="song"/> at <paramref name="difficulty"/>, or null when the catalogue
+    /// has no such song or rates no chart of it at that difficulty (a song a player adds, say).</summary>
     public static float? Of(DataSong songs, ID_MUSIC song, DIFFICULT difficulty)
     {
-        _ = songs;
-        _ = song;
-        _ = difficulty;
-        // The catalogue carries no rating yet; every chart shows no figure until it does.
-        return null;
+        float figure = songs.FindSong(song)?.GetRating(difficulty) ?? 0;
+        return figure > 0 ? figure : null;
     }
 }

@@ -5,6 +5,7 @@ using Arrowbeat.Platform.Input;
 using Arrowbeat.Platform.Rendering;
 using Arrowbeat.Platform.Tweening;
 using Arrowbeat.Platform.UI;
+using Arrowbeat.Services;
 using Arrowbeat.Shell;
 using Arrowbeat.State;
 
@@ -15,7 +16,7 @@ namespace Arrowbeat.Menus;
 /// Tutorial rule, the arrow punches, the high score counting up, the coin total, the lock state of the
 /// buttons and the too-few-coins notice. The screens differ in how they find and browse their stories.
 /// </summary>
-public abstract class StoryPanel : PanelBase
+public abstract class StoryPanel : PanelBase, IStoryScreen, ICoinView
 {
     /// <summary>Coins a story costs on either story screen.</summary>
     public const float StoryPrice = ObjectTag.PriceUnlock;
@@ -74,8 +75,16 @@ public abstract class StoryPanel : PanelBase
     protected static ObjectPooling State =>
         ObjectPooling.THIS ?? throw new InvalidOperationException("The story screen needs the global state, which is not there yet.");
 
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        // The arrows browse and choose the difficulty; Tab still walks the buttons.
+        if (Keys is { } keys) keys.ArrowKeysMove = false;
+    }
+
     protected override void OnStart()
     {
+        RegisterAds(AdDispatch.Of(Engine));
         posbtnNextStory = RestOf(btnNextStory);
         posbtnPreStory = RestOf(btnPreStory);
         posbtnNextDifficult = RestOf(btnNextDifficult);
@@ -84,6 +93,13 @@ public abstract class StoryPanel : PanelBase
 
     /// <summary>Shows the coin total.</summary>
     public void SetCoin() => txtCoin?.SetNumber(State.m_dataUser.sumCoin);
+
+    void ICoinView.UpdateCoin() => SetCoin();
+
+    public abstract void StartSetData(bool fromModePanel);
+
+    /// <summary>Registers the success operations of this screen's videos and the follow-up of its interstitial.</summary>
+    protected abstract void RegisterAds(AdDispatch ads);
 
     public void Btn_Next_Difficult() => StepDifficulty(+1, btnNextDifficult, posbtnNextDifficult);
 
@@ -105,15 +121,18 @@ public abstract class StoryPanel : PanelBase
 
     // ---- keyboard: ←/→ stories, ↑/↓ difficulty, Enter start, B buy a locked story, Escape back ----
 
+    protected override void OnBackKey() => Button_Back();
+
     protected override void OnUpdate()
     {
-        if (!isOpen() || Engine.Services.Get<InputState>() is not { } input) return;
-        if (input.WasKeyPressed(Key.Escape)) Button_Back();
-        else if (input.WasKeyPressed(Key.Right) && CanBrowse) Btn_Next_Story();
+        base.OnUpdate();
+        if (!isOpen() || !HasKeyboard || Engine.Services.Get<InputState>() is not { } input) return;
+        if (input.WasKeyPressed(Key.Right) && CanBrowse) Btn_Next_Story();
         else if (input.WasKeyPressed(Key.Left) && CanBrowse) Btn_Pre_Story();
         else if (input.WasKeyPressed(Key.Up) && DifficultyShown) Btn_Next_Difficult();
         else if (input.WasKeyPressed(Key.Down) && DifficultyShown) Btn_Pre_Difficult();
-        else if (input.WasKeyPressed(Key.Enter) || input.WasKeyPressed(Key.KeypadEnter))
+        // Enter on a button picked with Tab presses that button instead.
+        else if ((input.WasKeyPressed(Key.Enter) || input.WasKeyPressed(Key.KeypadEnter)) && Keys?.Selected is null)
         {
             if (btnStart is { } start && start.SceneObject.ActiveSelf) Button_Start();
         }
@@ -285,10 +304,10 @@ public abstract class StoryPanel : PanelBase
     /// <summary>Asks for an interstitial when menu interstitials are due; the caller goes on at once.</summary>
     protected static void MaybeShowInterstitial()
     {
-        if (State.CheckShowInterAds()) ObjectPooling.AppLovinMaxAdsController?.ShowInterstitial(Services.TYPE_INTER.None);
+        if (State.CheckShowInterAds()) ObjectPooling.AppLovinMaxAdsController?.ShowInterstitial(TYPE_INTER.None);
     }
 
-    protected static void RequestVideo(Services.TYPE_REWARD purpose) => ObjectPooling.AppLovinMaxAdsController?.ShowRewardedAd(purpose);
+    protected static void RequestVideo(TYPE_REWARD purpose) => ObjectPooling.AppLovinMaxAdsController?.ShowRewardedAd(purpose);
 
     private static Vector2 RestOf(SceneObject? arrow) =>
         arrow is null ? Vector2.Zero : new Vector2(arrow.Transform.LocalPosition.X, arrow.Transform.LocalPosition.Y);

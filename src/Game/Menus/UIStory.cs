@@ -20,6 +20,9 @@ public sealed class UIStory : StoryPanel
 
     private static ModeState Mode1 => State.Mode(ID_MODE.Mode_1);
 
+    /// <summary>Opens on the story and difficulty last started here; the first mode asks for no prompt on opening.</summary>
+    public override void StartSetData(bool fromModePanel) => StartSetData();
+
     /// <summary>Opens on the story and difficulty last started here.</summary>
     public void StartSetData()
     {
@@ -27,6 +30,13 @@ public sealed class UIStory : StoryPanel
         typeDifficult = Mode1.typeDifficult;
         ShowDifficulty();
         SetData();
+    }
+
+    protected override void RegisterAds(AdDispatch ads)
+    {
+        ads.RegisterReward(TYPE_REWARD.UnlockStory, this, Reward_Video_Success);
+        ads.RegisterReward(TYPE_REWARD.Try1Time, this, Try1Time_Success);
+        ads.RegisterFollowUp(TYPE_INTER.LOADGAME, this, Button_Start_Success);
     }
 
     public override void SetData()

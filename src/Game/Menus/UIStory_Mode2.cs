@@ -28,6 +28,9 @@ public sealed class UIStory_Mode2 : StoryPanel
     public Button? btnPre;
     public SceneObject? objVersusEnemy;
 
+    /// <summary>Shows the rating prompt for an occasion; set by the game's rating prompt.</summary>
+    public static Action<ID_RATESHOW>? ShowRate;
+
     private StoryRoute Route => StoryRoute.For(State);
 
     protected override bool CanBrowse => Route.Catalogue.listStory.Count > 1;
@@ -36,13 +39,13 @@ public sealed class UIStory_Mode2 : StoryPanel
     public void LoadDataFirst() { }
 
     /// <param name="checkRate">True when the mode panel opens the screen: the mode may then ask for the rating prompt.</param>
-    public void StartSetData(bool checkRate)
+    public override void StartSetData(bool checkRate)
     {
         var route = Route;
         idStory = route.StoredStory;
         var rule = StoryScreenModes.Of(route.Mode);
         if (checkRate && rule.RateOnOpen != ID_RATESHOW.None && Engine.Services.Get<IPreferenceStore>() is { } store && !store.HasKey(rule.RateOnOpen.ToString()))
-            State.ShowRate(rule.RateOnOpen);
+            ShowRate?.Invoke(rule.RateOnOpen);
         bool several = route.Catalogue.listStory.Count > 1;
         btnNext?.SceneObject.SetActive(several);
         btnPre?.SceneObject.SetActive(several);
@@ -51,6 +54,13 @@ public sealed class UIStory_Mode2 : StoryPanel
         ShowDifficulty();
         idStoryCur = StoryStartPositions.Of(idStory);
         SetData();
+    }
+
+    protected override void RegisterAds(AdDispatch ads)
+    {
+        ads.RegisterReward(TYPE_REWARD.UnlockStory_Mode2, this, Reward_Video_Success);
+        ads.RegisterReward(TYPE_REWARD.Try1Time_Mode2, this, Try1Time_Success);
+        ads.RegisterFollowUp(TYPE_INTER.LOADGAME_MODE2, this, Button_Start_Success);
     }
 
     public override void SetData()

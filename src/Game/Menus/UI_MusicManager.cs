@@ -76,9 +76,15 @@ public sealed class UI_MusicManager : PanelBase, IListViewDataSource
     {
         base.OnCreate();
         THIS = this;
+        // The arrows move the highlight along the cards; Tab still walks the buttons.
+        if (Keys is { } keys) keys.ArrowKeysMove = false;
     }
 
-    protected override void OnStart() => txtUserCoin?.SetNumber(State.m_dataUser.sumCoin);
+    protected override void OnStart()
+    {
+        txtUserCoin?.SetNumber(State.m_dataUser.sumCoin);
+        AdDispatch.Of(Engine).RegisterReward(TYPE_REWARD.Get100Coin, this, WatchVideo_GetCoin_Success);
+    }
 
     protected override void OnDestroyed()
     {
@@ -197,6 +203,7 @@ public sealed class UI_MusicManager : PanelBase, IListViewDataSource
     {
         CloseUI();
         SettlePreview();
+        if (ObjectPooling.MenuHome is { } home) home.UpdateCoin();
     }
 
     // ---- previews ----
@@ -233,18 +240,22 @@ public sealed class UI_MusicManager : PanelBase, IListViewDataSource
 
     // ---- keyboard: ←/→ choose a song, Space preview, Enter play, B buy, Home/End the ends, Escape close ----
 
+    protected override void OnBackKey() => Button_Close();
+
     protected override void OnUpdate()
     {
-        if (!isOpen() || Engine.Services.Get<InputState>() is not { } input) return;
-        if (input.WasKeyPressed(Key.Escape)) Button_Close();
-        else if (input.WasKeyPressed(Key.Right)) StepHighlight(+1);
+        base.OnUpdate();
+        if (!isOpen() || !HasKeyboard || Engine.Services.Get<InputState>() is not { } input) return;
+        // Enter and Space on a button picked with Tab press that button instead.
+        bool free = Keys?.Selected is null;
+        if (input.WasKeyPressed(Key.Right)) StepHighlight(+1);
         else if (input.WasKeyPressed(Key.Left)) StepHighlight(-1);
-        else if (input.WasKeyPressed(Key.Space)) TogglePreviewOfHighlighted();
+        else if (input.WasKeyPressed(Key.Space) && free) TogglePreviewOfHighlighted();
         else if (input.WasKeyPressed(Key.B)) Button_Buy();
         // The list takes these itself only while the pointer is over it and not over a card.
         else if (input.WasKeyPressed(Key.Home) && scroller is not null) scroller.ScrollPosition = 0;
         else if (input.WasKeyPressed(Key.End) && scroller is not null) scroller.ScrollPosition = scroller.MaxScrollPosition;
-        else if (input.WasKeyPressed(Key.Enter) || input.WasKeyPressed(Key.KeypadEnter)) Button_Back();
+        else if ((input.WasKeyPressed(Key.Enter) || input.WasKeyPressed(Key.KeypadEnter)) && free) Button_Back();
     }
 
     /// <summary>Taps the row next to the highlighted one, scrolling it into view first.</summary>

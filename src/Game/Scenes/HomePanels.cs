@@ -30,12 +30,9 @@ public static class HomePanels
 {
     public static readonly Dictionary<HomePanel, Func<HomePanelContext, PanelBase>> Builders = new()
     {
-        [HomePanel.StoryMode1] = c => Placeholder(c, "Street Story",
-            "The first mode's stories will be chosen here: each week against its rival, at easy, normal or hard."),
-        [HomePanel.StoryShared] = c => Placeholder(c, "Story select",
-            "This mode's stories will be chosen here, with the songs of each and the difficulty to play them at."),
-        [HomePanel.SongList] = c => Placeholder(c, "Free play",
-            "Every song of the game will be listed here, to preview, unlock with coins and play one at a time."),
+        [HomePanel.StoryMode1] = c => StoryScreens.BuildUIStory(c.Parent),
+        [HomePanel.StoryShared] = c => StoryScreens.BuildUIStory_Mode2(c.Parent),
+        [HomePanel.SongList] = c => SongListScreen.Build(c.Parent),
         [HomePanel.DailyReward] = c => Placeholder(c, "Daily rewards",
             "Seven days of coins will wait here: come back each day to claim the next one."),
         [HomePanel.Wheel] = c => Placeholder(c, "Lucky wheel",

@@ -2,6 +2,7 @@ using System.Numerics;
 using Arrowbeat.Art;
 using Arrowbeat.Cast;
 using Arrowbeat.Content.Art.Interface;
+using Arrowbeat.Menus;
 using Arrowbeat.Platform.Audio;
 using Arrowbeat.Platform.Core;
 using Arrowbeat.Platform.Rendering;
@@ -77,9 +78,9 @@ public static class HomeScene
 
         var context = new HomePanelContext(root, designer);
         menu.panelSelect = BuildModePanel(root, designer);
-        menu.uIStory = HomePanels.Build(HomePanel.StoryMode1, context);
-        menu.uIStory_Mode2 = HomePanels.Build(HomePanel.StoryShared, context);
-        menu.uI_MusicManager = HomePanels.Build(HomePanel.SongList, context);
+        menu.uIStory = (UIStory)HomePanels.Build(HomePanel.StoryMode1, context);
+        menu.uIStory_Mode2 = (UIStory_Mode2)HomePanels.Build(HomePanel.StoryShared, context);
+        menu.uI_MusicManager = (UI_MusicManager)HomePanels.Build(HomePanel.SongList, context);
         menu.uiReward = HomePanels.Build(HomePanel.DailyReward, context);
         menu.uiLucky = HomePanels.Build(HomePanel.Wheel, context);
         menu.panelAdsDebugger = HomePanels.Build(HomePanel.AdDebugger, context);

@@ -7,6 +7,7 @@ using Arrowbeat.Platform.Audio;
 using Arrowbeat.Platform.Core;
 using Arrowbeat.Platform.Rendering;
 using Arrowbeat.Platform.UI;
+using Arrowbeat.Shell;
 using static Arrowbeat.Scenes.MenuWidgets;
 
 namespace Arrowbeat.Scenes;
@@ -24,18 +25,17 @@ public static class SongListScreen
 
     public static UI_MusicManager Build(Transform parent)
     {
-        var root = Panel(parent, "UI_MusicManager");
-        var t = root.Transform;
-        var panel = new UI_MusicManager
+        var panel = Panel(parent, "UI_MusicManager", new UI_MusicManager
         {
             sprOn = GameSprites.Get(UiSkin.SelectOn),
             sprOff = GameSprites.Get(UiSkin.SelectOff),
             sprLock = GameSprites.Get(UiSkin.Lock),
             sprIcon = GameSprites.Get(UiSkin.SongCurrent),
             cellViewTemplate = new Template("Song Card", BuildCard),
-        };
+        });
+        var t = panel.Transform;
 
-        var close = RoundButton(At(t, "Close", 0.05f, 62, new Vector2(88, 88)), "back");
+        var close = Round(t, "Close", 0.05f, 62, 88, "back");
         close.OnClick.AddListener(panel.Button_Close);
         UiKit.Label(At(t, "Heading", 0.5f, 62, new Vector2(600, 80)), "FREE PLAY", 60, Gold);
         panel.txtUserCoin = CoinTotal(t, 0.9f, 62);
@@ -56,19 +56,18 @@ public static class SongListScreen
         UiKit.Label(Inside(now.Transform, "Heading", new Vector2(0, 22), new Vector2(360, 30)), "NEXT TO PLAY", 22, new Color(200, 190, 230));
         panel.txtCurrentSong = UiKit.Label(Inside(now.Transform, "Name", new Vector2(0, -14), new Vector2(360, 44)), "", 32, Light);
 
-        panel.btnBuy = CaptionButton(At(t, "Buy", 0.45f, 612, new Vector2(240, 90)), "yellow", "BUY", 34, null);
-        var price = Inside(panel.btnBuy.Transform, "Price", new Vector2(60, 4), new Vector2(100, 60));
-        panel.txtPrice = UiKit.Label(price, "0", 34, Light);
-        var priceCoin = UiKit.Image(Inside(panel.btnBuy.Transform, "Coin", new Vector2(-4, 4), new Vector2(40, 40)), Color.White, GameSprites.Get(TextArt.CoinName));
+        panel.btnBuy = Caption(t, "Buy", 0.45f, 612, new Vector2(260, 90), "yellow", "Buy", null, 34);
+        MoveCaption(panel.btnBuy, -62);
+        panel.txtPrice = UiKit.Label(Inside(panel.btnBuy.Transform, "Price", new Vector2(46, 4), new Vector2(140, 60)), "0", 34, Light);
+        var priceCoin = UiKit.Image(Inside(panel.btnBuy.Transform, "Coin", new Vector2(-12, 4), new Vector2(40, 40)), Color.White, GameSprites.Get(TextArt.CoinName));
         priceCoin.PreserveAspect = true;
         priceCoin.RaycastTarget = false;
-        MoveCaption(panel.btnBuy, -60);
         panel.btnBuy.OnClick.AddListener(panel.Button_Buy);
         panel.btnBuy.SceneObject.SetActive(false);
 
-        var video = CaptionButton(At(t, "WatchVideo", 0.65f, 612, new Vector2(240, 90)), "blue", "+100", 36, UiIcons.Name("video"));
+        var video = Caption(t, "WatchVideo", 0.65f, 612, new Vector2(240, 90), "blue", "+100", "video", 36);
         video.OnClick.AddListener(panel.Button_WatchVideo_GetCoin);
-        var play = CaptionButton(At(t, "Play", 0.86f, 612, new Vector2(260, 96)), "green", "PLAY", 44, UiIcons.Name("play"));
+        var play = Caption(t, "Play", 0.86f, 612, new Vector2(260, 96), "green", "Play", "play", 46);
         play.OnClick.AddListener(panel.Button_Back);
 
         var demo = new SceneObject("Preview", t).AddComponent<AudioSource>();
@@ -80,7 +79,6 @@ public static class SongListScreen
         panel.cgSongError = Notice(t, "SongError", "", out var error);
         panel.txtSongError = error;
         KeyHints(t, Keys);
-        root.AddComponent(panel);
         return panel;
     }
 
@@ -95,6 +93,7 @@ public static class SongListScreen
         var card = UiKit.Fill("Card", t, CardInset);
         UiKit.Image(card, Color.White, GameSprites.Get(UiSkin.Panel));
         var tap = card.SceneObject.AddComponent<Button>();
+        tap.Colors = ShellKit.ButtonColors;
         tap.OnClick.AddListener(cell.Button_Select);
         var c = card.Transform;
 
@@ -127,6 +126,7 @@ public static class SongListScreen
         var toggleImage = UiKit.Image(toggleRect, Color.White, GameSprites.Get(UiSkin.RoundButton));
         toggleImage.PreserveAspect = true;
         cell.m_Toggle = toggleRect.SceneObject.AddComponent<Toggle>();
+        cell.m_Toggle.Colors = ShellKit.ButtonColors;
         cell.imgToggleIcon = UiKit.Image(UiKit.Fill("Glyph", toggleRect.Transform, 20), Color.White, cell.sprPlay);
         cell.imgToggleIcon.PreserveAspect = true;
         cell.imgToggleIcon.RaycastTarget = false;

@@ -30,20 +30,17 @@ public static class StoryScreens
 
     public static UIStory BuildUIStory(Transform parent)
     {
-        var root = Panel(parent, "UIStory");
-        var panel = new UIStory();
-        var songs = BuildCommon(root, panel, songPanelHeight: 190);
+        var panel = Panel(parent, "UIStory", new UIStory());
+        var songs = BuildCommon(panel.SceneObject, panel, songPanelHeight: 190);
         InkLabel(Inside(songs, "Heading", new Vector2(0, 50), new Vector2(560, 40)), "FIRST SONG", 26);
         panel.txtNameSong = InkLabel(Inside(songs, "NameSong", new Vector2(0, 0), new Vector2(580, 56)), "", 44);
-        root.AddComponent(panel);
         return panel;
     }
 
     public static UIStory_Mode2 BuildUIStory_Mode2(Transform parent)
     {
-        var root = Panel(parent, "UIStory_Mode2");
-        var panel = new UIStory_Mode2();
-        var songs = BuildCommon(root, panel, songPanelHeight: UIStory_Mode2.SongRows * SongRowHeight + 40);
+        var panel = Panel(parent, "UIStory_Mode2", new UIStory_Mode2());
+        var songs = BuildCommon(panel.SceneObject, panel, songPanelHeight: UIStory_Mode2.SongRows * SongRowHeight + 40);
         float top = (UIStory_Mode2.SongRows - 1) * SongRowHeight / 2;
         for (int i = 0; i < UIStory_Mode2.SongRows; i++)
         {
@@ -60,11 +57,13 @@ public static class StoryScreens
             figure.Color = new Color(200, 90, 40);
             panel.listTxtFigures[i] = figure;
         }
-        panel.btnNext = panel.btnNextStory!.GetComponent<Button>();
-        panel.btnPre = panel.btnPreStory!.GetComponent<Button>();
-        root.AddComponent(panel);
+        panel.btnNext = ButtonOf(panel.btnNextStory!);
+        panel.btnPre = ButtonOf(panel.btnPreStory!);
         return panel;
     }
+
+    /// <summary>The button an arrow's picture hangs under.</summary>
+    private static Button ButtonOf(SceneObject look) => look.Transform.Parent!.SceneObject.GetComponent<Button>()!;
 
     /// <summary>Everything both screens have; returns the song panel for the screen's own rows.</summary>
     private static Transform BuildCommon(SceneObject root, StoryPanel panel, float songPanelHeight)
@@ -93,7 +92,7 @@ public static class StoryScreens
         panel.txtNameVersus = UiKit.Label(UiKit.Fill("Name", versus.Transform), "", 44, Gold);
 
         // ---- the top bar: back, title between the arrows, coins ----
-        var back = RoundButton(At(t, "Back", 0.05f, 62, new Vector2(88, 88)), "back");
+        var back = Round(t, "Back", 0.05f, 62, 88, "back");
         back.OnClick.AddListener(panel.Button_Back);
         panel.txtCoin = CoinTotal(t, 0.19f, 62);
 
@@ -102,12 +101,12 @@ public static class StoryScreens
         panel.imgID.PreserveAspect = true;
         panel.imgID.RaycastTarget = false;
         panel.txtNameId = UiKit.Label(UiKit.Fill("Name", title.Transform), "", 56, Light);
-        var pre = RoundButton(At(t, "PreStory", Column - 0.245f, 80, new Vector2(84, 84)), "prev");
-        var next = RoundButton(At(t, "NextStory", Column + 0.245f, 80, new Vector2(84, 84)), "next");
+        var (pre, preLook) = PunchedArrow(t, "PreStory", At(t, "PreStory", Column - 0.245f, 80, new Vector2(84, 84)), "prev");
+        var (next, nextLook) = PunchedArrow(t, "NextStory", At(t, "NextStory", Column + 0.245f, 80, new Vector2(84, 84)), "next");
         pre.OnClick.AddListener(panel.Btn_Pre_Story);
         next.OnClick.AddListener(panel.Btn_Next_Story);
-        panel.btnPreStory = pre.SceneObject;
-        panel.btnNextStory = next.SceneObject;
+        panel.btnPreStory = preLook;
+        panel.btnNextStory = nextLook;
 
         // ---- score, songs, difficulty ----
         var score = At(t, "Score", Column, 176, new Vector2(360, 56));
@@ -130,23 +129,23 @@ public static class StoryScreens
         panel.imgDifficult = UiKit.Image(Inside(selector.Transform, "Picture", Vector2.Zero, new Vector2(250, 82)), Color.White);
         panel.imgDifficult.PreserveAspect = true;
         panel.imgDifficult.RaycastTarget = false;
-        var preDifficulty = RoundButton(Inside(selector.Transform, "PreDifficult", new Vector2(-200, 0), new Vector2(72, 72)), "prev");
-        var nextDifficulty = RoundButton(Inside(selector.Transform, "NextDifficult", new Vector2(200, 0), new Vector2(72, 72)), "next");
+        var (preDifficulty, preDifficultyLook) = PunchedArrow(selector.Transform, "PreDifficult", Inside(selector.Transform, "PreDifficult", new Vector2(-200, 0), new Vector2(72, 72)), "prev");
+        var (nextDifficulty, nextDifficultyLook) = PunchedArrow(selector.Transform, "NextDifficult", Inside(selector.Transform, "NextDifficult", new Vector2(200, 0), new Vector2(72, 72)), "next");
         preDifficulty.OnClick.AddListener(panel.Btn_Pre_Difficult);
         nextDifficulty.OnClick.AddListener(panel.Btn_Next_Difficult);
-        panel.btnPreDifficult = preDifficulty.SceneObject;
-        panel.btnNextDifficult = nextDifficulty.SceneObject;
+        panel.btnPreDifficult = preDifficultyLook;
+        panel.btnNextDifficult = nextDifficultyLook;
         panel.txtDifficultyFigure = UiKit.Label(Inside(selector.Transform, "Figure", new Vector2(0, -52), new Vector2(300, 30)), "", 24, Gold);
 
         // ---- start, or the three ways to unlock ----
         float actionsY = Math.Min(selectorY + 110, 632);
-        panel.btnStart = CaptionButton(At(t, "Start", Column, actionsY, new Vector2(320, 96)), "green", "START", 44, UiIcons.Name("play"));
+        panel.btnStart = Caption(t, "Start", Column, actionsY, new Vector2(320, 96), "green", "Start", "play", 46);
         panel.btnStart.OnClick.AddListener(panel.Button_Start);
-        panel.btnBuy = CaptionButton(At(t, "Buy", Column - 0.19f, actionsY, new Vector2(230, 90)), "yellow", ((int)StoryPanel.StoryPrice).ToString(System.Globalization.CultureInfo.InvariantCulture), 40, Content.Art.Text.TextArt.CoinName);
+        panel.btnBuy = PriceButton(t, "Buy", Column - 0.19f, actionsY, new Vector2(230, 90), "yellow", ((int)StoryPanel.StoryPrice).ToString(System.Globalization.CultureInfo.InvariantCulture), out _);
         panel.btnBuy.OnClick.AddListener(panel.Button_Buy);
-        panel.btnWatchAds = CaptionButton(At(t, "WatchAds", Column, actionsY, new Vector2(230, 90)), "blue", "UNLOCK", 32, UiIcons.Name("video"));
+        panel.btnWatchAds = Caption(t, "WatchAds", Column, actionsY, new Vector2(230, 90), "blue", "Unlock", "video", 34);
         panel.btnWatchAds.OnClick.AddListener(panel.Button_WatchAds_Unlock);
-        panel.btnTry1Time = CaptionButton(At(t, "Try1Time", Column + 0.19f, actionsY, new Vector2(230, 90)), "pink", "PLAY ONCE", 28, UiIcons.Name("video"));
+        panel.btnTry1Time = Caption(t, "Try1Time", Column + 0.19f, actionsY, new Vector2(250, 90), "pink", "Play once", "video", 30);
         panel.btnTry1Time.OnClick.AddListener(panel.Button_Try1Time);
 
         panel.cgNotEnoughCoin = Notice(t, "NotEnoughCoin", "Not enough coins: win songs, spin the wheel or watch a video", out _);

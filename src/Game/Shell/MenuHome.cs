@@ -1,4 +1,5 @@
 using System.Numerics;
+using Arrowbeat.Menus;
 using Arrowbeat.Platform.Core;
 using Arrowbeat.Platform.UI;
 using Arrowbeat.Rewards;
@@ -19,9 +20,9 @@ public class MenuHome : PanelBase
     public const int CoinLabelPoolCount = 3;
 
     // The panels the home menu opens. Typed as panels until each screen's own class takes its field.
-    public PanelBase? uI_MusicManager;
-    public PanelBase? uIStory;
-    public PanelBase? uIStory_Mode2;
+    public UI_MusicManager? uI_MusicManager;
+    public UIStory? uIStory;
+    public UIStory_Mode2? uIStory_Mode2;
     public PanelSelect? panelSelect;
     public PanelBase? uiReward;
     public PanelBase? uiLucky;
@@ -71,8 +72,13 @@ public class MenuHome : PanelBase
         panelSelect.SetData();
     }
 
-    /// <summary>Opens the song list; it fills its rows as it opens.</summary>
-    public void Button_Songs() => uI_MusicManager?.OpenUI();
+    /// <summary>Opens the song list and lets it fill its rows.</summary>
+    public void Button_Songs()
+    {
+        if (uI_MusicManager is null) return;
+        uI_MusicManager.OpenUI();
+        uI_MusicManager.LoadLargeData();
+    }
 
     public void Button_Reward()
     {

@@ -20,6 +20,10 @@ public sealed class KeyboardNavigation : Behaviour
 
     public ISelectable? Selected => _selected;
 
+    /// <summary>Whether the arrow keys move the selection. A screen that gives the arrows a meaning of its own
+    /// (browsing, say) turns this off and keeps Tab, Shift+Tab and Enter.</summary>
+    public bool ArrowKeysMove { get; set; } = true;
+
     public void Select(ISelectable? target)
     {
         if (ReferenceEquals(target, _selected)) return;
@@ -44,6 +48,7 @@ public sealed class KeyboardNavigation : Behaviour
         bool shift = input.IsKeyDown(Key.LeftShift) || input.IsKeyDown(Key.RightShift);
         if (input.WasKeyPressed(Key.Tab)) Step(shift ? -1 : 1);
         else if (input.WasKeyPressed(Key.Enter) || input.WasKeyPressed(Key.KeypadEnter) || input.WasKeyPressed(Key.Space)) _selected?.OnSubmit();
+        else if (!ArrowKeysMove) return;
         else if (input.WasKeyPressed(Key.Left)) Move(Key.Left, new Vector2(-1, 0));
         else if (input.WasKeyPressed(Key.Right)) Move(Key.Right, new Vector2(1, 0));
         else if (input.WasKeyPressed(Key.Up)) Move(Key.Up, new Vector2(0, -1));

@@ -80,6 +80,8 @@ public sealed class ExtraModeScreenTests : IDisposable
         Assert.Equal((DIFFICULT.hard, DIFFICULT.hard, DIFFICULT.hard),
             (_f.State.Mode(ID_MODE.Mode_9).typeDifficult, _f.State.Mode(ID_MODE.Mode_2).typeDifficult, _f.State.typeDifficult));
         Assert.Equal(DIFFICULT.easy, _f.State.Mode(ID_MODE.Mode_3).typeDifficult);
+        _f.ReturnHome();
+        Assert.True(_f.Story2.isOpen(), "home reopened the extra modes' screen");
         var third = Open(ID_MODE.Mode_3);
         Assert.Equal(DIFFICULT.hard, third.typeDifficult);
     }
@@ -101,15 +103,15 @@ public sealed class ExtraModeScreenTests : IDisposable
     public void The_fourth_mode_asks_for_the_rating_prompt_only_when_the_mode_panel_opens_it_and_it_was_not_shown()
     {
         var screen = Open(ID_MODE.Mode_4);
-        Assert.Equal([ID_RATESHOW.RateShow_RIVAL17], _f.State.ratesShown);
+        Assert.Equal([ID_RATESHOW.RateShow_RIVAL17], _f.RatesShown);
 
         screen.StartSetData(false); // coming back from a song
         Open(ID_MODE.Mode_5);
-        Assert.Single(_f.State.ratesShown);
+        Assert.Single(_f.RatesShown);
 
         _f.Engine.Services.Require<IPreferenceStore>().SetBool(ObjectTag.RateShow_RIVAL17, true);
         Open(ID_MODE.Mode_4);
-        Assert.Single(_f.State.ratesShown);
+        Assert.Single(_f.RatesShown);
     }
 
     [Fact]

@@ -8,6 +8,7 @@ using Arrowbeat.Platform.Core;
 using Arrowbeat.Platform.Diagnostics;
 using Arrowbeat.Platform.Input;
 using Arrowbeat.Platform.Services;
+using Arrowbeat.Game.Tests.Shell;
 using Arrowbeat.Platform.Storage;
 using Arrowbeat.Platform.UI;
 using Arrowbeat.Scenes;
@@ -17,67 +18,45 @@ using Arrowbeat.State;
 namespace Arrowbeat.Game.Tests.Menus;
 
 /// <summary>
-/// The choosing screens in a headless app, with the game's designer data and charts: a boot scene with the
-/// loading screen, a home scene with the global state and the menus as the game builds them, and a marker
-/// for the gameplay scene. Music is a short silent clip per song; opponents and stages are small objects
-/// under their keys. Buttons are found by name and clicked through the input system; keys are typed.
+/// The choosing screens in the whole game on the headless backend (the real setup, scenes, home menu and
+/// content), with music made short and silent so that a song starts at once: the screens, the loading screen
+/// and the gameplay scene are the game's own. Buttons are found by name under their panel and clicked
+/// through the input system; keys are typed.
 /// </summary>
 internal sealed class MenuFixture : IDisposable
 {
-    public const string GamePlayMarker = "GamePlay marker";
-    private static readonly string ContentFolder = AppFolders.FindDefaultContentFolder();
-    private static readonly Lazy<DesignerData> Design = new(() => DesignerData.Load(ContentFolder));
-
-    private readonly string _root = Directory.CreateTempSubdirectory("arrowbeat-menus-").FullName;
+    private readonly GameFixture _game = new();
 
     public MenuFixture()
     {
-        ObjectPooling.ClearStatics();
         UI_MusicManager.THIS = null;
-        Log.Reset();
-        Host = new HeadlessHost();
-        var engine = Engine;
-        engine.Services.Set<IPreferenceStore>(Store);
-        engine.Services.Set(new AppFolders(ContentFolder, Path.Combine(_root, "data"), Path.Combine(_root, "settings.json")));
-        InputStage.Install(engine, Input);
-        Assets = AssetService.Install(engine);
+        UIStory_Mode2.ShowRate = RatesShown.Add;
         Assets.RegisterGenerator(AssetKeys.Music, (key, _, _) =>
         {
             Interlocked.Increment(ref _musicFetches);
-            return AudioClip.FromPcm(key, new float[800], 1, 8000);
+            return AudioClip.FromPcm(key, new float[SilentSamples], 1, SilentRate);
         });
-        foreach (var id in Enum.GetValues<ID_BG>())
-            Assets.RegisterTemplate(AssetKeys.Background + id, new Template(id.ToString(), () => new SceneObject(AssetKeys.Background + id)));
-        foreach (var id in Enum.GetValues<ID_ENEMY>())
-            Assets.RegisterTemplate(AssetKeys.Enemy + id, new Template(id.ToString(), () =>
-            {
-                var obj = new SceneObject(AssetKeys.Enemy + id);
-                obj.AddComponent<BaseEnemy>().idEnemy = id;
-                return obj;
-            }));
-        engine.Services.Set<INetworkReachability>(new NetworkMonitor());
-
-        engine.Scenes.Register(BootScene.Name, _ => BootScene.Build());
-        engine.Scenes.Register(HomeScene.Name, _ =>
-        {
-            new SceneObject("ObjectPooling").AddComponent(ObjectPooling.Create(Design.Value));
-            Home = HomeScene.BuildMenus();
-        });
-        engine.Scenes.Register(ObjectTag.Scene_GamePlay, _ => new SceneObject(GamePlayMarker));
     }
 
-    public HeadlessHost Host { get; }
-    public Engine Engine => Host.Engine;
-    public MemoryPreferenceStore Store { get; } = new();
-    public ScriptedInputSource Input { get; } = new();
-    public AssetService Assets { get; }
-    public MenuHome Home { get; private set; } = null!;
+    /// <summary>Two seconds of silence: every song is over soon after its count-in.</summary>
+    public const int SilentRate = 8000, SilentSamples = 2 * SilentRate;
+
+    /// <summary>The rating occasions the extra modes' screen asked for.</summary>
+    public List<ID_RATESHOW> RatesShown { get; } = [];
+
+    public HeadlessHost Host => _game.Host;
+    public Engine Engine => _game.Engine;
+    public IPreferenceStore Store => Engine.Services.Require<IPreferenceStore>();
+    public ScriptedInputSource Input => _game.Input;
+    public AssetService Assets => AssetService.Of(Engine);
+    public MenuHome Home => _game.Menu;
+    public GameFixture Game => _game;
     public ObjectPooling State => ObjectPooling.THIS!;
     public Loading Loading => ObjectPooling.LoadingScene!;
     public UIStory Story => Home.uIStory!;
     public UIStory_Mode2 Story2 => Home.uIStory_Mode2!;
     public UI_MusicManager Songs => Home.uI_MusicManager!;
-    public bool InGamePlay => SceneObject.Find(GamePlayMarker) is not null;
+    public bool InGamePlay => Arrowbeat.Gameplay.GameManger.THIS is { } game && game && Engine.Scenes.ActiveScene.Name == ObjectTag.Scene_GamePlay;
     public int MusicFetches => Volatile.Read(ref _musicFetches);
 
     private int _musicFetches;
@@ -95,8 +74,7 @@ internal sealed class MenuFixture : IDisposable
     /// <summary>Boots to the home scene and waits until the loading screen is registered and idle.</summary>
     public MenuFixture Boot()
     {
-        Engine.Scenes.Load(BootScene.Name);
-        Assert.True(StepUntil(() => ObjectPooling.LoadingScene is { IsLoading: false }), "the first load reached the home scene");
+        _game.Boot();
         return this;
     }
 
@@ -171,16 +149,22 @@ internal sealed class MenuFixture : IDisposable
         return condition();
     }
 
+    /// <summary>Goes back to "Home" through the loading screen, as the gameplay scene's home button does.</summary>
+    public void ReturnHome()
+    {
+        Loading.LoadNewScene(ObjectTag.Scene_Home, false);
+        Assert.True(StepUntil(() => ObjectPooling.MenuHome is { } home && home && Engine.Scenes.ActiveScene.Name == ObjectTag.Scene_Home && !Loading.IsLoading), "back on the home menu");
+        Step();
+    }
+
     /// <summary>Steps until the loading screen has entered the gameplay scene.</summary>
     public void ReachGamePlay() => Assert.True(StepUntil(() => InGamePlay), "the gameplay scene was reached");
 
     public void Dispose()
     {
-        ObjectPooling.ClearStatics();
+        UIStory_Mode2.ShowRate = null;
+        _game.Dispose();
         UI_MusicManager.THIS = null;
-        Log.Reset();
-        Assets.Dispose();
-        try { Directory.Delete(_root, recursive: true); } catch (IOException) { }
     }
 
     private static SceneObject? FindIn(Transform root, string name)

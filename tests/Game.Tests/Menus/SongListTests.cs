@@ -43,6 +43,9 @@ public sealed class SongListTests : IDisposable
         Assert.Equal(_f.State.listDataSong[0].nameSong, Row(0).txtNameSong!.Text);
         Assert.InRange(list.scroller.CreatedCellCount, 5, 8);
         Assert.Same(_f.State.listDataSong[3], list._data[3]);
+        var rating = _f.State.dataSong.GetSong(ID_MUSIC.track_01);
+        Assert.Equal([$"E {rating.GetRating(DIFFICULT.easy):0.0}", $"N {rating.GetRating(DIFFICULT.normal):0.0}", $"H {rating.GetRating(DIFFICULT.hard):0.0}"],
+            Row(0).txtFigures.Select(l => l!.Text));
     }
 
     [Fact]

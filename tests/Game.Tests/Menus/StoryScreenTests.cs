@@ -92,6 +92,31 @@ public sealed class StoryScreenTests : IDisposable
         Assert.False(screen.isOpen());
     }
 
+    [Fact]
+    public void The_difficulty_figure_of_each_chart_follows_the_chosen_difficulty()
+    {
+        _f.State.Mode(ID_MODE.Mode_1).idStory = ID_STORY.Story_02;
+        _f.State.Mode(ID_MODE.Mode_1).typeDifficult = DIFFICULT.easy;
+        var screen = _f.OpenStory(ID_MODE.Mode_1);
+        var songs = _f.State.dataSong;
+        foreach (var difficulty in new[] { DIFFICULT.easy, DIFFICULT.normal, DIFFICULT.hard })
+        {
+            float figure = songs.GetSong(screen.idMusic).GetRating(difficulty);
+            Assert.True(figure > 0, "the catalogue rates every chart");
+            Assert.Equal(difficulty, screen.typeDifficult);
+            Assert.Equal(string.Format(System.Globalization.CultureInfo.InvariantCulture, DifficultyFigures.Format, figure), screen.txtDifficultyFigure!.Text);
+            _f.Click(screen, "NextDifficult");
+        }
+
+        _f.State.Mode(ID_MODE.Mode_2).typeDifficult = DIFFICULT.hard;
+        _f.State.Mode(ID_MODE.Mode_2).idStory = ID_STORY.Week_1;
+        var extra = (UIStory_Mode2)_f.OpenStory(ID_MODE.Mode_2);
+        var tracks = _f.State.listMusics;
+        for (int i = 0; i < tracks.Count; i++)
+            Assert.Equal(string.Format(System.Globalization.CultureInfo.InvariantCulture, DifficultyFigures.Format, songs.GetSong(tracks[i]).GetRating(DIFFICULT.hard)),
+                extra.listTxtFigures[i]!.Text);
+    }
+
     // ---- coins, videos and playing once ----
 
     [Theory]

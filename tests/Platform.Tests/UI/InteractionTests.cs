@@ -189,6 +189,32 @@ public sealed class InteractionTests
     }
 
     [Fact]
+    public void A_screen_that_keeps_the_arrows_for_itself_still_steps_with_tab_and_submits_with_enter()
+    {
+        var screen = new SceneObject("screen", _ui.Canvas.Transform);
+        screen.AddComponent<UiRect>().Stretch();
+        var left = _ui.Button("left", new(100, 100), new(80, 80), screen.Transform);
+        var right = _ui.Button("right", new(300, 100), new(80, 80), screen.Transform);
+        int clicks = 0;
+        left.OnClick.AddListener(() => clicks++);
+        var navigation = screen.AddComponent<KeyboardNavigation>();
+        navigation.ArrowKeysMove = false;
+
+        _ui.Input.TapKey(Key.Right);
+        _ui.Host.Step();
+        Assert.Null(navigation.Selected);
+        _ui.Input.TapKey(Key.Tab);
+        _ui.Host.Step();
+        _ui.Input.TapKey(Key.Right);
+        _ui.Host.Step();
+        Assert.Same(left, navigation.Selected);
+        _ui.Input.TapKey(Key.Enter);
+        _ui.Host.Step();
+        Assert.Equal(1, clicks);
+        _ = right;
+    }
+
+    [Fact]
     public void Toggles_flip_on_click_and_show_their_mark_only_when_on()
     {
         var toggle = _ui.Element<Image>("toggle", new(100, 100), new(60, 60)).SceneObject.AddComponent<Toggle>();
