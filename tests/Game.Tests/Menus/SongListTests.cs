@@ -34,6 +34,20 @@ public sealed class SongListTests : IDisposable
     }
 
     [Fact]
+    public void The_home_menus_songs_button_opens_the_list_filled_and_its_back_button_returns_home()
+    {
+        _f.Game.Click("btnSongs");
+        var list = _f.Songs;
+        Assert.True(list.isOpen() && list.HasKeyboard);
+        Assert.Equal("Cell 0", list.scroller!.ActiveCells[0].SceneObject.Name);
+
+        _f.Click(list, "Close");
+        Assert.False(list.isOpen());
+        Assert.True(_f.Home.HasKeyboard);
+        Assert.False(_f.Loading.IsLoading);
+    }
+
+    [Fact]
     public void Every_song_has_a_card_the_first_named_cell_0_and_only_what_fits_is_made()
     {
         var list = Open();

@@ -9,7 +9,6 @@ namespace Arrowbeat.Game.Tests.Shell;
 public sealed class HomeMenuTests
 {
     [Theory]
-    [InlineData("btnSongs", "Free play")]
     [InlineData("btnReward", "Daily rewards")]
     [InlineData("btnSpin", "Lucky wheel")]
     [InlineData("btnTestSuit", "Ad networks")]
