@@ -134,6 +134,17 @@ internal sealed class ManualProvider : IAssetProvider
             foreach (var p in _pending) p.Progress.Report(fraction);
     }
 
+    public void FailAll(string reason)
+    {
+        (string Key, IProgress<float> Progress, TaskCompletionSource<object> Done)[] failing;
+        lock (_gate)
+        {
+            failing = [.. _pending];
+            _pending.Clear();
+        }
+        foreach (var p in failing) p.Done.SetException(new AssetFetchException(reason));
+    }
+
     public void FinishAll(Func<string, object> make)
     {
         (string Key, IProgress<float> Progress, TaskCompletionSource<object> Done)[] finishing;

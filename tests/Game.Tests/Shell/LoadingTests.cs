@@ -1,5 +1,6 @@
 using Arrowbeat.Platform.Audio;
 using Arrowbeat.Platform.Core;
+using Arrowbeat.Platform.Diagnostics;
 using Arrowbeat.Platform.Services;
 using Arrowbeat.Platform.UI;
 using Arrowbeat.Scenes;
@@ -51,6 +52,27 @@ public sealed class LoadingTests
         fx.Step(30);
         Assert.False(fx.InGamePlay);
         Assert.False(homeObject!.IsDestroyed, "the home scene is still the one shown");
+    }
+
+    [Fact]
+    public void A_fetch_that_fails_ends_the_load_at_once_and_tells_its_cause_once()
+    {
+        using var fx = new LoadingFixture().Boot();
+        var errors = new StringWriter();
+        fx.Engine.Services.Set(new NoticeBoard(errors));
+        fx.RequestSong(ID_MUSIC.track_01, ID_ENEMY.Rival05);
+        Assert.True(fx.StepUntil(() => fx.Music.PendingCount > 0), "the music was asked for");
+
+        fx.Music.FailAll("the song description of track_01 does not parse");
+        Assert.True(fx.StepUntil(() => !fx.Loading.IsLoading), "the load ended without waiting for the music");
+
+        Assert.False(fx.InGamePlay);
+        Assert.Equal(HomeScene.Name, fx.Engine.Scenes.ActiveScene.Name);
+        Assert.Equal("the song description of track_01 does not parse", fx.Loading.FetchFailure);
+        Assert.Equal([NoticeBoard.ErrorPrefix + "The song could not be loaded: the song description of track_01 does not parse"],
+                     errors.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries));
+        Assert.True(NoticeBoard.Of(fx.Engine).TryTake(out var notice), "the notice waits for a screen");
+        Assert.Equal("Song not loaded", notice.Title);
     }
 
     [Fact]

@@ -1,6 +1,7 @@
 using Arrowbeat.Content.Music.Synthesis;
 using Arrowbeat.Platform.Assets;
 using Arrowbeat.Platform.Audio;
+using Arrowbeat.Content.Music;
 using Arrowbeat.Platform.Backends;
 using Arrowbeat.Platform.Storage;
 using Arrowbeat.Soundtrack;
@@ -123,6 +124,57 @@ public sealed class RenderedSongCacheTests : IDisposable
         Assert.True(File.Exists(cache.PathOf(a)));
         Assert.False(File.Exists(cache.PathOf(b)));
         Assert.True(File.Exists(cache.PathOf(c)));
+    }
+
+    [Fact]
+    public void Temporary_files_count_against_the_cap_and_those_of_a_writer_that_died_are_removed_at_start()
+    {
+        var a = _fx.Song with { id = "track_91" };
+        var b = _fx.Song with { id = "track_92" };
+        var first = new RenderedSongCache(_fx.CacheFolder, 1L << 30);
+        first.Store(a, Pcm(1000));
+        File.SetLastWriteTimeUtc(first.PathOf(a), DateTime.UtcNow.AddHours(-1));
+        first.Store(b, Pcm(1000));
+        // A render killed mid-write, and one that another cache of this process is writing now.
+        string dead = $"{first.PathOf(a)}.{DeadProcessId()}.1.tmp";
+        string live = $"{first.PathOf(b)}.{Environment.ProcessId}.1.tmp";
+        File.WriteAllBytes(dead, new byte[FileBytes(1000)]);
+        File.WriteAllBytes(live, new byte[FileBytes(1000)]);
+
+        var cache = new RenderedSongCache(_fx.CacheFolder, 2 * FileBytes(1000) + 10);
+        Assert.Equal(1, cache.RemovedTemporaries);
+        Assert.False(File.Exists(dead));
+        cache.Trim();
+
+        // The file in hand plus the two songs exceed the cap, so the least recently used song goes.
+        Assert.True(File.Exists(live));
+        Assert.False(File.Exists(cache.PathOf(a)));
+        Assert.True(File.Exists(cache.PathOf(b)));
+        Assert.True(cache.SizeBytes() <= cache.CapBytes);
+    }
+
+    [Fact]
+    public async Task A_cache_folder_that_cannot_be_written_costs_only_the_cache_and_the_song_plays_from_memory()
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(_fx.CacheFolder)!);
+        File.WriteAllText(_fx.CacheFolder, "a file where the cache folder should be");
+        var cache = new RenderedSongCache(_fx.CacheFolder, 1L << 30);
+        Assert.False(cache.Store(_fx.Song, Pcm(1000)));
+
+        var clip = (AudioClip)await new SoundtrackProvider(_fx.ContentFolder, cache).FetchAsync("Music/" + SoundtrackFixture.TrackId, new ProgressLog(), default);
+
+        Assert.Equal(Content.Music.Composer.Compose(_fx.Song).Duration, clip.LengthSeconds, 2);
+        Assert.True(File.Exists(_fx.CacheFolder));
+    }
+
+    /// <summary>A process id no process has now.</summary>
+    private static int DeadProcessId()
+    {
+        for (int pid = 4_000_000; ; pid++)
+        {
+            try { using var p = System.Diagnostics.Process.GetProcessById(pid); }
+            catch (ArgumentException) { return pid; }
+        }
     }
 
     [Theory]
