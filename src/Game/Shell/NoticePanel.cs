@@ -67,8 +67,10 @@ public class NoticePanel : Behaviour
 
     protected override void OnUpdate()
     {
-        // Enter and Space reach the selected close button through the keyboard navigation; Escape is ours.
-        if (IsOpen && Engine.Services.Get<InputState>() is { } input && input.WasKeyPressed(Key.Escape)) Close();
+        // Enter and Space reach the selected close button through the keyboard navigation; Escape is ours
+        // while this notice has the keyboard, and then no panel under it gets the same press.
+        bool inCharge = navigation is null || InputStage.Of(Engine)?.Navigation == navigation;
+        if (IsOpen && inCharge && BackKey.TryTake(Engine)) Close();
     }
 
     private void Hide()
