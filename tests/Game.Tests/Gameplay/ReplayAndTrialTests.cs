@@ -92,18 +92,22 @@ public sealed class ReplayAndTrialTests
         Assert.False(game.Lanes().Lanes.IsDown(1));
     }
 
-    [Fact]
-    public void A_song_cut_short_is_decided_one_second_before_its_new_end_as_at_the_real_end()
+    /// <summary>A run length shorter than the music ends the song early; a longer one ends it with the music.</summary>
+    [Theory]
+    [InlineData(5f, 2)]
+    [InlineData(100_000f, 3)]
+    public void A_song_with_a_run_length_is_decided_one_second_before_the_sooner_end(float length, int sicks)
     {
-        using var f = new GameplayFixture { Options = new GameplayRunOptions { Autoplay = true, LengthSeconds = 5f } };
+        using var f = new GameplayFixture { Options = new GameplayRunOptions { Autoplay = true, LengthSeconds = length } };
         var game = f.Start((3000f, 0, true, 0f), (3500f, 1, true, 0f), (8000f, 2, true, 0f));
+        float end = MathF.Min(length, (float)f.Pooling.acMusicCache!.Length);
         var tally = new QuickPlayTally(game);
         f.RunCountIn();
         Assert.True(f.Host.StepUntil(() => tally.Summary is not null, 100_000, GameplayFixture.Frame));
-        Assert.InRange(game.SongTime, 4f, 4f + GameplayFixture.Frame);
+        Assert.InRange(game.SongTime, end - 1f, end - 1f + GameplayFixture.Frame);
         Assert.Equal("00:00", game.txtTime.Text);
         Assert.Equal("win", tally.Summary!.outcome);
-        Assert.Equal(2, tally.Summary.hits.Sick);
+        Assert.Equal(sicks, tally.Summary.hits.Sick);
     }
 
     [Theory]
