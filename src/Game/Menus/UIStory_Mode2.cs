@@ -38,13 +38,13 @@ public sealed class UIStory_Mode2 : StoryPanel
     /// <summary>Kept for the scene's wiring; the screen loads nothing of its own.</summary>
     public void LoadDataFirst() { }
 
-    /// <param name="checkRate">True when the mode panel opens the screen: the mode may then ask for the rating prompt.</param>
-    public override void StartSetData(bool checkRate)
+    /// <param name="fromModePanel">True when the mode panel opens the screen: the mode may then ask for the rating prompt.</param>
+    public override void StartSetData(bool fromModePanel)
     {
         var route = Route;
         idStory = route.StoredStory;
         var rule = StoryScreenModes.Of(route.Mode);
-        if (checkRate && rule.RateOnOpen != ID_RATESHOW.None && Engine.Services.Get<IPreferenceStore>() is { } store && !store.HasKey(rule.RateOnOpen.ToString()))
+        if (fromModePanel && rule.RateOnOpen != ID_RATESHOW.None && Engine.Services.Get<IPreferenceStore>() is { } store && !store.HasKey(rule.RateOnOpen.ToString()))
             ShowRate?.Invoke(rule.RateOnOpen);
         bool several = route.Catalogue.listStory.Count > 1;
         btnNext?.SceneObject.SetActive(several);

@@ -104,7 +104,7 @@ public sealed class StoryScreenTests : IDisposable
             float figure = songs.GetSong(screen.idMusic).GetRating(difficulty);
             Assert.True(figure > 0, "the catalogue rates every chart");
             Assert.Equal(difficulty, screen.typeDifficult);
-            Assert.Equal(string.Format(System.Globalization.CultureInfo.InvariantCulture, DifficultyFigures.Format, figure), screen.txtDifficultyFigure!.Text);
+            Assert.Equal($"Level {figure:0.0}", screen.txtDifficultyFigure!.Text);
             _f.Click(screen, "NextDifficult");
         }
 
@@ -113,7 +113,7 @@ public sealed class StoryScreenTests : IDisposable
         var extra = (UIStory_Mode2)_f.OpenStory(ID_MODE.Mode_2);
         var tracks = _f.State.listMusics;
         for (int i = 0; i < tracks.Count; i++)
-            Assert.Equal(string.Format(System.Globalization.CultureInfo.InvariantCulture, DifficultyFigures.Format, songs.GetSong(tracks[i]).GetRating(DIFFICULT.hard)),
+            Assert.Equal($"Level {songs.GetSong(tracks[i]).GetRating(DIFFICULT.hard):0.0}",
                 extra.listTxtFigures[i]!.Text);
     }
 

@@ -57,9 +57,9 @@ public sealed class HomeMenuTests
         if (screen is null) Assert.Empty(open);
         else
         {
-            var panel = Assert.IsType<PlaceholderPanel>(Assert.Single(open));
+            var panel = Assert.IsAssignableFrom<Arrowbeat.Menus.StoryPanel>(Assert.Single(open));
             Assert.Same(screen == "uIStory" ? game.Menu.uIStory : game.Menu.uIStory_Mode2, panel);
-            Assert.False(panel.LastStartFromModePanel);
+            Assert.True(panel.HasKeyboard);
         }
     }
 
@@ -88,7 +88,7 @@ public sealed class HomeMenuTests
         game.State.iD_MODE = mode;
         game.Click("btnTapToPlay");
         var select = game.Menu.panelSelect!;
-        var story = (PlaceholderPanel)(firstModesScreen ? game.Menu.uIStory! : game.Menu.uIStory_Mode2!);
+        Arrowbeat.Menus.StoryPanel story = firstModesScreen ? game.Menu.uIStory! : game.Menu.uIStory_Mode2!;
 
         game.Click(select.btnGetStart);
         Assert.Equal(mode, game.State.iD_MODE);
@@ -99,7 +99,7 @@ public sealed class HomeMenuTests
         Assert.False(story.isOpen());
         game.Host.StepSeconds(0.1);
         Assert.True(story.isOpen());
-        Assert.True(story.LastStartFromModePanel);
+        Assert.Equal(game.State.Mode(mode).idStory, story.idStory); // the screen set itself up for the mode
         Assert.True(select.btnGetStart.Interactable);
         Assert.Equal(1f, select.imgAva.Color.Alpha);
     }
