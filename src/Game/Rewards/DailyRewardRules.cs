@@ -1,4 +1,5 @@
 using Arrowbeat.Platform.Time;
+using Arrowbeat.State;
 
 namespace Arrowbeat.Rewards;
 

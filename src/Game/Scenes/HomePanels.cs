@@ -25,23 +25,27 @@ public sealed record HomePanelContext(Transform Parent, DesignerData Designer);
 /// The one place where each screen of the home menu is built. A row's builder makes the panel (closed) under
 /// the home canvas and returns it; the home scene wires it into <see cref="MenuHome"/>. Until a screen exists,
 /// its row builds a placeholder that says what will be there; a screen plugs in by replacing its row.
+/// Screens are panels, except the daily rewards, which stand on the engine's daily-rewards timer and show and
+/// hide themselves the way panels do.
 /// </summary>
 public static class HomePanels
 {
-    public static readonly Dictionary<HomePanel, Func<HomePanelContext, PanelBase>> Builders = new()
+    public static readonly Dictionary<HomePanel, Func<HomePanelContext, Behaviour>> Builders = new()
     {
         [HomePanel.StoryMode1] = c => StoryScreens.BuildUIStory(c.Parent),
         [HomePanel.StoryShared] = c => StoryScreens.BuildUIStory_Mode2(c.Parent),
         [HomePanel.SongList] = c => SongListScreen.Build(c.Parent),
-        [HomePanel.DailyReward] = c => Placeholder(c, "Daily rewards",
-            "Seven days of coins will wait here: come back each day to claim the next one."),
-        [HomePanel.Wheel] = c => Placeholder(c, "Lucky wheel",
-            "A wheel of coin prizes will spin here: one free spin every little while, more after a video."),
+        [HomePanel.DailyReward] = DailyRewardPanel.Build,
+        [HomePanel.Wheel] = LuckyWheelPanel.Build,
         [HomePanel.AdDebugger] = c => Placeholder(c, "Ad networks",
             "The stand-in network is answering: every video counts as watched, and no interstitial is shown."),
     };
 
-    public static PanelBase Build(HomePanel panel, HomePanelContext context) => Builders[panel](context);
+    public static PanelBase Build(HomePanel panel, HomePanelContext context) => Build<PanelBase>(panel, context);
+
+    /// <summary>The screen of <paramref name="panel"/>, built as a <typeparamref name="T"/>.</summary>
+    public static T Build<T>(HomePanel panel, HomePanelContext context) where T : Behaviour =>
+        Builders[panel](context) as T ?? throw new InvalidOperationException($"The home panel {panel} is not built as a {typeof(T).Name}.");
 
     /// <summary>A closed panel with a title, what will be there, and a way back.</summary>
     public static PlaceholderPanel Placeholder(HomePanelContext context, string title, string message)

@@ -81,8 +81,8 @@ public static class HomeScene
         menu.uIStory = (UIStory)HomePanels.Build(HomePanel.StoryMode1, context);
         menu.uIStory_Mode2 = (UIStory_Mode2)HomePanels.Build(HomePanel.StoryShared, context);
         menu.uI_MusicManager = (UI_MusicManager)HomePanels.Build(HomePanel.SongList, context);
-        menu.uiReward = HomePanels.Build(HomePanel.DailyReward, context);
-        menu.uiLucky = HomePanels.Build(HomePanel.Wheel, context);
+        menu.uiReward = HomePanels.Build<UI_Reward>(HomePanel.DailyReward, context);
+        menu.uiLucky = HomePanels.Build<UI_Lucky>(HomePanel.Wheel, context);
         menu.panelAdsDebugger = HomePanels.Build(HomePanel.AdDebugger, context);
 
         // Coin labels fly over every panel, so the container comes last.

@@ -24,8 +24,8 @@ public class MenuHome : PanelBase
     public UIStory? uIStory;
     public UIStory_Mode2? uIStory_Mode2;
     public PanelSelect? panelSelect;
-    public PanelBase? uiReward;
-    public PanelBase? uiLucky;
+    public UI_Reward? uiReward;
+    public UI_Lucky? uiLucky;
     /// <summary>What the developer button opens: the ad service's debugger.</summary>
     public PanelBase? panelAdsDebugger;
 
@@ -103,6 +103,8 @@ public class MenuHome : PanelBase
         if (txtCoin is not null && ObjectPooling.THIS is { } state) txtCoin.SetNumber((int)MathF.Round(state.m_dataUser.sumCoin));
         (uIStory as ICoinView)?.UpdateCoin();
         (uIStory_Mode2 as ICoinView)?.UpdateCoin();
+        uiLucky?.UpdateCoin();
+        uiReward?.UpdateCoin();
     }
 
     /// <summary>Shows a flying "+coins" label at a world point (on a screen canvas, pixels with y up).</summary>

@@ -1,5 +1,6 @@
 using Arrowbeat.Platform.Time;
 using Arrowbeat.Rewards;
+using Arrowbeat.State;
 
 namespace Arrowbeat.Game.Tests.Rewards;
 

@@ -9,8 +9,6 @@ namespace Arrowbeat.Game.Tests.Shell;
 public sealed class HomeMenuTests
 {
     [Theory]
-    [InlineData("btnReward", "Daily rewards")]
-    [InlineData("btnSpin", "Lucky wheel")]
     [InlineData("btnTestSuit", "Ad networks")]
     public void Each_home_button_opens_its_screen_and_back_returns_home(string button, string title)
     {
@@ -137,6 +135,6 @@ public sealed class HomeMenuTests
     }
 
     private static List<PanelBase> OpenPanels(MenuHome menu) =>
-        new PanelBase?[] { menu.panelSelect, menu.uIStory, menu.uIStory_Mode2, menu.uI_MusicManager, menu.uiReward, menu.uiLucky, menu.panelAdsDebugger }
+        new PanelBase?[] { menu.panelSelect, menu.uIStory, menu.uIStory_Mode2, menu.uI_MusicManager, menu.uiLucky, menu.panelAdsDebugger }
             .Where(p => p is not null && p.isOpen()).Select(p => p!).ToList();
 }
