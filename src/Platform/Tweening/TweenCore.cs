@@ -17,6 +17,8 @@ internal sealed class TweenCore
     public TweenRunner Runner = null!;
     public int Version;
     public bool Alive;
+    /// <summary>Resting in the runner's pool: a second recycling must not push it again.</summary>
+    public bool Pooled;
     public TweenKind Kind;
     public TweenCore? Parent;
 

@@ -95,6 +95,7 @@ public sealed class TweenRunner : IFrameStage
     {
         var core = _pool.Count > 0 ? _pool.Pop() : new TweenCore();
         core.Reset();
+        core.Pooled = false;
         core.Runner = this;
         core.Alive = true;
         core.Kind = kind;
@@ -145,10 +146,15 @@ public sealed class TweenRunner : IFrameStage
         _active.RemoveRange(write, _active.Count - write);
     }
 
+    /// <summary>Gives a tween and its children back to the pool, once. A sequence made and killed within one
+    /// frame still has its children in the active list when it is compacted: recycling it resets their parent,
+    /// so the same compaction meets them again as dead tweens of their own.</summary>
     private void Recycle(TweenCore core)
     {
+        if (core.Pooled) return;
         foreach (var child in core.Children) Recycle(child);
         core.Reset();
+        core.Pooled = true;
         _pool.Push(core);
     }
 }

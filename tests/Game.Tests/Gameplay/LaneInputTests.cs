@@ -98,7 +98,9 @@ public sealed class LaneInputTests : IDisposable
     [Theory]
     [InlineData(16f / 9f, 5f)]   // the reference aspect keeps the scene's size
     [InlineData(21f / 9f, 5f)]   // wider keeps it too
-    [InlineData(1f, 5f * 16f / 9f)] // narrower enlarges it in proportion
+    [InlineData(4f / 3f, 5f * 4f / 3f)] // narrower enlarges it in proportion
+    [InlineData(1f, 5f * CameraFit.MaximumWidening)] // and no further than the most it widens
+    [InlineData(9f / 16f, 5f * CameraFit.MaximumWidening)]
     public void The_camera_fit_enlarges_the_view_only_for_narrower_screens(float aspect, float expected)
     {
         Assert.Equal(expected, CameraFit.FittedSize(5f, aspect, 1280, 720, out _), 3);

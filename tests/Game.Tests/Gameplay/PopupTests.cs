@@ -1,4 +1,5 @@
 using Arrowbeat.Gameplay;
+using Arrowbeat.State;
 
 namespace Arrowbeat.Game.Tests.Gameplay;
 
@@ -43,6 +44,24 @@ public sealed class PopupTests : IDisposable
 
         // And it goes in its own time.
         _f.StepToSongTime(hits[^1] + 3.0);
+        Assert.Equal(0, Showing(game));
+        Assert.Equal(0, game.comboTextPrefab.InUse);
+        Assert.All(new[] { game.targetArrow_Left, game.targetArrow_Down, game.targetArrow_Up }, r => Assert.Equal(0, r.EffectTrue.InUse));
+    }
+
+    [Fact]
+    public void After_a_dense_passage_at_30_frames_a_second_every_burst_and_popup_has_gone()
+    {
+        // At 30 frames a second hits in two lanes often land in one frame: a popup is then made and replaced at once.
+        const double frame = 1.0 / 30.0;
+        _f.Options = new GameplayRunOptions { Autoplay = true };
+        var game = _f.StartSong(ID_MUSIC.track_75, DIFFICULT.hard);
+        _f.RunCountIn();
+        // The player's first phrase, then the opponent's: from 17 s the player has nothing to hit for a while.
+        Assert.True(_f.Host.StepUntil(() => game.SongTime >= 20.0, 100_000, frame));
+        Assert.True(game.countCombo > 20, $"the bot hit only {game.countCombo} notes");
+        var receptors = new[] { game.targetArrow_Left, game.targetArrow_Down, game.targetArrow_Up, game.targetArrow_Right };
+        Assert.All(receptors, r => Assert.Equal(0, r.EffectTrue.InUse));
         Assert.Equal(0, Showing(game));
         Assert.Equal(0, game.comboTextPrefab.InUse);
     }

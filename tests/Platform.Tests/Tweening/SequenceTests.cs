@@ -42,6 +42,24 @@ public sealed class SequenceTests
     }
 
     [Fact]
+    public void A_sequence_killed_in_the_frame_it_was_made_gives_each_of_its_tweens_back_once()
+    {
+        // Made and killed before the frame's tweens ran (a popup replaced by another in the same frame).
+        Tweens.Sequence().Append(_t.MoveX(4, 1f)).Append(_t.MoveY(4, 1f)).Kill();
+        _host.Step(1, Frame);
+
+        // Had a recycled tween gone back to the pool twice, two of these would share it and one would never end.
+        var ended = new List<int>();
+        for (int i = 0; i < 4; i++)
+        {
+            int id = i;
+            Tweens.Delay(0.5f, () => ended.Add(id));
+        }
+        _host.Step(3, Frame);
+        Assert.Equal([0, 1, 2, 3], ended.Order());
+    }
+
+    [Fact]
     public void Each_child_reads_its_start_when_its_turn_comes()
     {
         Tweens.Sequence()
