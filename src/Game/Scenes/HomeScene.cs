@@ -26,6 +26,9 @@ public static class HomeScene
     public const int EffectChannels = 3;
     public const ID_BG Stage = ID_BG.BG_1;
 
+    /// <summary>The player's character and the companion stand this far either side of the middle, clear of the buttons.</summary>
+    public const float CastX = 5.8f;
+
     public static readonly Color TaglineColor = new(250, 246, 255);
 
     public static void Register(Engine engine, DesignerData designer, ShellSounds sounds) =>
@@ -44,9 +47,9 @@ public static class HomeScene
 
         StageTemplates.For(Stage).Instantiate();
         var hero = CastTemplates.For(ID_ENEMY.Main).Instantiate();
-        hero.Transform.Position = new Vector3(3.6f, StageTemplates.FloorY, 0);
+        hero.Transform.Position = new Vector3(CastX, StageTemplates.FloorY, 0);
         var friend = CastTemplates.For(ID_ENEMY.Girl).Instantiate();
-        friend.Transform.Position = new Vector3(-3.6f, StageTemplates.FloorY, 0);
+        friend.Transform.Position = new Vector3(-CastX, StageTemplates.FloorY, 0);
 
         return BuildMenu(designer);
     }
@@ -70,10 +73,10 @@ public static class HomeScene
 
         menu.txtCoin = ShellKit.CoinTotal(root, "txtCoin", new Vector2(1, 1), new Vector2(-28, -28), new Vector2(250, 70), new Vector2(1, 1));
 
-        menu.btnTapToPlay = ShellKit.Button(root, "btnTapToPlay", new Vector2(0.5f, 0), new Vector2(0, 215), new Vector2(380, 124), "green", "Play", "play", 54);
-        menu.btnSongs = ShellKit.Button(root, "btnSongs", new Vector2(0.5f, 0), new Vector2(-330, 80), new Vector2(300, 96), "blue", "Songs", "songs");
-        menu.btnReward = ShellKit.Button(root, "btnReward", new Vector2(0.5f, 0), new Vector2(0, 80), new Vector2(300, 96), "yellow", "Daily", "gift");
-        menu.btnSpin = ShellKit.Button(root, "btnSpin", new Vector2(0.5f, 0), new Vector2(330, 80), new Vector2(300, 96), "pink", "Spin", "spin");
+        menu.btnTapToPlay = ShellKit.Button(root, "btnTapToPlay", new Vector2(0.5f, 0), new Vector2(0, 250), new Vector2(400, 130), "green", "Play", "play", 56);
+        menu.btnSongs = ShellKit.Button(root, "btnSongs", new Vector2(0.5f, 0), new Vector2(-270, 100), new Vector2(250, 92), "blue", "Songs", "songs", 36);
+        menu.btnReward = ShellKit.Button(root, "btnReward", new Vector2(0.5f, 0), new Vector2(0, 100), new Vector2(250, 92), "yellow", "Daily", "gift", 36);
+        menu.btnSpin = ShellKit.Button(root, "btnSpin", new Vector2(0.5f, 0), new Vector2(270, 100), new Vector2(250, 92), "pink", "Spin", "spin", 36);
         menu.btnTestSuit = ShellKit.RoundButton(root, "btnTestSuit", new Vector2(0, 0), new Vector2(56, 56), 76, "settings");
 
         var context = new HomePanelContext(root, designer);
