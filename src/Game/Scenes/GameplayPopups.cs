@@ -45,6 +45,8 @@ public static class GameplayPopups
         popup.txtCoin = RewardLabel(frame.Transform, new Vector2(110, 70));
         popup.txtUserCoin = ShellKit.CoinTotal(frame.Transform, "txtUserCoin", ShellKit.Centre, new Vector2(-150, -20), new Vector2(260, 70));
         popup.btnX5Reward = ShellKit.Button(frame.Transform, "btnX5Reward", ShellKit.Centre, new Vector2(170, -20), new Vector2(300, 90), "yellow", "Coins x5", "video", 36);
+        // The multiplier breathes on its own; a second scale on it would fight that.
+        SceneObject.Destroy(popup.btnX5Reward.GetComponent<FocusGrow>());
         popup.btnHome = ShellKit.RoundButton(frame.Transform, "btnHome", new Vector2(0.5f, 0), new Vector2(-260, 90), 100, "home");
         popup.btnReplay = ShellKit.RoundButton(frame.Transform, "btnReplay", new Vector2(0.5f, 0), new Vector2(-140, 90), 100, "restart");
         popup.btnNext = ShellKit.Button(frame.Transform, "btnNext", new Vector2(0.5f, 0), new Vector2(130, 90), new Vector2(320, 104), "green", "Next", "next", 44);

@@ -148,6 +148,7 @@ public static class HomeScene
         glyph.RaycastTarget = false;
         button.Colors = ShellKit.ButtonColors;
         button.TargetGraphic = image;
+        ShellKit.Grow(button, look.Transform);
         _ = hit;
         return (button, mover.Transform);
     }

@@ -76,6 +76,7 @@ public static class ShellKit
         var button = rect.SceneObject.AddComponent<Button>();
         button.Colors = ButtonColors;
         button.TargetGraphic = image;
+        Grow(button);
         float iconSpace = 0;
         if (icon is not null)
         {
@@ -99,10 +100,18 @@ public static class ShellKit
         var button = rect.SceneObject.AddComponent<Button>();
         button.Colors = ButtonColors;
         button.TargetGraphic = image;
+        Grow(button);
         var glyph = UiKit.Image(UiKit.Fill("Icon", rect.Transform, side * 0.22f), Color.White, GameSprites.Get(UiIcons.Name(icon)));
         glyph.PreserveAspect = true;
         glyph.RaycastTarget = false;
         return button;
+    }
+
+    /// <summary>The button grows while selected (see <see cref="FocusGrow"/>); <paramref name="look"/> is what grows, the button itself by default.</summary>
+    public static FocusGrow Grow(Selectable button, Transform? look = null)
+    {
+        var obj = look?.SceneObject ?? button.SceneObject;
+        return obj.AddComponent(new FocusGrow { target = button });
     }
 
     /// <summary>A coin total: the coin, then the number, on a dark pill.</summary>

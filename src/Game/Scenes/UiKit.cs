@@ -10,7 +10,8 @@ public static class UiKit
 {
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
 
-    /// <summary>A screen canvas scaled from a 1280×720 design, matching height so 16:9 and wider windows keep their layout.</summary>
+    /// <summary>A screen canvas scaled from a 1280×720 design: 16:9 and wider windows keep its height, narrower or
+    /// taller ones shrink it to their width, so nothing of the design falls off the screen.</summary>
     public static Canvas ScreenCanvas(string name, int sortingOrder = 0)
     {
         var obj = new SceneObject(name);
@@ -19,6 +20,7 @@ public static class UiKit
         var scaler = obj.AddComponent<CanvasScaler>();
         scaler.ReferenceResolution = CanvasScaler.DefaultReferenceResolution;
         scaler.WidthHeightMatch = 1f;
+        scaler.FitWithin = true;
         return canvas;
     }
 

@@ -32,10 +32,16 @@ public sealed class CanvasScaler : Component
         set => _match = Math.Clamp(value, 0f, 1f);
     }
 
+    /// <summary>Keeps the whole reference layout on screen: the smaller of the width and height scales wins, so a
+    /// window narrower (or shorter) than the reference shrinks the layout instead of cutting its sides off.
+    /// <see cref="WidthHeightMatch"/> is not used then.</summary>
+    public bool FitWithin { get; set; }
+
     /// <summary>Screen pixels per canvas unit on a screen of <paramref name="screenSize"/>.</summary>
     public float ScaleFactorFor(Vector2 screenSize)
     {
         if (screenSize.X <= 0 || screenSize.Y <= 0) return 1f;
+        if (FitWithin) return MathF.Min(screenSize.X / _referenceResolution.X, screenSize.Y / _referenceResolution.Y);
         float logWidth = MathF.Log2(screenSize.X / _referenceResolution.X);
         float logHeight = MathF.Log2(screenSize.Y / _referenceResolution.Y);
         return MathF.Pow(2f, logWidth + (logHeight - logWidth) * _match);

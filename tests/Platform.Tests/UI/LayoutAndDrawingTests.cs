@@ -25,6 +25,20 @@ public sealed class LayoutAndDrawingTests
         Assert.Equal(expected, scaler.ScaleFactorFor(new Vector2(width, height)), 4);
     }
 
+    [Theory]
+    [InlineData(1920, 1080, 1.5)]
+    [InlineData(2560, 1080, 1.5)]  // wider: the height decides, as matching the height would
+    [InlineData(1024, 768, 0.8)]   // narrower: the width decides, so the design's sides stay on screen
+    [InlineData(720, 1280, 0.5625)]
+    public void Fitting_within_keeps_the_whole_reference_on_screen(float width, float height, float expected)
+    {
+        var scaler = new SceneObject("c").AddComponent<CanvasScaler>();
+        scaler.ReferenceResolution = new Vector2(1280, 720);
+        scaler.WidthHeightMatch = 1f;
+        scaler.FitWithin = true;
+        Assert.Equal(expected, scaler.ScaleFactorFor(new Vector2(width, height)), 4);
+    }
+
     [Fact]
     public void Anchors_and_pivot_place_elements_relative_to_a_scaled_canvas()
     {
