@@ -25,6 +25,7 @@ public sealed class HttpContentProvider : IAssetProvider, IDisposable
 {
     /// <summary>Download buffer: a few network packets' worth, so progress moves smoothly.</summary>
     private const int BufferBytes = 16 * 1024;
+    private const string PartialExtension = ".part";
 
     private static readonly Dictionary<string, string> s_extensionsByMediaType = new(StringComparer.OrdinalIgnoreCase)
     {
@@ -61,6 +62,35 @@ public sealed class HttpContentProvider : IAssetProvider, IDisposable
         {
             Timeout = Timeout.InfiniteTimeSpan,
         };
+        RemovedPartials = RemoveStalePartials();
+    }
+
+    /// <summary>Half-written downloads left by a run that died, removed when this provider was made.</summary>
+    public int RemovedPartials { get; }
+
+    /// <summary>
+    /// Removes partial downloads older than the whole-download limit: no download still running can be that
+    /// old, so they are left-overs of a process that was killed mid-download.
+    /// </summary>
+    private int RemoveStalePartials()
+    {
+        int removed = 0;
+        try
+        {
+            if (!Directory.Exists(_cacheFolder)) return 0;
+            var oldest = DateTime.UtcNow - _timeouts.Total;
+            foreach (var file in new DirectoryInfo(_cacheFolder).EnumerateFiles("*" + PartialExtension, SearchOption.AllDirectories))
+            {
+                if (file.LastWriteTimeUtc >= oldest) continue;
+                file.Delete();
+                removed++;
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // What could not be removed now is tried at the next start.
+        }
+        return removed;
     }
 
     public Uri BaseAddress => _base;
@@ -121,7 +151,7 @@ public sealed class HttpContentProvider : IAssetProvider, IDisposable
         long? length = response.Content.Headers.ContentLength;
 
         Directory.CreateDirectory(Path.GetDirectoryName(stem)!);
-        string partial = $"{stem}.{Guid.NewGuid():N}.part";
+        string partial = $"{stem}.{Guid.NewGuid():N}{PartialExtension}";
         try
         {
             await using (var body = await response.Content.ReadAsStreamAsync(cancellation).ConfigureAwait(false))

@@ -56,6 +56,24 @@ public sealed class ProviderTests : IDisposable
     }
 
     [Fact]
+    public void Partial_downloads_older_than_any_running_download_are_removed_at_start()
+    {
+        string cache = Path.Combine(_folders.CacheFolder, "http", "Music");
+        Directory.CreateDirectory(cache);
+        string stale = Path.Combine(cache, "track_05.0123.part");
+        string running = Path.Combine(cache, "track_06.4567.part");
+        File.WriteAllBytes(stale, new byte[100]);
+        File.WriteAllBytes(running, new byte[100]);
+        File.SetLastWriteTimeUtc(stale, DateTime.UtcNow - s_quick.Total - TimeSpan.FromMinutes(1));
+
+        using var provider = new HttpContentProvider(new Uri("http://127.0.0.1:9/"), Path.Combine(_folders.CacheFolder, "http"), AssetDecoders.CreateDefault(), _network, s_quick);
+
+        Assert.Equal(1, provider.RemovedPartials);
+        Assert.False(File.Exists(stale));
+        Assert.True(File.Exists(running));
+    }
+
+    [Fact]
     public void A_downloaded_asset_comes_from_the_disk_cache_afterwards_even_offline()
     {
         using var server = new TinyHttpServer(Wav.Bytes(frames: 1000));
