@@ -239,6 +239,22 @@ public sealed class LuckyWheelTests
     }
 
     [Fact]
+    public void The_too_few_coins_notice_shows_for_a_moment_also_while_the_game_is_paused()
+    {
+        var (game, wheel, _) = OpenWheel();
+        using var _ = game;
+        game.Engine.Time.TimeScale = 0f;
+        var notice = wheel.cgNotEnoughCoin!;
+        wheel.NotEnoughCoin();
+        Assert.True(notice.BlocksInput);
+        game.Host.StepSeconds(0.6);
+        Assert.Equal(1f, notice.Alpha);
+        game.Host.StepSeconds(1.5);
+        Assert.Equal(0f, notice.Alpha);
+        Assert.False(notice.BlocksInput);
+    }
+
+    [Fact]
     public void Escape_closes_the_wheel()
     {
         var (game, wheel, _) = OpenWheel();
