@@ -38,6 +38,8 @@ public sealed class UI_Reward : DailyRewardsTimer, ICoinView
     public TextLabel? txtCoin;
     /// <summary>Says what the player can do now: claim today's coins, or come back later.</summary>
     public TextLabel? txtStatus;
+    /// <summary>The badge on the home menu's button, shown while a day may be claimed.</summary>
+    public SceneObject? objNotifHome;
 
     private KeyboardNavigation? _keys;
 
@@ -159,6 +161,7 @@ public sealed class UI_Reward : DailyRewardsTimer, ICoinView
 
     private void ShowStatus()
     {
+        objNotifHome?.SetActive(availableReward > 0);
         if (txtStatus is null) return;
         txtStatus.Text = availableReward > 0
             ? "Day " + availableReward + " is ready: claim your coins!"

@@ -56,6 +56,15 @@ public static class DailyRewardPanel
         return panel;
     }
 
+    /// <summary>The badge on the home menu's Daily button, shown while a day may be claimed.</summary>
+    public static SceneObject Badge(Transform button)
+    {
+        var badge = UiKit.Rect("objNotif", button, new Vector2(1, 1), new Vector2(-14, -12), new Vector2(46, 46), Centre);
+        UiKit.Image(badge, Color.White, GameSprites.Get(UiSkin.Badge)).RaycastTarget = false;
+        badge.SceneObject.SetActive(false);
+        return badge.SceneObject;
+    }
+
     /// <summary>Cell <paramref name="a"/>: the top row holds the first four days, the bottom row the rest, the last one twice as wide.</summary>
     private static CellLucky BuildCell(Transform parent, int a, int count)
     {

@@ -85,6 +85,7 @@ public static class HomeScene
         menu.uIStory_Mode2 = (UIStory_Mode2)HomePanels.Build(HomePanel.StoryShared, context);
         menu.uI_MusicManager = (UI_MusicManager)HomePanels.Build(HomePanel.SongList, context);
         menu.uiReward = HomePanels.Build<UI_Reward>(HomePanel.DailyReward, context);
+        menu.uiReward.objNotifHome = DailyRewardPanel.Badge(menu.btnReward.Transform);
         menu.uiLucky = HomePanels.Build<UI_Lucky>(HomePanel.Wheel, context);
         menu.panelAdsDebugger = HomePanels.Build(HomePanel.AdDebugger, context);
 

@@ -43,6 +43,7 @@ public sealed class DailyRewardTests
         using var _ = game;
         Assert.Equal("RLLLLLL", Looks(panel));
         Assert.Equal(1, panel.availableReward);
+        Assert.True(panel.objNotifHome!.ActiveInHierarchy);   // the home menu's Daily button says so
         var days = game.State.dataDayLocal.list;
         Assert.Equal(days.Select(d => d.coinReward.ToString()), panel.listCell.Select(c => c.txtCoin!.Text));
         Assert.Equal(days.Select(d => "Day " + (int)d.idDay), panel.listCell.Select(c => c.txtDay!.Text));
@@ -97,6 +98,7 @@ public sealed class DailyRewardTests
         Assert.Contains($"\"sumCoin\":{40 + coins}", store.GetString(ObjectTag.DATA_USER));
         Assert.Equal("DDDDLLL", Looks(panel));
         Assert.Equal(0, panel.availableReward);
+        Assert.False(panel.objNotifHome!.ActiveSelf);
         Assert.Equal((40 + coins).ToString(), panel.txtCoin!.Text);
 
         // The same day again, and a claim with nothing claimable, change nothing.
