@@ -146,7 +146,7 @@ public sealed class UI_Lucky : PanelBase, ICoinView
             return;
         }
         objNotif?.SetActive(false);
-        // A stored time that does not read is no free spin at all: the full wait is shown.
+        // Only a stored time that reads can make a free spin wait (one that does not read is no last spin).
         double since = RoundTripTime.TryParse(Store.GetString(LAST_REWARD_TIME), out lastRewardTime) ? SecondsSinceLastFreeSpin(lastRewardTime) : 0;
         ShowTime(FreeSpinCountdown.SecondsLeft(m_SpinData.timeToFree, since));
     }
