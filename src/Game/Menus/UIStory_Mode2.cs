@@ -28,9 +28,6 @@ public sealed class UIStory_Mode2 : StoryPanel
     public Button? btnPre;
     public SceneObject? objVersusEnemy;
 
-    /// <summary>Shows the rating prompt for an occasion; set by the game's rating prompt.</summary>
-    public static Action<ID_RATESHOW>? ShowRate;
-
     private StoryRoute Route => StoryRoute.For(State);
 
     protected override bool CanBrowse => Route.Catalogue.listStory.Count > 1;
@@ -45,7 +42,7 @@ public sealed class UIStory_Mode2 : StoryPanel
         idStory = route.StoredStory;
         var rule = StoryScreenModes.Of(route.Mode);
         if (fromModePanel && rule.RateOnOpen != ID_RATESHOW.None && Engine.Services.Get<IPreferenceStore>() is { } store && !store.HasKey(rule.RateOnOpen.ToString()))
-            ShowRate?.Invoke(rule.RateOnOpen);
+            State.ShowRate(rule.RateOnOpen);
         bool several = route.Catalogue.listStory.Count > 1;
         btnNext?.SceneObject.SetActive(several);
         btnPre?.SceneObject.SetActive(several);

@@ -20,7 +20,7 @@ public static class StoryScreens
     /// <summary>Centre of the right-hand column, as a fraction of the width.</summary>
     public const float Column = 0.64f;
     /// <summary>Centre of the opponent's side.</summary>
-    public const float Side = 0.2f;
+    public const float Side = 0.21f;
     /// <summary>The opponent stands on this line, from the bottom.</summary>
     public const float FloorFromBottom = 30f;
     public const float SongRowHeight = 36f;
@@ -76,7 +76,7 @@ public static class StoryScreens
         panel.imgEnemy = UiKit.Image(UiKit.Rect("Enemy", t, new Vector2(Side, 0), new Vector2(0, FloorFromBottom), new Vector2(200, 420), new Vector2(0.5f, 0)), Color.White);
         panel.imgEnemy.RaycastTarget = false;
         // Two stars flank the caption of a mode with several rivals.
-        var stars = UiKit.Rect("VersusStars", t, new Vector2(Side, 1), new Vector2(0, -170), new Vector2(470, 60), new Vector2(0.5f, 0.5f));
+        var stars = UiKit.Rect("VersusStars", t, new Vector2(Side, 1), new Vector2(0, -170), new Vector2(430, 60), new Vector2(0.5f, 0.5f));
         foreach (var (name, x, tilt) in new[] { ("Left", 0f, 15f), ("Right", 1f, -15f) })
         {
             var star = UiKit.Image(UiKit.Rect(name, stars.Transform, new Vector2(x, 0.5f), Vector2.Zero, new Vector2(54, 54), new Vector2(0.5f, 0.5f)), Color.White, GameSprites.Get(UiSkin.StarOn));

@@ -13,7 +13,7 @@ public sealed class ExtraModeScreenTests : IDisposable
 
     public void Dispose() => _f.Dispose();
 
-    private UIStory_Mode2 Open(ID_MODE mode) => (UIStory_Mode2)_f.OpenStory(mode);
+    private UIStory_Mode2 Open(ID_MODE mode, bool askRating = false) => (UIStory_Mode2)_f.OpenStory(mode, askRating);
 
     [Theory]
     [InlineData(ID_MODE.Mode_2, ID_STORY.Week_3, 3)]
@@ -102,16 +102,22 @@ public sealed class ExtraModeScreenTests : IDisposable
     [Fact]
     public void The_fourth_mode_asks_for_the_rating_prompt_only_when_the_mode_panel_opens_it_and_it_was_not_shown()
     {
-        var screen = Open(ID_MODE.Mode_4);
-        Assert.Equal([ID_RATESHOW.RateShow_RIVAL17], _f.RatesShown);
+        var prompt = _f.State.popupRate!;
+        Open(ID_MODE.Mode_5, askRating: true);
+        Assert.False(prompt.isOpen());
+        _f.Story2.StartSetData(false); // coming back from a song
+        _f.State.iD_MODE = ID_MODE.Mode_4;
+        _f.Story2.StartSetData(false);
+        Assert.False(prompt.isOpen());
 
-        screen.StartSetData(false); // coming back from a song
-        Open(ID_MODE.Mode_5);
-        Assert.Single(_f.RatesShown);
+        Open(ID_MODE.Mode_4, askRating: true);
+        Assert.True(prompt.isOpen() && prompt.HasKeyboard, "the prompt is over the story screen");
+        Assert.Equal(ID_RATESHOW.RateShow_RIVAL17, prompt.idRateShowCur);
+        Assert.True(_f.Store.HasKey(ObjectTag.RateShow_RIVAL17));
 
-        _f.Engine.Services.Require<IPreferenceStore>().SetBool(ObjectTag.RateShow_RIVAL17, true);
-        Open(ID_MODE.Mode_4);
-        Assert.Single(_f.RatesShown);
+        prompt.CloseUI();
+        Open(ID_MODE.Mode_4, askRating: true);
+        Assert.False(prompt.isOpen());
     }
 
     [Fact]

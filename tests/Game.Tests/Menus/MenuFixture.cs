@@ -30,7 +30,6 @@ internal sealed class MenuFixture : IDisposable
     public MenuFixture()
     {
         UI_MusicManager.THIS = null;
-        UIStory_Mode2.ShowRate = RatesShown.Add;
         Assets.RegisterGenerator(AssetKeys.Music, (key, _, _) =>
         {
             Interlocked.Increment(ref _musicFetches);
@@ -40,9 +39,6 @@ internal sealed class MenuFixture : IDisposable
 
     /// <summary>Two seconds of silence: every song is over soon after its count-in.</summary>
     public const int SilentRate = 8000, SilentSamples = 2 * SilentRate;
-
-    /// <summary>The rating occasions the extra modes' screen asked for.</summary>
-    public List<ID_RATESHOW> RatesShown { get; } = [];
 
     public HeadlessHost Host => _game.Host;
     public Engine Engine => _game.Engine;
@@ -78,9 +74,11 @@ internal sealed class MenuFixture : IDisposable
         return this;
     }
 
-    /// <summary>Opens the story screen of <paramref name="mode"/> as the mode panel does.</summary>
-    public StoryPanel OpenStory(ID_MODE mode)
+    /// <summary>Opens the story screen of <paramref name="mode"/> as the mode panel does; the rating prompt the
+    /// fourth mode asks for counts as shown already unless <paramref name="askRating"/>.</summary>
+    public StoryPanel OpenStory(ID_MODE mode, bool askRating = false)
     {
+        if (!askRating) Store.SetBool(ObjectTag.RateShow_RIVAL17, true);
         State.iD_MODE = mode;
         if (mode == ID_MODE.Mode_1)
         {
@@ -162,7 +160,6 @@ internal sealed class MenuFixture : IDisposable
 
     public void Dispose()
     {
-        UIStory_Mode2.ShowRate = null;
         _game.Dispose();
         UI_MusicManager.THIS = null;
     }
