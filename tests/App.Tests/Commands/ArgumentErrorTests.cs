@@ -18,6 +18,7 @@ public sealed class ArgumentErrorTests
     [InlineData("play --song track_01 --difficulty normal --exit-after soon", "--exit-after expects a positive number of seconds; got 'soon'.")]
     [InlineData("--exit-after -1", "--exit-after expects a positive number of seconds; got '-1'.")]
     [InlineData("bench core --frames many", "--frames expects a whole number; got 'many'.")]
+    [InlineData("chart notes chart.json --song track_00", "--song expects a song id from track_01 to track_81; got 'track_00'.")]
     [InlineData("content render track_01 --picture-from later", "--picture-from expects a number; got 'later'.")]
     [InlineData("play --song track_01", "Option '--difficulty' is required.")]
     [InlineData("--bogus", "'--bogus'")]

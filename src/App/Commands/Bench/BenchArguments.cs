@@ -5,15 +5,15 @@ namespace Arrowbeat.App.Commands.Bench;
 /// <summary>Checks shared by the benchmarks' options.</summary>
 internal static class BenchArguments
 {
-    /// <summary>Exit code of a benchmark asked for an amount it cannot measure.</summary>
-    public const int BadArgumentExitCode = 2;
+    /// <summary>Exit code of a benchmark asked for an amount it cannot measure: that of every bad argument.</summary>
+    public const int BadArgumentExitCode = ArgumentRules.BadArgumentsExitCode;
 
     /// <summary>Reads a count that must be at least 1; otherwise says so on stderr and returns false.</summary>
     public static bool TryGetCount(ParseResult result, Option<int> option, out int value)
     {
         value = result.GetValue(option);
         if (value >= 1) return true;
-        Console.Error.WriteLine($"{option.Name} must be at least 1; got {value}.");
+        Console.Error.WriteLine($"{ArgumentRules.ErrorPrefix}{option.Name} expects a whole number of at least 1; got '{value}'.");
         return false;
     }
 }

@@ -14,7 +14,6 @@ namespace Arrowbeat.App.Commands.Charts;
 public sealed class ChartNotesVerb : IVerb
 {
     public const int ExitBadChart = 1;
-    public const int ExitBadArguments = 2;
 
     private static readonly Dictionary<string, ChartVariant> s_variants = new(StringComparer.Ordinal)
     {
@@ -31,6 +30,7 @@ public sealed class ChartNotesVerb : IVerb
         var song = new Option<string>("--song") { Description = "The song id the chart belongs to, e.g. track_05; it picks the variant", Required = true };
         var variant = new Option<string?>("--variant") { Description = "Force a variant instead of the song's own" };
         variant.AcceptOnlyFromAmong([.. s_variants.Keys]);
+        ArgumentRules.Allow(song, text => TryParseSong(text, out _), "a song id from track_01 to track_81");
 
         var command = new Command("notes", "Decode a chart as the game would and print its sorted notes, one JSON object per line");
         command.Arguments.Add(file);
@@ -39,12 +39,8 @@ public sealed class ChartNotesVerb : IVerb
         command.SetAction(result =>
         {
             options.Apply(result);
-            var songText = result.GetValue(song)!;
-            if (!TryParseSong(songText, out var id))
-            {
-                Console.Error.WriteLine($"--song expects a song id from track_01 to track_81; got '{songText}'.");
-                return ExitBadArguments;
-            }
+            // The option's rule has refused anything that is not a song before the action runs.
+            if (!TryParseSong(result.GetValue(song)!, out var id)) throw new InvalidOperationException("--song passed its rule without naming a song.");
             var chosen = result.GetValue(variant) is { } name ? s_variants[name] : ChartVariants.Of(id);
             return Run(result.GetValue(file)!, chosen, Console.Out, Console.Error);
         });
