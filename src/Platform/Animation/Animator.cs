@@ -145,8 +145,14 @@ public sealed class Animator : Behaviour
         ShowFrame();
     }
 
+    /// <summary>The frame in which the animator was last switched on: that frame's step is time that passed
+    /// before it played (a scene's first frame can be a long one), so it advances from the next frame on.</summary>
+    private long _enabledInFrame = -1;
+
+    protected internal override void OnEnabled() => _enabledInFrame = Engine.Time.FrameCount;
+
     protected internal override void OnUpdate() =>
-        Advance(UpdateInUnscaledTime ? Engine.Time.UnscaledDeltaTime : Engine.Time.DeltaTime);
+        Advance(Engine.Time.FrameCount == _enabledInFrame ? 0f : UpdateInUnscaledTime ? Engine.Time.UnscaledDeltaTime : Engine.Time.DeltaTime);
 
     // ---- internals ----
 

@@ -60,6 +60,29 @@ public sealed class AnimatorTests
     }
 
     [Fact]
+    public void An_animator_switched_on_after_a_long_frame_starts_from_its_first_frame()
+    {
+        // A scene's first frame can take a second (building it, loading its pictures); an animator switched on
+        // in the next frame must not play that second at once, firing several events together.
+        var (animator, receiver, _) = CountInObject(1f);
+        animator.Enabled = false;
+        _host.Step();
+        animator.SceneObject.AddComponent<SwitchOnAtStart>().animator = animator;
+        _host.Step(1, 1.5); // the long frame in which it is switched on
+        Assert.Equal(["3"], receiver.Calls.Select(c => c.Name));
+        _host.StepSeconds(0.9);
+        Assert.Equal(["3"], receiver.Calls.Select(c => c.Name));
+        _host.StepSeconds(0.2);
+        Assert.Equal(["3", "2"], receiver.Calls.Select(c => c.Name));
+    }
+
+    private sealed class SwitchOnAtStart : Behaviour
+    {
+        public Animator animator = null!;
+        protected internal override void OnStart() => animator.Enabled = true;
+    }
+
+    [Fact]
     public void A_disabled_animator_stands_still_and_resumes_where_it_was()
     {
         var (animator, receiver, _) = CountInObject(1f);
