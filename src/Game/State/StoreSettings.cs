@@ -1,3 +1,4 @@
+using System.Text.Json.Serialization;
 using Arrowbeat.Platform.Storage;
 
 namespace Arrowbeat.State;
@@ -12,7 +13,8 @@ public sealed record StoreSettings : ISettingsSection
     /// <summary>The store page's address, with <see cref="IdPlaceholder"/> where the package identifier goes.</summary>
     public string PageAddress { get; init; } = "https://play.google.com/store/apps/details?id=" + IdPlaceholder;
 
-    /// <summary>The app's page: the identifier escaped into the address.</summary>
+    /// <summary>The app's page: the identifier escaped into the address. Derived, so it is not written to the file.</summary>
+    [JsonIgnore]
     public Uri PageUri => new(PageAddress.Replace(IdPlaceholder, Uri.EscapeDataString(PackageId), StringComparison.Ordinal), UriKind.Absolute);
 
     public IEnumerable<string> Validate()
