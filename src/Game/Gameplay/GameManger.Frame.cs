@@ -28,11 +28,13 @@ public sealed partial class GameManger
             : GetArrowByTime(t + TimeBornArrow);
     }
 
-    /// <summary>A window that loses its focus pauses the song, so nothing is missed while the player is away.</summary>
+    /// <summary>A window that loses its focus pauses the song, so nothing is missed while the player is away; a song
+    /// the bot or a replay plays has nobody to miss it and goes on.</summary>
     protected override void OnFocusChanged(bool focused)
     {
         isPaused = !focused;
-        if (!focused) Button_Pause();
+        var options = GameplayRunOptions.For(Engine);
+        if (!focused && !options.Autoplay && options.Replay is null) Button_Pause();
     }
 
     protected override void OnSuspendChanged(bool suspended) => isPaused = suspended;

@@ -59,6 +59,18 @@ public sealed class PauseTests : IDisposable
     }
 
     [Fact]
+    public void A_song_the_bot_plays_goes_on_when_the_window_loses_its_focus()
+    {
+        _fx.Options = new GameplayRunOptions { Autoplay = true };
+        var game = StartSong();
+        _fx.RunCountIn();
+        _fx.Engine.NotifyFocus(false);
+        _fx.Step();
+        Assert.NotEqual(State_Game.Pause, game.state_Game);
+        Assert.False(game.popup_PauseGame!.isOpen());
+    }
+
+    [Fact]
     public void A_pause_during_the_count_in_holds_the_count_in_until_the_player_continues()
     {
         var game = StartSong();
