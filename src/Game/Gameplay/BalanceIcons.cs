@@ -24,17 +24,19 @@ public sealed class BalanceIcons : Behaviour
     public Image player = null!;
 
     private readonly End _opponent = new(), _player = new();
+    private GameplayArt? _art;
+
+    protected override void OnStart() => _art = GameplayArt.Of(Engine);
 
     protected override void OnLateUpdate()
     {
+        if (_art is null) return;
         float middle = (bar.MinValue + bar.MaxValue) / 2f;
         float margin = (bar.MaxValue - bar.MinValue) * DeadZone;
         // Above the middle the song is lost (the player's side is losing); below it the opponent's is.
-        _player.Show(player, bar.Value > middle + margin, Art);
-        _opponent.Show(opponent, bar.Value < middle - margin, Art);
+        _player.Show(player, bar.Value > middle + margin, _art);
+        _opponent.Show(opponent, bar.Value < middle - margin, _art);
     }
-
-    private GameplayArt Art => GameplayArt.Of(Engine);
 
     /// <summary>True when <paramref name="image"/> shows its end's losing picture now.</summary>
     public bool IsShowingLosing(Image image) => ReferenceEquals(image, player) ? _player.Losing : _opponent.Losing;

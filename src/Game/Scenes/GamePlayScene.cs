@@ -39,8 +39,9 @@ public static class GamePlayScene
     /// <summary>Popup clones built per kind before the song.</summary>
     public const int PopupsPerKind = 8;
 
-    /// <summary>Judgement words about 2.5 units wide: readable at a glance, narrower than the four lanes.</summary>
-    public const float JudgementPixelsPerUnit = 200f;
+    /// <summary>Judgement words about 2.2 units wide ("Sick!!", the widest): readable at a glance, well inside the
+    /// four lanes' 5 units even at their pop-in scale.</summary>
+    public const float JudgementPixelsPerUnit = 150f;
     /// <summary>Combo digits a little over half a unit wide, one digit spacing apart.</summary>
     public const float ComboPixelsPerUnit = 160f;
 
