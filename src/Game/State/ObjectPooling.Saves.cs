@@ -102,9 +102,6 @@ public sealed partial class ObjectPooling
         TrySave();
     }
 
-    /// <summary>Notice keys of a failed save: said once per run each.</summary>
-    public const string SaveFailedNoticeKey = "save-failed", DiskFullNoticeKey = "disk-full";
-
     public void SaveDataUser() => Write(ObjectTag.DATA_USER, m_dataUser, SaveRecordJson.Default.Data_User);
 
     public void SaveDataSong() => Write(ObjectTag.DATA_SONG, m_dataSong, SaveRecordJson.Default.List_Data_Song);
@@ -138,13 +135,7 @@ public sealed partial class ObjectPooling
         }
         catch (IOException e)
         {
-            bool full = e is PreferenceStoreException { Fault: PreferenceStoreFault.Full };
-            var notice = full
-                ? new Notice(DiskFullNoticeKey, "Disk full",
-                    "The disk is full, so your progress could not be saved. Nothing is lost while the game runs: free some space and it is saved with your next change.")
-                : new Notice(SaveFailedNoticeKey, "Progress not saved",
-                    "Your progress could not be saved. Nothing is lost while the game runs, and saving is tried again with your next change; if this stays, check the data folder.");
-            if (!NoticeBoard.Of(Engine).Post(notice, e.Message)) Log.Warning($"A save failed again: {e.Message}");
+            ReportingPreferenceStore.Report(NoticeBoard.Of(Engine), e);
             return false;
         }
     }

@@ -105,7 +105,7 @@ public sealed class PlatformServices : IDisposable
         engine.Services.Set<IAnalyticsService>(analytics);
         engine.Services.Set(new InstallIdentity(installId));
         engine.Services.Set(folders);
-        engine.Services.Set(preferences.Store);
+        engine.Services.Set<IPreferenceStore>(new ReportingPreferenceStore(preferences.Store, notices));
         engine.Services.Set<INetworkReachability>(network);
         engine.Services.Set(network);
         engine.Services.Set(decoders);

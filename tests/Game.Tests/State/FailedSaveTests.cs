@@ -82,7 +82,7 @@ public sealed class FailedSaveTests : IDisposable
             pooling.m_dataUser.sumCoin = 170;
             pooling.SaveDataUser();
             var board = NoticeBoard.Of(fx.Host.Engine);
-            Assert.True(board.HasSaid(ObjectPooling.SaveFailedNoticeKey));
+            Assert.True(board.HasSaid(ReportingPreferenceStore.SaveFailedNoticeKey));
 
             store.RefuseWrites(false);
             pooling.SaveStory(ID_MODE.Mode_3); // another record's save carries the kept change along

@@ -102,6 +102,30 @@ public sealed class PreferenceStoreFaultTests : IDisposable
     }
 
     [Fact]
+    public void The_games_store_tells_a_failed_save_once_instead_of_throwing_and_writes_the_kept_change_later()
+    {
+        WriteHealthyStore(DbPath);
+        var errors = new StringWriter();
+        using var inner = SqlitePreferenceStore.Open(DbPath);
+        var store = new ReportingPreferenceStore(inner, new NoticeBoard(errors));
+        inner.RefuseWrites(true);
+
+        store.SetString("LAST_SPIN_FREE", "first");
+        store.Save();
+        store.SetString("LAST_SPIN_FREE", "second");
+        store.Save();
+
+        Assert.Equal("second", store.GetString("LAST_SPIN_FREE"));
+        Assert.Null(ReadStored(DbPath, "LAST_SPIN_FREE"));
+        string line = Assert.Single(errors.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith(NoticeBoard.ErrorPrefix + "Your progress could not be saved.", line);
+
+        inner.RefuseWrites(false);
+        store.Save();
+        Assert.Equal("second", ReadStored(DbPath, "LAST_SPIN_FREE"));
+    }
+
+    [Fact]
     public void A_second_copy_on_the_same_data_folder_plays_on_a_copy_in_memory_and_says_so_while_the_first_keeps_the_file()
     {
         var folders = new AppFolders(_folder.File("content"), _folder.File("data"), _folder.File("settings.json"));
