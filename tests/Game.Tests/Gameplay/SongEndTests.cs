@@ -85,5 +85,14 @@ public sealed class SongEndTests : IDisposable
         var expected = outcome == "win" && index + 1 < story.Count ? story[index + 1] : song;
         Assert.Equal(expected, _f.Pooling.iD_MUSIC);
         Assert.Equal(song, game.idCur);
+
+        // The outcome's popup opens; Next (after a win) and Skip (after a loss) are offered while a track follows.
+        bool follows = index + 1 < story.Count;
+        var shown = outcome == "win" ? (Arrowbeat.Shell.PanelBase)game.popup_WinGame! : game.popup_FailGame!;
+        var other = outcome == "win" ? (Arrowbeat.Shell.PanelBase)game.popup_FailGame! : game.popup_WinGame!;
+        Assert.True(shown.isOpen());
+        Assert.False(other.isOpen());
+        var onward = outcome == "win" ? game.popup_WinGame!.btnNext : game.popup_FailGame!.btnSkip;
+        Assert.Equal(follows, onward.SceneObject.ActiveSelf);
     }
 }
