@@ -21,6 +21,8 @@ public static class SongListScreen
     /// <summary>A card's margin inside its 250-unit cell.</summary>
     public const float CardInset = 10f;
     public const float ListHeight = 420f;
+    /// <summary>The difficulties' colours, dark enough to read on the cream card.</summary>
+    public static readonly Color[] FigureInks = [new(40, 150, 56), new(206, 112, 0), new(210, 36, 74)];
     public const string Keys = "←  → choose     Space preview     Enter play     B buy     Esc back     wheel or drag to scroll";
 
     public static UI_MusicManager Build(Transform parent)
@@ -57,9 +59,9 @@ public static class SongListScreen
         panel.txtCurrentSong = UiKit.Label(Inside(now.Transform, "Name", new Vector2(0, -14), new Vector2(360, 44)), "", 32, Light);
 
         panel.btnBuy = Caption(t, "Buy", 0.45f, 612, new Vector2(260, 90), "yellow", "Buy", null, 34);
-        MoveCaption(panel.btnBuy, -62);
-        panel.txtPrice = UiKit.Label(Inside(panel.btnBuy.Transform, "Price", new Vector2(46, 4), new Vector2(140, 60)), "0", 34, Light);
-        var priceCoin = UiKit.Image(Inside(panel.btnBuy.Transform, "Coin", new Vector2(-12, 4), new Vector2(40, 40)), Color.White, GameSprites.Get(TextArt.CoinName));
+        MoveCaption(panel.btnBuy, -72);
+        panel.txtPrice = UiKit.Label(Inside(panel.btnBuy.Transform, "Price", new Vector2(54, 4), new Vector2(140, 60)), "0", 34, Light);
+        var priceCoin = UiKit.Image(Inside(panel.btnBuy.Transform, "Coin", new Vector2(-8, 4), new Vector2(40, 40)), Color.White, GameSprites.Get(TextArt.CoinName));
         priceCoin.PreserveAspect = true;
         priceCoin.RaycastTarget = false;
         panel.btnBuy.OnClick.AddListener(panel.Button_Buy);
@@ -107,7 +109,7 @@ public static class SongListScreen
         cell.txtNameSong = InkLabel(name, "", 30);
         cell.txtNameSong.Wrap = true;
 
-        var price = UiKit.Rect("PriceTag", c, new Vector2(0.5f, 1), new Vector2(0, -235), new Vector2(150, 50), new Vector2(0.5f, 0.5f));
+        var price = UiKit.Rect("PriceTag", c, new Vector2(0.5f, 1), new Vector2(0, -222), new Vector2(150, 48), new Vector2(0.5f, 0.5f));
         Pill(price).RaycastTarget = false;
         var priceCoin = UiKit.Image(UiKit.Rect("Coin", price.Transform, new Vector2(0, 0.5f), new Vector2(30, 0), new Vector2(36, 36), new Vector2(0.5f, 0.5f)), Color.White, GameSprites.Get(TextArt.CoinName));
         priceCoin.PreserveAspect = true;
@@ -117,8 +119,10 @@ public static class SongListScreen
 
         for (int d = 0; d < 3; d++)
         {
-            var chip = UiKit.Rect($"Figure {d + 1}", c, new Vector2(0.5f, 0), new Vector2(0, 150 - d * 30), new Vector2(200, 28), new Vector2(0.5f, 0.5f));
-            var label = UiKit.Label(chip, "", 24, DifficultyColours[d]);
+            // The three figures side by side: easy, normal, hard.
+            var chip = UiKit.Rect($"Figure {d + 1}", c, new Vector2(0.5f, 0), new Vector2((d - 1) * 70, 118), new Vector2(70, 28), new Vector2(0.5f, 0.5f));
+            var label = InkLabel(chip, "", 21);
+            label.Color = FigureInks[d];
             cell.txtFigures[d] = label;
         }
 

@@ -23,7 +23,7 @@ public static class StoryScreens
     public const float Side = 0.21f;
     /// <summary>The opponent stands on this line, from the bottom.</summary>
     public const float FloorFromBottom = 30f;
-    public const float SongRowHeight = 36f;
+    public const float SongRowHeight = 32f;
     /// <summary>The arrows punch visibly at this 720-line design.</summary>
     public const int ArrowPunch = 10;
     public const string Keys = "←  → story     ↑  ↓ difficulty     Enter start     B buy     Esc back";
@@ -123,7 +123,7 @@ public static class StoryScreens
         locked.RaycastTarget = false;
         panel.objLocked = locked.SceneObject;
 
-        float selectorY = 214 + songPanelHeight + 64;
+        float selectorY = 214 + songPanelHeight + 58;
         var selector = At(t, "Difficulty", Column, selectorY, new Vector2(560, 96));
         panel.cgDifficult = selector.SceneObject.AddComponent<CanvasGroup>();
         panel.imgDifficult = UiKit.Image(Inside(selector.Transform, "Picture", Vector2.Zero, new Vector2(250, 82)), Color.White);
@@ -138,7 +138,7 @@ public static class StoryScreens
         panel.txtDifficultyFigure = UiKit.Label(Inside(selector.Transform, "Figure", new Vector2(0, -52), new Vector2(300, 30)), "", 24, Gold);
 
         // ---- start, or the three ways to unlock ----
-        float actionsY = Math.Min(selectorY + 110, 632);
+        float actionsY = Math.Min(selectorY + 120, 640);
         panel.btnStart = Caption(t, "Start", Column, actionsY, new Vector2(320, 96), "green", "Start", "play", 46);
         panel.btnStart.OnClick.AddListener(panel.Button_Start);
         panel.btnBuy = PriceButton(t, "Buy", Column - 0.19f, actionsY, new Vector2(230, 90), "yellow", ((int)StoryPanel.StoryPrice).ToString(System.Globalization.CultureInfo.InvariantCulture), out _);
