@@ -1,3 +1,4 @@
+using Arrowbeat.Platform.Ads;
 using Arrowbeat.Platform.Analytics;
 using Arrowbeat.Platform.Assets;
 using Arrowbeat.Platform.Audio;
@@ -107,6 +108,8 @@ public sealed class PlatformServices : IDisposable
         engine.Services.Set(folders);
         engine.Services.Set<IPreferenceStore>(new ReportingPreferenceStore(preferences.Store, notices));
         engine.Services.Set<INetworkReachability>(network);
+        // The ads come from the house network inside the game, so they never wait for the outside network.
+        engine.Services.Set(new AdNetworkReachability(network, servedLocally: true));
         engine.Services.Set(network);
         engine.Services.Set(decoders);
         return new PlatformServices(settings, folders, preferences, audio, network, assets, server, remoteConfig, analytics, installId, dataLock);

@@ -29,6 +29,8 @@ public sealed class SettingsFile
         SectionType.Of<ClockSettings>(),
         SectionType.Of<RemoteConfig.RemoteConfigSettings>(),
         SectionType.Of<Analytics.AnalyticsSettings>(),
+        SectionType.Of<Ads.AdsSettings>(),
+        SectionType.Of<Ads.HouseAdsSettings>(),
     ];
 
     /// <summary>The notice key of every problem with the settings file: the player hears of one per run.</summary>

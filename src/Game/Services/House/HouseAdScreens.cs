@@ -1,0 +1,379 @@
+using System.Numerics;
+using Arrowbeat.Art;
+using Arrowbeat.Content.Art;
+using Arrowbeat.Content.Art.Interface;
+using Arrowbeat.Content.Art.Notes;
+using Arrowbeat.Platform.Ads;
+using Arrowbeat.Platform.Core;
+using Arrowbeat.Platform.Input;
+using Arrowbeat.Platform.Rendering;
+using Arrowbeat.Platform.UI;
+using Arrowbeat.Scenes;
+
+namespace Arrowbeat.Services.House;
+
+public enum HouseScreenKind
+{
+    Interstitial,
+    Rewarded,
+    AppOpen,
+}
+
+/// <summary>
+/// The house network's screens on one canvas above everything: the full-screen ad (interstitial, rewarded video,
+/// app-open), the bottom banner strip, the medium rectangle and the mediation debugger. A full-screen ad takes
+/// every click; its close button appears after the close delay (a rewarded video's at once, but closing before
+/// the countdown ends asks first and forfeits the reward). Everything runs in real time.
+/// </summary>
+public sealed class HouseAdScreens : Behaviour
+{
+    /// <summary>An ad covers everything, the loading screen included.</summary>
+    public const int SortingOrder = 1100;
+    /// <summary>The banner strip's height at the 720-pixel design height: it fits under the lane buttons.</summary>
+    public const float BannerHeight = 50f;
+
+    private static readonly Vector2 Centre = new(0.5f, 0.5f);
+    private static readonly Color Shade = new(8, 6, 20, 230);
+    private static readonly Color Light = new(250, 246, 255);
+    private static readonly Color Soft = new(205, 198, 230);
+    private static readonly Color Gold = new(255, 214, 92);
+
+    // Full-screen ad.
+    public CanvasGroup cgFullScreen = null!;
+    public Image imgPicture = null!;
+    public TextLabel txtHeadline = null!, txtBody = null!, txtBadge = null!, txtCloseIn = null!, txtCountdown = null!;
+    public Button btnAction = null!, btnClose = null!;
+    public TextLabel txtAction = null!;
+    public UiRect progressRoot = null!;
+    public Image imgProgress = null!;
+    public Image[] imgLaneBars = [];
+    // Confirming an early close of a rewarded video.
+    public CanvasGroup cgConfirm = null!;
+    public Button btnKeepWatching = null!, btnCloseAnyway = null!;
+    // Banner and medium rectangle.
+    public CanvasGroup cgBanner = null!;
+    public Image imgBannerBack = null!, imgBannerPicture = null!;
+    public TextLabel txtBannerHeadline = null!;
+    public Button btnBanner = null!;
+    public CanvasGroup cgMRec = null!;
+    public Image imgMRecPicture = null!;
+    public TextLabel txtMRecHeadline = null!;
+    // Mediation debugger.
+    public CanvasGroup cgDebugger = null!;
+    public TextLabel txtDebugger = null!;
+    public Button btnDebuggerClose = null!;
+
+    private HouseScreenKind _kind;
+    private HouseCreative? _creative;
+    private float _elapsed, _closeDelay, _videoSeconds;
+    private bool _rewardGiven, _confirming;
+    private Action? _onReward, _onClosed, _onClicked, _onBannerClicked;
+    private Func<string>? _debuggerReport;
+    private float _debuggerRefresh;
+
+    public bool IsShowing => _creative is not null;
+    public HouseScreenKind Kind => _kind;
+    public HouseCreative? Creative => _creative;
+    public bool CloseAvailable => btnClose.SceneObject.ActiveSelf;
+    public bool IsConfirming => _confirming;
+    public bool RewardEarned => _rewardGiven;
+    public bool BannerVisible => cgBanner.Alpha > 0f;
+    public bool MRecVisible => cgMRec.Alpha > 0f;
+    public bool DebuggerVisible => cgDebugger.Alpha > 0f;
+    /// <summary>Seconds of the rewarded video still to play.</summary>
+    public float SecondsLeft => MathF.Max(0f, _videoSeconds - _elapsed);
+
+    protected override void OnCreate()
+    {
+        btnClose.OnClick.AddListener(Button_Close);
+        btnAction.OnClick.AddListener(() => _onClicked?.Invoke());
+        btnKeepWatching.OnClick.AddListener(Button_KeepWatching);
+        btnCloseAnyway.OnClick.AddListener(Button_CloseAnyway);
+        btnBanner.OnClick.AddListener(() => _onBannerClicked?.Invoke());
+        btnDebuggerClose.OnClick.AddListener(HideDebugger);
+        Show(cgFullScreen, false);
+        Show(cgConfirm, false);
+        Show(cgBanner, false);
+        Show(cgMRec, false);
+        Show(cgDebugger, false);
+    }
+
+    /// <summary>Puts a full-screen ad up. <paramref name="onReward"/> (rewarded only) runs when the video has played out.</summary>
+    public void Present(HouseScreenKind kind, HouseCreative creative, HouseAdsSettings settings, Action? onReward, Action onClicked, Action onClosed)
+    {
+        _kind = kind;
+        _creative = creative;
+        _elapsed = 0f;
+        _rewardGiven = false;
+        _confirming = false;
+        _closeDelay = kind == HouseScreenKind.Rewarded ? 0f : (float)settings.CloseDelaySeconds;
+        _videoSeconds = (float)settings.RewardedSeconds;
+        _onReward = onReward;
+        _onClicked = onClicked;
+        _onClosed = onClosed;
+
+        imgPicture.Sprite = GameSprites.Get(creative.Picture, Image.ReferencePixelsPerUnit);
+        imgPicture.Transform.LocalScale = Vector3.One;
+        imgPicture.Transform.LocalRotation = 0f;
+        txtHeadline.Text = kind == HouseScreenKind.AppOpen ? "Welcome back!" : creative.Headline;
+        txtBody.Text = kind == HouseScreenKind.AppOpen ? $"{creative.Headline}. {creative.Body}" : creative.Body;
+        txtAction.Text = creative.CallToAction;
+        txtBadge.Text = kind switch
+        {
+            HouseScreenKind.Rewarded => "AD  ·  watch to earn your reward",
+            HouseScreenKind.AppOpen => "AD  ·  " + HouseAdNetwork.NetworkName,
+            _ => "AD",
+        };
+        bool video = kind == HouseScreenKind.Rewarded;
+        progressRoot.SceneObject.SetActive(video);
+        txtCountdown.SceneObject.SetActive(video);
+        foreach (var bar in imgLaneBars) bar.SceneObject.SetActive(video);
+        Show(cgConfirm, false);
+        Show(cgFullScreen, true);
+        Refresh();
+    }
+
+    /// <summary>The close button: ends an interstitial or app-open ad, asks first while a video still plays.</summary>
+    public void Button_Close()
+    {
+        if (!IsShowing || !CloseAvailable) return;
+        if (_kind == HouseScreenKind.Rewarded && !_rewardGiven)
+        {
+            _confirming = true;
+            Show(cgConfirm, true);
+            return;
+        }
+        Close();
+    }
+
+    public void Button_KeepWatching()
+    {
+        _confirming = false;
+        Show(cgConfirm, false);
+    }
+
+    /// <summary>Closes the video before its end: no reward.</summary>
+    public void Button_CloseAnyway()
+    {
+        if (!_confirming) return;
+        Close();
+    }
+
+    private void Close()
+    {
+        var closed = _onClosed;
+        _creative = null;
+        _confirming = false;
+        _onReward = _onClosed = _onClicked = null;
+        Show(cgConfirm, false);
+        Show(cgFullScreen, false);
+        closed?.Invoke();
+    }
+
+    public void ShowBanner(HouseCreative creative, Color background, Action onClicked)
+    {
+        imgBannerBack.Color = background;
+        imgBannerPicture.Sprite = GameSprites.Get(creative.Picture, Image.ReferencePixelsPerUnit);
+        txtBannerHeadline.Text = $"{creative.Headline}  ·  {creative.Body}";
+        btnBanner.SceneObject.GetComponentInChildren<TextLabel>()!.Text = creative.CallToAction;
+        _onBannerClicked = onClicked;
+        Show(cgBanner, true);
+    }
+
+    public void HideBanner() => Show(cgBanner, false);
+
+    public void ShowMRec(HouseCreative creative)
+    {
+        imgMRecPicture.Sprite = GameSprites.Get(creative.Picture, Image.ReferencePixelsPerUnit);
+        txtMRecHeadline.Text = creative.Headline;
+        Show(cgMRec, true);
+    }
+
+    public void HideMRec() => Show(cgMRec, false);
+
+    /// <summary>Opens the debugger page; <paramref name="report"/> is read again every half second while it is open.</summary>
+    public void ShowDebugger(Func<string> report)
+    {
+        _debuggerReport = report;
+        txtDebugger.Text = report();
+        _debuggerRefresh = 0f;
+        Show(cgDebugger, true);
+    }
+
+    public void HideDebugger() => Show(cgDebugger, false);
+
+    protected override void OnUpdate()
+    {
+        float dt = Engine.Time.UnscaledDeltaTime;
+        if (DebuggerVisible && _debuggerReport is { } report)
+        {
+            _debuggerRefresh += dt;
+            if (_debuggerRefresh >= 0.5f)
+            {
+                _debuggerRefresh = 0f;
+                txtDebugger.Text = report();
+            }
+            if (Keys()?.WasKeyPressed(Key.Escape) == true && !IsShowing) HideDebugger();
+        }
+        if (!IsShowing) return;
+        // The video stands still while the player is asked whether to leave it.
+        if (!_confirming) _elapsed += dt;
+        if (_kind == HouseScreenKind.Rewarded && !_rewardGiven && _elapsed >= _videoSeconds)
+        {
+            _rewardGiven = true;
+            _onReward?.Invoke();
+        }
+        if (Keys() is { } input)
+        {
+            if (input.WasKeyPressed(Key.Escape))
+            {
+                if (_confirming) Button_KeepWatching();
+                else Button_Close();
+            }
+            else if (_confirming && input.WasKeyPressed(Key.Enter)) Button_CloseAnyway();
+        }
+        if (IsShowing) Refresh();
+    }
+
+    private InputState? Keys() => InputStage.Of(Engine)?.State;
+
+    private void Refresh()
+    {
+        bool closeReady = _elapsed >= _closeDelay;
+        if (btnClose.SceneObject.ActiveSelf != closeReady) btnClose.SceneObject.SetActive(closeReady);
+        txtCloseIn.SceneObject.SetActive(!closeReady);
+        if (!closeReady) txtCloseIn.SetNumber((int)MathF.Ceiling(_closeDelay - _elapsed));
+
+        float t = _elapsed;
+        if (_kind == HouseScreenKind.Rewarded)
+        {
+            imgProgress.FillAmount = _videoSeconds <= 0 ? 1f : MathF.Min(1f, _elapsed / _videoSeconds);
+            if (_rewardGiven) txtCountdown.Text = "Reward earned! Close the video to collect it.";
+            else txtCountdown.SetFormat("Reward in {0} s", (int)MathF.Ceiling(SecondsLeft));
+            // The creative dances to a beat of 120 per minute: a pulse, a sway, and four lane bars.
+            float beat = t * 2f;
+            float pulse = 1f + 0.06f * MathF.Pow(MathF.Max(0f, MathF.Cos(beat * MathF.Tau)), 4f);
+            imgPicture.Transform.LocalScale = new Vector3(pulse, pulse, 1f);
+            imgPicture.Transform.LocalRotation = _creative!.Picture == WheelArt.Wheel ? -t * 90f : 3f * MathF.Sin(t * MathF.PI);
+            for (int i = 0; i < imgLaneBars.Length; i++)
+            {
+                float h = 0.25f + 0.75f * MathF.Abs(MathF.Sin(beat * MathF.PI * 0.5f + i * 0.9f));
+                imgLaneBars[i].Transform.LocalScale = new Vector3(1f, h, 1f);
+            }
+        }
+        else
+        {
+            float breathe = 1f + 0.02f * MathF.Sin(t * MathF.PI);
+            imgPicture.Transform.LocalScale = new Vector3(breathe, breathe, 1f);
+        }
+    }
+
+    private static void Show(CanvasGroup group, bool shown)
+    {
+        group.Alpha = shown ? 1f : 0f;
+        group.BlocksInput = shown;
+        group.Interactable = shown;
+    }
+
+    // ---- building ----
+
+    /// <summary>Builds the canvas and every screen, hidden, under <paramref name="parent"/>.</summary>
+    public static HouseAdScreens Build(Transform? parent = null)
+    {
+        var canvas = UiKit.ScreenCanvas("House Ads", SortingOrder);
+        if (parent is not null) canvas.Transform.SetParent(parent, keepWorldPosition: false);
+        var root = canvas.Transform;
+        var s = new HouseAdScreens();
+
+        // Full screen.
+        var full = UiKit.Fill("Full Screen Ad", root);
+        s.cgFullScreen = full.SceneObject.AddComponent<CanvasGroup>();
+        UiKit.Image(UiKit.Fill("Backdrop", full.Transform), Color.White, GameSprites.Get(TitleArt.Backdrop, Image.ReferencePixelsPerUnit));
+        UiKit.Image(UiKit.Fill("Shade", full.Transform), Shade);
+        var card = UiKit.Rect("Card", full.Transform, Centre, new Vector2(0, 10), new Vector2(1160, 560), Centre);
+        UiKit.Image(card, Color.White, GameSprites.Get(UiSkin.PanelDark, Image.ReferencePixelsPerUnit));
+        s.imgPicture = UiKit.Image(UiKit.Rect("Picture", card.Transform, new Vector2(0, 0.5f), new Vector2(320, 20), new Vector2(560, 380), Centre), Color.White);
+        s.imgPicture.PreserveAspect = true;
+        s.imgPicture.RaycastTarget = false;
+        s.txtHeadline = UiKit.Label(UiKit.Rect("Headline", card.Transform, new Vector2(1, 0.5f), new Vector2(-290, 150), new Vector2(540, 120), Centre), "", 52, Gold);
+        s.txtHeadline.Wrap = true;
+        s.txtBody = UiKit.Label(UiKit.Rect("Body", card.Transform, new Vector2(1, 0.5f), new Vector2(-290, 10), new Vector2(520, 150), Centre), "", 30, Light);
+        s.txtBody.Wrap = true;
+        var action = UiKit.Rect("btnAction", card.Transform, new Vector2(1, 0.5f), new Vector2(-290, -140), new Vector2(340, 96), Centre);
+        s.btnAction = UiKit.Button(action, Color.White, "", 36, Light, GameSprites.Get(UiSkin.Button("green"), Image.ReferencePixelsPerUnit));
+        s.txtAction = action.SceneObject.GetComponentInChildren<TextLabel>()!;
+        s.txtBadge = UiKit.Label(UiKit.Rect("Badge", full.Transform, new Vector2(0, 1), new Vector2(24, -22), new Vector2(700, 40), new Vector2(0, 1)), "AD", 26, Soft, TextAlignment.MiddleLeft);
+        var close = UiKit.Rect("btnClose", full.Transform, new Vector2(1, 1), new Vector2(-56, -52), new Vector2(76, 76), Centre);
+        UiKit.Image(close, Color.White, GameSprites.Get(UiSkin.RoundButton, Image.ReferencePixelsPerUnit));
+        UiKit.Image(UiKit.Fill("Icon", close.Transform, 14), Color.White, GameSprites.Get(UiIcons.Name("close"), Image.ReferencePixelsPerUnit)).RaycastTarget = false;
+        s.btnClose = close.SceneObject.AddComponent<Button>();
+        s.txtCloseIn = UiKit.Label(UiKit.Rect("CloseIn", full.Transform, new Vector2(1, 1), new Vector2(-56, -52), new Vector2(76, 76), Centre), "", 40, Soft);
+        // The video's progress along the bottom, with its countdown above.
+        s.progressRoot = UiKit.Rect("Progress", full.Transform, new Vector2(0.5f, 0), new Vector2(0, 48), new Vector2(900, 34), Centre);
+        UiKit.Image(s.progressRoot, Color.White, GameSprites.Get(UiSkin.ProgressFrame, Image.ReferencePixelsPerUnit));
+        s.imgProgress = UiKit.Image(UiKit.Fill("Fill", s.progressRoot.Transform, 7), Color.White, GameSprites.Get(UiSkin.ProgressFill, Image.ReferencePixelsPerUnit), ImageType.Filled);
+        s.txtCountdown = UiKit.Label(UiKit.Rect("Countdown", full.Transform, new Vector2(0.5f, 0), new Vector2(0, 94), new Vector2(900, 44), Centre), "", 32, Light);
+        var bars = new Image[4];
+        for (int i = 0; i < bars.Length; i++)
+        {
+            var bar = UiKit.Rect($"Lane Bar {i}", card.Transform, new Vector2(0, 0), new Vector2(170 + i * 50, 34), new Vector2(34, 90), new Vector2(0.5f, 0));
+            var c = LanePalette.Of((Lane)i);
+            bars[i] = UiKit.Image(bar, new Color(c.R, c.G, c.B));
+            bars[i].RaycastTarget = false;
+        }
+        s.imgLaneBars = bars;
+
+        // The question before a video is given up.
+        var confirm = UiKit.Fill("Confirm Close", full.Transform);
+        s.cgConfirm = confirm.SceneObject.AddComponent<CanvasGroup>();
+        UiKit.Image(UiKit.Fill("Shade", confirm.Transform), new Color(0, 0, 0, 170));
+        var box = UiKit.Rect("Box", confirm.Transform, Centre, Vector2.Zero, new Vector2(700, 330), Centre);
+        UiKit.Image(box, Color.White, GameSprites.Get(UiSkin.Panel, Image.ReferencePixelsPerUnit));
+        UiKit.Label(UiKit.Rect("Question", box.Transform, Centre, new Vector2(0, 70), new Vector2(620, 130), Centre),
+            "Close the video?\nYou will lose your reward.", 36, Light).Wrap = true;
+        s.btnKeepWatching = UiKit.Button(UiKit.Rect("btnKeepWatching", box.Transform, Centre, new Vector2(-160, -90), new Vector2(280, 86), Centre),
+            Color.White, "Keep watching", 30, Light, GameSprites.Get(UiSkin.Button("green"), Image.ReferencePixelsPerUnit));
+        s.btnCloseAnyway = UiKit.Button(UiKit.Rect("btnCloseAnyway", box.Transform, Centre, new Vector2(160, -90), new Vector2(280, 86), Centre),
+            Color.White, "Close", 30, Light, GameSprites.Get(UiSkin.Button("pink"), Image.ReferencePixelsPerUnit));
+
+        // The banner: a strip along the bottom edge, under the lane buttons.
+        var banner = UiKit.Rect("Banner", root, new Vector2(0.5f, 0), Vector2.Zero, new Vector2(0, BannerHeight), new Vector2(0.5f, 0));
+        banner.AnchorMin = new Vector2(0, 0);
+        banner.AnchorMax = new Vector2(1, 0);
+        banner.SizeOffset = new Vector2(0, BannerHeight);
+        s.cgBanner = banner.SceneObject.AddComponent<CanvasGroup>();
+        s.imgBannerBack = UiKit.Image(UiKit.Fill("Back", banner.Transform), Color.Black);
+        s.imgBannerPicture = UiKit.Image(UiKit.Rect("Picture", banner.Transform, new Vector2(0, 0.5f), new Vector2(60, 0), new Vector2(80, 44), Centre), Color.White);
+        s.imgBannerPicture.PreserveAspect = true;
+        UiKit.Label(UiKit.Rect("Ad", banner.Transform, new Vector2(0, 0.5f), new Vector2(124, 0), new Vector2(40, 30), Centre), "AD", 18, Soft);
+        s.txtBannerHeadline = UiKit.Label(UiKit.Rect("Headline", banner.Transform, new Vector2(0, 0.5f), new Vector2(150, 0), new Vector2(900, 44), new Vector2(0, 0.5f)), "", 24, Light, TextAlignment.MiddleLeft);
+        s.btnBanner = UiKit.Button(UiKit.Rect("btnBanner", banner.Transform, new Vector2(1, 0.5f), new Vector2(-100, 0), new Vector2(180, 40), Centre),
+            Color.White, "", 22, Light, GameSprites.Get(UiSkin.Button("blue"), Image.ReferencePixelsPerUnit));
+
+        // The medium rectangle, above the banner.
+        var mrec = UiKit.Rect("MRec", root, new Vector2(0.5f, 0), new Vector2(0, BannerHeight + 135), new Vector2(300, 250), Centre);
+        s.cgMRec = mrec.SceneObject.AddComponent<CanvasGroup>();
+        UiKit.Image(mrec, Color.White, GameSprites.Get(UiSkin.PanelDark, Image.ReferencePixelsPerUnit));
+        s.imgMRecPicture = UiKit.Image(UiKit.Rect("Picture", mrec.Transform, Centre, new Vector2(0, 25), new Vector2(260, 160), Centre), Color.White);
+        s.imgMRecPicture.PreserveAspect = true;
+        s.txtMRecHeadline = UiKit.Label(UiKit.Rect("Headline", mrec.Transform, new Vector2(0.5f, 0), new Vector2(0, 36), new Vector2(280, 44), Centre), "", 24, Gold);
+
+        // The mediation debugger.
+        var debug = UiKit.Fill("Mediation Debugger", root);
+        s.cgDebugger = debug.SceneObject.AddComponent<CanvasGroup>();
+        UiKit.Image(UiKit.Fill("Shade", debug.Transform), new Color(6, 6, 16, 240));
+        var sheet = UiKit.Rect("Sheet", debug.Transform, Centre, Vector2.Zero, new Vector2(1180, 660), Centre);
+        UiKit.Image(sheet, Color.White, GameSprites.Get(UiSkin.PanelDark, Image.ReferencePixelsPerUnit));
+        UiKit.Label(UiKit.Rect("Title", sheet.Transform, new Vector2(0.5f, 1), new Vector2(0, -46), new Vector2(1000, 56), Centre), "Mediation debugger", 40, Gold);
+        s.txtDebugger = UiKit.Label(UiKit.Rect("Report", sheet.Transform, Centre, new Vector2(0, -10), new Vector2(1080, 520), Centre), "", 22, Light, TextAlignment.UpperLeft);
+        s.txtDebugger.Wrap = true;
+        s.txtDebugger.Effect = TextEffect.None;
+        var dclose = UiKit.Rect("btnDebuggerClose", sheet.Transform, new Vector2(1, 1), new Vector2(-46, -46), new Vector2(68, 68), Centre);
+        UiKit.Image(dclose, Color.White, GameSprites.Get(UiSkin.RoundButton, Image.ReferencePixelsPerUnit));
+        UiKit.Image(UiKit.Fill("Icon", dclose.Transform, 12), Color.White, GameSprites.Get(UiIcons.Name("close"), Image.ReferencePixelsPerUnit)).RaycastTarget = false;
+        s.btnDebuggerClose = dclose.SceneObject.AddComponent<Button>();
+
+        canvas.SceneObject.AddComponent(s);
+        return s;
+    }
+}
