@@ -1,5 +1,6 @@
 using Arrowbeat.Platform.Core;
 using Arrowbeat.Shell;
+using Arrowbeat.Services;
 using Arrowbeat.State;
 
 namespace Arrowbeat.Scenes;
@@ -37,8 +38,7 @@ public static class HomePanels
         [HomePanel.SongList] = c => SongListScreen.Build(c.Parent),
         [HomePanel.DailyReward] = DailyRewardPanel.Build,
         [HomePanel.Wheel] = LuckyWheelPanel.Build,
-        [HomePanel.AdDebugger] = c => Placeholder(c, "Ad networks",
-            "The stand-in network is answering: every video counts as watched, and no interstitial is shown."),
+        [HomePanel.AdDebugger] = MediationDebuggerPanel,
     };
 
     public static PanelBase Build(HomePanel panel, HomePanelContext context) => Build<PanelBase>(panel, context);
@@ -46,6 +46,18 @@ public static class HomePanels
     /// <summary>The screen of <paramref name="panel"/>, built as a <typeparamref name="T"/>.</summary>
     public static T Build<T>(HomePanel panel, HomePanelContext context) where T : Behaviour =>
         Builders[panel](context) as T ?? throw new InvalidOperationException($"The home panel {panel} is not built as a {typeof(T).Name}.");
+
+    /// <summary>The mediation debugger: a large frame of text about every network and ad unit, and a way back.</summary>
+    public static MediationDebugger MediationDebuggerPanel(HomePanelContext context)
+    {
+        var panel = ShellKit.PanelRoot("Mediation Debugger", context.Parent, open: false, new MediationDebugger());
+        var frame = ShellKit.Frame(panel.Transform, new System.Numerics.Vector2(1180, 640), "Mediation debugger");
+        panel.txtReport = ShellKit.Text(frame.Transform, "Report", ShellKit.Centre, new System.Numerics.Vector2(0, 10), new System.Numerics.Vector2(1080, 430), "", 22);
+        panel.txtReport.Alignment = Platform.UI.TextAlignment.UpperLeft;
+        panel.txtReport.Wrap = true;
+        panel.btnBack = ShellKit.Button(frame.Transform, "Back", new System.Numerics.Vector2(0.5f, 0), new System.Numerics.Vector2(0, 70), new System.Numerics.Vector2(260, 86), "pink", "Back", "back");
+        return panel;
+    }
 
     /// <summary>A closed panel with a title, what will be there, and a way back.</summary>
     public static PlaceholderPanel Placeholder(HomePanelContext context, string title, string message)

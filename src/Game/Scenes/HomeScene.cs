@@ -43,7 +43,7 @@ public static class HomeScene
         var pooling = new SceneObject("ObjectPooling").AddComponent(ObjectPooling.Create(designer));
         ShellServices.Build(pooling.Transform, pooling: pooling);
         SoundPlayerObject.Build(sounds, EffectChannels, sounds.MenuMusic);
-        OnlineServices.Build();
+        OnlineServices.Build(pooling.Transform);
 
         StageTemplates.For(Stage).Instantiate();
         var hero = CastTemplates.For(ID_ENEMY.Main).Instantiate();

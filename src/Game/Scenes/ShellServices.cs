@@ -1,5 +1,8 @@
 using System.Numerics;
+using Arrowbeat.Platform.Ads;
 using Arrowbeat.Platform.Core;
+using Arrowbeat.Platform.Storage;
+using Arrowbeat.Services.House;
 using Arrowbeat.Platform.Rendering;
 using Arrowbeat.Platform.UI;
 using Arrowbeat.Services;
@@ -8,7 +11,6 @@ using Arrowbeat.State;
 using Arrowbeat.Art;
 using Arrowbeat.Content.Art.Interface;
 using Arrowbeat.Platform.Services;
-using Arrowbeat.Platform.Storage;
 
 namespace Arrowbeat.Scenes;
 
@@ -26,10 +28,17 @@ public static class ShellServices
 
     public static readonly Color OverlayShade = new(10, 8, 24, 200);
 
-    public sealed record Built(AppLovinMaxAdsController Ads, GoogleAdMobController AdMob, Canvas Overlays);
+    public sealed record Built(AppLovinMaxAdsController Ads, GoogleAdMobController AdMob, Canvas Overlays, HouseAdNetwork House, AppOpenAdLauncher? AppOpen);
 
-    public static Built Build(Transform parent, IAdNetwork? network = null, ObjectPooling? pooling = null)
+    /// <summary>Builds the services under <paramref name="parent"/>; the ad identifiers and the house network's
+    /// behaviour come from the settings file (their defaults without one).</summary>
+    public static Built Build(Transform parent, ObjectPooling? pooling = null)
     {
+        var engine = Engine.Current;
+        var settings = engine.Services.Get<SettingsFile>();
+        var ids = settings?.Get<AdsSettings>() ?? new AdsSettings();
+        var houseSettings = settings?.Get<HouseAdsSettings>() ?? new HouseAdsSettings();
+
         var overlays = UiKit.ScreenCanvas("Shell Overlays", OverlaySortingOrder);
         overlays.Transform.SetParent(parent, keepWorldPosition: false);
 
@@ -46,9 +55,26 @@ public static class ShellServices
             pooling.popupThanks = BuildThanks(overlays.Transform);
         }
 
-        network ??= BuildStandInNetwork(parent);
-        var ads = new SceneObject("AppLovinMaxAdsController", parent).AddComponent(new AppLovinMaxAdsController { network = network });
-        return new Built(ads, admob, overlays);
+        // The house network answers both SDKs: its screens cover everything, the loading screen included.
+        var screens = HouseAdScreens.Build(parent);
+        var house = new SceneObject("House Ad Network", parent).AddComponent(new HouseAdNetwork { settings = houseSettings, screens = screens });
+        var ads = new SceneObject("AppLovinMaxAdsController", parent).AddComponent(new AppLovinMaxAdsController
+        {
+            network = house,
+            dataGoogleAds = DataGoogleAds.From(ids),
+            usingKeyTest = ids.UsingKeyTest,
+            RewardedInterstitialAdUnitId = ids.RewardedInterstitialAdUnitId,
+            BannerAdUnitId = ids.BannerAdUnitId,
+            MRecAdUnitId = ids.MRecAdUnitId,
+        });
+        // One launcher for the run: a later home visit keeps the first.
+        AppOpenAdLauncher? launcher = null;
+        if (AppOpenAdLauncher.Instance is null)
+        {
+            var obj = new SceneObject(nameof(AppOpenAdLauncher), parent);
+            launcher = obj.AddComponent(new AppOpenAdLauncher { sdk = house, ids = ids });
+        }
+        return new Built(ads, admob, overlays, house, launcher);
     }
 
     /// <summary>The rating prompt: five stars over their unlit places, Rate and Later.</summary>
@@ -103,27 +129,5 @@ public static class ShellServices
         UiKit.Image(UiKit.Fill("Shade", rect.Transform), OverlayShade);
         UiKit.Label(UiKit.Rect("Text", rect.Transform, ShellKit.Centre, Vector2.Zero, new Vector2(900, 80), ShellKit.Centre), "Finding a video…", 44, ShellKit.Light);
         return group;
-    }
-
-    private static StandInAdNetwork BuildStandInNetwork(Transform parent)
-    {
-        var canvas = UiKit.ScreenCanvas("Stand-in Ad Network", AdSortingOrder);
-        canvas.Transform.SetParent(parent, keepWorldPosition: false);
-        var screen = UiKit.Fill("Video", canvas.Transform);
-        var group = screen.SceneObject.AddComponent<CanvasGroup>();
-        UiKit.Image(UiKit.Fill("Black", screen.Transform), new Color(6, 4, 14));
-        var logo = UiKit.Image(UiKit.Rect("Logo", screen.Transform, ShellKit.Centre, new Vector2(0, 110), new Vector2(640, 140), ShellKit.Centre), Color.White, Art.GameSprites.Get(Content.Art.Interface.TitleArt.Logo));
-        logo.PreserveAspect = true;
-        UiKit.Label(UiKit.Rect("Caption", screen.Transform, ShellKit.Centre, new Vector2(0, -20), new Vector2(1000, 60), ShellKit.Centre), "A short video plays here", 40, ShellKit.Light);
-        var bar = UiKit.Rect("Progress", screen.Transform, ShellKit.Centre, new Vector2(0, -110), new Vector2(640, 40), ShellKit.Centre);
-        UiKit.Image(bar, Color.White, Art.GameSprites.Get(Content.Art.Interface.UiSkin.ProgressFrame));
-        var fill = UiKit.Rect("Fill", UiKit.Fill("Track", bar.Transform, 8).Transform, Vector2.Zero, Vector2.Zero, Vector2.Zero);
-        fill.Stretch();
-        UiKit.Image(fill, Color.White, Art.GameSprites.Get(Content.Art.Interface.UiSkin.ProgressFill));
-        var slider = bar.SceneObject.AddComponent<Slider>();
-        slider.Interactable = false;
-        slider.FillRect = fill;
-        var countdown = UiKit.Label(UiKit.Rect("Countdown", screen.Transform, ShellKit.Centre, new Vector2(0, -180), new Vector2(600, 60), ShellKit.Centre), "", 34, ShellKit.Gold);
-        return canvas.SceneObject.AddComponent(new StandInAdNetwork { cgVideo = group, txtCountdown = countdown, sliderProgress = slider });
     }
 }

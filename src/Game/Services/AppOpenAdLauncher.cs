@@ -34,6 +34,9 @@ public sealed class AppOpenAdLauncher : Behaviour
         sdk?.Initialize(() => AppOpenAdManager.Instance.LoadAOA());
     }
 
+    /// <summary>Test hook: forgets the launcher of an engine that is gone.</summary>
+    internal static void Forget() => s_instance = null;
+
     protected override void OnDestroyed()
     {
         if (s_instance == this) s_instance = null;

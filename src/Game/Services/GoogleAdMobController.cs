@@ -1,3 +1,4 @@
+using Arrowbeat.Platform.Ads;
 using Arrowbeat.Platform.Core;
 using Arrowbeat.Platform.Diagnostics;
 using Arrowbeat.Platform.Services;
@@ -18,6 +19,19 @@ public class GoogleAdMobController : Behaviour
     public CanvasGroup? cgLoadingAds;
     public PopupNoInternet? popupNoInternet;
     public PopupNotLoadVideo? popupNotAvaiableVideo;
+    /// <summary>Follow-up of <see cref="CloseAdsInter"/>; nothing sets it, so it stays None.</summary>
+    public TYPE_INTER typeInterCur;
+    public TYPE_REWARD typeRewarCur;
+    public bool usingKeyTest;
+    public bool showFpsMeter = true;
+
+    /// <summary>Hooks a scene may subscribe to; this network serves no ads of its own, so nothing raises them.</summary>
+    public UiEvent OnAdLoadedEvent { get; } = new();
+    public UiEvent OnAdFailedToLoadEvent { get; } = new();
+    public UiEvent OnAdOpeningEvent { get; } = new();
+    public UiEvent OnAdFailedToShowEvent { get; } = new();
+    public UiEvent OnUserEarnedRewardEvent { get; } = new();
+    public UiEvent OnAdClosedEvent { get; } = new();
 
     protected override void OnStart()
     {
@@ -43,7 +57,9 @@ public class GoogleAdMobController : Behaviour
     /// <summary>True when the machine has any network connection.</summary>
     public bool HasInternet()
     {
-        var reach = Engine.Services.GetOrAdd<INetworkReachability>(static () => new NetworkMonitor()).Reach;
+        // The ad networks' own view: the house network is served on this machine, so it counts as reachable.
+        var reach = (Engine.Services.Get<AdNetworkReachability>() as INetworkReachability
+                     ?? Engine.Services.GetOrAdd<INetworkReachability>(static () => new NetworkMonitor())).Reach;
         if (reach != NetworkReach.None) return true;
         Log.Info("Error. Check internet connection!");
         return false;
@@ -57,6 +73,46 @@ public class GoogleAdMobController : Behaviour
 
     /// <summary>Told of every rewarded video shown; it keeps nothing.</summary>
     public void LogEventVideoReward(TYPE_REWARD typeAds) => _ = typeAds;
+
+    /// <summary>Runs the follow-up of <see cref="typeInterCur"/> one frame from now.</summary>
+    public void CloseAdsInter() => StartRoutine(DelayInter());
+
+    private IEnumerator<object?> DelayInter()
+    {
+        yield return null;
+        if (typeInterCur == TYPE_INTER.LOADGAME_MODE2) AdDispatch.Of(Engine).RunFollowUp(TYPE_INTER.LOADGAME_MODE2);
+        if (typeInterCur == TYPE_INTER.LOADGAME) AdDispatch.Of(Engine).RunFollowUp(TYPE_INTER.LOADGAME);
+        typeInterCur = TYPE_INTER.None;
+    }
+
+    /// <summary>This network's own wait: it has no video, so after a frame it says none is available.</summary>
+    public IEnumerator<object?> WaitBiddingReward()
+    {
+        UILoadingInternet();
+        if (HasInternet())
+        {
+            yield return null;
+            UILoadingAdsComplete();
+            UINotAvailableLoadedAds();
+        }
+        else
+        {
+            UILoadingAdsComplete();
+            OpenPanelNoInternet();
+        }
+    }
+
+    // The second network serves no banner, interstitial or rewarded video here: the ad controller answers them all.
+    public void RequestBannerAd() { }
+    public void DestroyBannerAd() { }
+    public void RequestAndLoadInterstitialAd() { }
+    public void ShowInterstitialAd(TYPE_INTER typeInter) => _ = typeInter;
+    public void DestroyInterstitialAd() { }
+    public void RequestAndLoadRewardedAd() { }
+    public void ReloadRewardAds() { }
+    public void ShowRewardedAd(TYPE_REWARD typeReward) => _ = typeReward;
+    public void RequestAndLoadRewardedInterstitialAd() { }
+    public void ShowRewardedInterstitialAd() { }
 
     private void SetOverlay(bool shown)
     {

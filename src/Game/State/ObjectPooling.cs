@@ -205,5 +205,7 @@ public sealed partial class ObjectPooling : Behaviour
         GoogleMobileAdsController = null;
         FirebaseRemote = null;
         FirebaseLogEvent = null;
+        Services.AppOpenAdManager.Reset();
+        Services.AppOpenAdLauncher.Forget();
     }
 }

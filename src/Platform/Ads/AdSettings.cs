@@ -67,6 +67,8 @@ public sealed record HouseAdsSettings : ISettingsSection
     public double LoadLatencySeconds { get; init; } = 0.6;
     /// <summary>The error code of a request that is not filled.</summary>
     public int FailureCode { get; init; } = AdErrorInfo.NoFill;
+    /// <summary>Ad units that never fill: to try a fallback (the app-open tiers) or a unit that is out of stock.</summary>
+    public string[] FailingUnits { get; init; } = [];
     /// <summary>Revenue in USD that each impression reports.</summary>
     public double RevenuePerImpression { get; init; } = 0.0025;
     /// <summary>How long an interstitial or app-open ad stays before its close button appears.</summary>
@@ -84,5 +86,6 @@ public sealed record HouseAdsSettings : ISettingsSection
         if (!(CloseDelaySeconds >= 0 && CloseDelaySeconds <= 60)) yield return $"'closeDelaySeconds' is from 0 to 60; found {CloseDelaySeconds}.";
         if (!(RewardedSeconds > 0 && RewardedSeconds <= 120)) yield return $"'rewardedSeconds' is above 0 and at most 120; found {RewardedSeconds}.";
         if (CampaignsKey is null) yield return "'campaignsKey' is a string.";
+        if (FailingUnits is null || FailingUnits.Any(u => u is null)) yield return "'failingUnits' is a list of ad-unit ids.";
     }
 }

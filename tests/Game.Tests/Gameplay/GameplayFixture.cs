@@ -68,12 +68,15 @@ public sealed class GameplayFixture : IDisposable
         return (swatch, new System.Numerics.Vector2(0.5f, 0.5f));
     }
 
-    /// <summary>The long-lived services as the home scene makes them (the ad controller on <paramref name="network"/>,
-    /// the notices, the rating prompt), for tests of what the popups ask of them.</summary>
-    public Scenes.ShellServices.Built WithShell(Arrowbeat.Services.IAdNetwork network)
+    /// <summary>The long-lived services as the home scene makes them (the ad controller on the house network, the
+    /// notices, the rating prompt), for tests of what the popups ask of them; a rewarded video is loaded, and no
+    /// interstitial or app-open ad comes up by itself.</summary>
+    public Scenes.ShellServices.Built WithShell()
     {
-        var built = Scenes.ShellServices.Build(Pooling.Transform, network, Pooling);
+        var built = Scenes.ShellServices.Build(Pooling.Transform, Pooling);
+        built.House.settings = Services.HouseAdDriver.Quiet(built.House.settings);
         Host.Step();
+        new Services.HouseAdDriver(built.House, Step).WaitLoaded(built.Ads.Ids.idVideoReward);
         return built;
     }
 

@@ -18,7 +18,7 @@ public sealed class SongResultTests : IDisposable
 
     private readonly RecordingStore _store = new();
     private readonly GameplayFixture _fx;
-    private readonly ScriptedAdNetwork _ads = new() { IsRewardedReady = true };
+    private readonly HouseAdDriver _ads;
 
     public SongResultTests()
     {
@@ -35,7 +35,7 @@ public sealed class SongResultTests : IDisposable
         pooling.idStory = pooling.Mode(ID_MODE.Mode_3).dataStorySave.listStorySave[0].idStory;
         pooling.listMusics = [.. Story];
         pooling.m_dataUser.sumCoin = 0;
-        _fx.WithShell(_ads);
+        _ads = new HouseAdDriver(_fx.WithShell().House, _fx.Step);
     }
 
     public void Dispose() => _fx.Dispose();

@@ -1,159 +1,272 @@
-using Arrowbeat.Platform.Backends;
-using Arrowbeat.Platform.Core;
+using Arrowbeat.Platform.Ads;
 using Arrowbeat.Platform.Services;
-using Arrowbeat.Scenes;
 using Arrowbeat.Services;
-using Arrowbeat.State;
+using Arrowbeat.Services.House;
 
 namespace Arrowbeat.Game.Tests.Services;
 
-/// <summary>A network whose readiness the test sets; it counts what it is asked and answers when told.</summary>
-internal sealed class ScriptedAdNetwork : IAdNetwork
+/// <summary>The ad controller driving the house network: rewarded videos, their waits and rewards, interstitials, retries, revenue.</summary>
+public sealed class AdFlowTests
 {
-    public bool IsInterstitialReady { get; set; }
-    public bool IsRewardedReady { get; set; }
-    public int InterstitialsShown, InterstitialLoads, RewardedShown;
-
-    public event Action? InterstitialHidden;
-    public event Action? RewardReceived;
-    public event Action? RewardedHidden;
-
-    public void LoadInterstitial() => InterstitialLoads++;
-    public void LoadRewarded() { }
-    public void ShowInterstitial() { InterstitialsShown++; InterstitialHidden?.Invoke(); }
-    public void ShowRewarded() => RewardedShown++;
-
-    /// <summary>The player closes the video, having watched it or not.</summary>
-    public void Close(bool watched)
+    [Fact]
+    public void A_loaded_video_shows_at_once_and_its_reward_reaches_the_screen_one_frame_after_it_was_earned()
     {
-        if (watched) RewardReceived?.Invoke();
-        RewardedHidden?.Invoke();
+        using var ads = new AdFixture();
+        ads.WaitLoaded(ads.RewardedUnit, HouseFormat.Rewarded);
+
+        ads.Ads.ShowRewardedAd(TYPE_REWARD.X5Reward);
+        Assert.True(ads.Screens.IsShowing);
+        Assert.False(ads.OverlayShown);
+        Assert.True(AppOpenAdManager.ResumeFromAds);
+
+        Assert.True(ads.StepUntil(() => ads.Screens.RewardEarned, 30));
+        Assert.Empty(ads.Paid);
+        ads.Step();
+        Assert.Equal([TYPE_REWARD.X5Reward], ads.Paid);
+        Assert.Equal(TYPE_REWARD.None, ads.Ads.currentTypeAds);
+
+        ads.Screens.Button_Close();
+        Assert.False(AppOpenAdManager.ResumeFromAds);
+        ads.Step(5);
+        Assert.Single(ads.Paid);
     }
-}
-
-public sealed class AdFlowTests : IDisposable
-{
-    private readonly HeadlessHost _host = new();
-    private readonly NetworkMonitor _reach = new();
-    private readonly ShellServices.Built _shell;
-    private readonly SceneObject _screen;
-    private readonly List<TYPE_REWARD> _paid = [];
-
-    public AdFlowTests()
-    {
-        ObjectPooling.ClearStatics();
-        _host.Engine.Services.Set<INetworkReachability>(_reach);
-        _reach.Force(NetworkReach.Reachable);
-        _screen = new SceneObject("Asking screen");
-        var owner = _screen.AddComponent<Platform.Rendering.SpriteRenderer>();
-        foreach (var purpose in Enum.GetValues<TYPE_REWARD>())
-            if (purpose is not (TYPE_REWARD.None or TYPE_REWARD.UnlockSong or TYPE_REWARD.ContinuePlay))
-                AdDispatch.Of(_host.Engine).RegisterReward(purpose, owner, () => _paid.Add(purpose));
-        _shell = ShellServices.Build(new SceneObject("Services").Transform, Network);
-        _host.Step();
-    }
-
-    private ScriptedAdNetwork Network { get; } = new();
-    private AppLovinMaxAdsController Ads => _shell.Ads;
-    private bool OverlayShown => _shell.AdMob.cgLoadingAds!.Alpha == 1f;
-
-    public void Dispose() => ObjectPooling.ClearStatics();
 
     [Fact]
-    public void A_ready_video_shows_at_once_and_its_reward_reaches_the_asking_screen_one_frame_after_it_was_earned()
+    public void The_video_runs_for_its_length_in_real_time_even_while_the_game_is_paused()
     {
-        Network.IsRewardedReady = true;
-        Ads.ShowRewardedAd(TYPE_REWARD.X5Reward);
-        Assert.Equal(1, Network.RewardedShown);
-        Assert.False(OverlayShown);
-
-        Network.Close(watched: true);
-        Assert.Empty(_paid);
-        _host.Step();
-        Assert.Equal([TYPE_REWARD.X5Reward], _paid);
-        Assert.Equal(TYPE_REWARD.None, Ads.currentTypeAds);
-        _host.Step(5);
-        Assert.Single(_paid);
+        using var ads = new AdFixture();
+        ads.WaitLoaded(ads.RewardedUnit, HouseFormat.Rewarded);
+        ads.Engine.Time.TimeScale = 0f;
+        ads.Ads.ShowRewardedAd(TYPE_REWARD.Skip);
+        double start = ads.Engine.Time.UnscaledTime;
+        Assert.True(ads.StepUntil(() => ads.Screens.RewardEarned, 30));
+        double played = ads.Engine.Time.UnscaledTime - start;
+        Assert.InRange(played, 15.0 - 0.05, 15.0 + 0.05);
     }
 
     [Theory]
-    [InlineData(TYPE_REWARD.Skip, false, false)]     // closed before the reward
-    [InlineData(TYPE_REWARD.UnlockSong, true, false)] // nobody offers it
-    [InlineData(TYPE_REWARD.None, true, false)]
-    [InlineData(TYPE_REWARD.FreeSpin, true, true)]
-    public void Only_a_watched_video_for_an_offered_purpose_pays(TYPE_REWARD purpose, bool watched, bool pays)
+    [InlineData(TYPE_REWARD.UnlockSong)]
+    [InlineData(TYPE_REWARD.ContinuePlay)]
+    [InlineData(TYPE_REWARD.None)]
+    public void A_watched_video_for_a_purpose_nobody_offers_grants_nothing(TYPE_REWARD purpose)
     {
-        Network.IsRewardedReady = true;
-        Ads.ShowRewardedAd(purpose);
-        Network.Close(watched);
-        _host.Step(2);
-        Assert.Equal(pays ? [purpose] : [], _paid);
+        using var ads = new AdFixture();
+        ads.WaitLoaded(ads.RewardedUnit, HouseFormat.Rewarded);
+        ads.Ads.ShowRewardedAd(purpose);
+        ads.WatchToTheEnd();
+        ads.Step(3);
+        Assert.Empty(ads.Paid);
     }
 
     [Fact]
-    public void A_reward_arriving_after_its_screen_has_gone_calls_nothing()
+    public void Closing_the_video_early_asks_first_and_then_forfeits_the_reward()
     {
-        Network.IsRewardedReady = true;
-        Ads.ShowRewardedAd(TYPE_REWARD.Skip);
-        SceneObject.Destroy(_screen);
-        _host.Step();
-        Network.Close(watched: true);
-        _host.Step(2);
-        Assert.Empty(_paid);
+        using var ads = new AdFixture();
+        ads.WaitLoaded(ads.RewardedUnit, HouseFormat.Rewarded);
+        ads.Ads.ShowRewardedAd(TYPE_REWARD.FreeSpin);
+        ads.Step(120);
+
+        ads.Screens.Button_Close();
+        Assert.True(ads.Screens.IsConfirming);
+        float left = ads.Screens.SecondsLeft;
+        ads.Step(60);
+        Assert.Equal(left, ads.Screens.SecondsLeft); // the video waits while the player decides
+        ads.Screens.Button_KeepWatching();
+        ads.Step(60);
+        Assert.True(ads.Screens.SecondsLeft < left);
+
+        ads.Screens.Button_Close();
+        ads.Screens.Button_CloseAnyway();
+        Assert.False(ads.Screens.IsShowing);
+        Assert.False(AppOpenAdManager.ResumeFromAds);
+        ads.Step(20 * 60);
+        Assert.Empty(ads.Paid);
+        Assert.Equal(TYPE_REWARD.FreeSpin, ads.Ads.currentTypeAds);
     }
 
     [Fact]
     public void A_video_that_loads_during_the_wait_is_shown_on_the_frame_it_is_found_and_the_overlay_goes_with_it()
     {
-        Ads.ShowRewardedAd(TYPE_REWARD.Skip);
-        Assert.True(OverlayShown);
-        _host.Step(20);
-        Assert.Equal(0, Network.RewardedShown);
-        Network.IsRewardedReady = true;
-        _host.Step();
-        Assert.Equal(1, Network.RewardedShown);
-        Assert.False(OverlayShown);
-        Assert.False(_shell.AdMob.popupNotAvaiableVideo!.isOpen());
+        using var ads = new AdFixture(new HouseAdsSettings { LoadLatencySeconds = 1.5 });
+        ads.Ads.ShowRewardedAd(TYPE_REWARD.Skip);
+        Assert.True(ads.OverlayShown);
+        Assert.False(ads.Screens.IsShowing);
+        int frames = 0;
+        while (!ads.Screens.IsShowing && frames++ < 300)
+        {
+            Assert.True(ads.OverlayShown);
+            ads.Step();
+        }
+        Assert.True(ads.Screens.IsShowing);
+        Assert.False(ads.OverlayShown);
+        Assert.False(ads.Shell.AdMob.popupNotAvaiableVideo!.isOpen());
     }
 
     [Fact]
-    public void No_video_within_the_wait_opens_the_not_available_notice_after_as_many_frames_as_fixed_steps_fit_the_wait()
+    public void With_nothing_filled_the_overlay_waits_as_many_frames_as_fixed_steps_fit_then_the_notice_opens_and_nothing_is_granted()
     {
-        Ads.ShowRewardedAd(TYPE_REWARD.Skip);
-        int frames = (int)MathF.Ceiling(AppLovinMaxAdsController.RewardWaitSeconds / _host.Engine.Time.FixedDeltaTime);
-        _host.Step(frames - 1);
-        Assert.True(OverlayShown);
-        _host.Step(2);
-        Assert.False(OverlayShown);
-        Assert.True(_shell.AdMob.popupNotAvaiableVideo!.isOpen());
-        Assert.Empty(_paid);
+        using var ads = new AdFixture(new HouseAdsSettings { FillRate = 0, LoadLatencySeconds = 0 });
+        ads.Ads.ShowRewardedAd(TYPE_REWARD.Get100Coin);
+        int frames = (int)MathF.Ceiling(AppLovinMaxAdsController.RewardWaitSeconds / ads.Engine.Time.FixedDeltaTime);
+        ads.Step(frames - 1);
+        Assert.True(ads.OverlayShown);
+        ads.Step(2);
+        Assert.False(ads.OverlayShown);
+        Assert.True(ads.Shell.AdMob.popupNotAvaiableVideo!.isOpen());
+        Assert.False(ads.Screens.IsShowing);
+        ads.Step(60);
+        Assert.Empty(ads.Paid);
     }
 
     [Fact]
-    public void Without_a_connection_only_the_no_connection_notice_remains()
+    public void Without_a_connection_only_the_no_connection_notice_remains_and_loads_fail_as_unreachable()
     {
-        _reach.Force(NetworkReach.None);
-        Ads.ShowRewardedAd(TYPE_REWARD.Try1Time);
-        _host.Step();
-        Assert.False(OverlayShown);
-        Assert.True(_shell.AdMob.popupNoInternet!.isOpen());
-        Assert.Equal(0, Network.RewardedShown);
+        using var ads = new AdFixture();
+        ads.Reach.Force(NetworkReach.None);
+        ads.Step(60);
+        Assert.Contains(ads.House.RecentErrors, e => e.Format == HouseFormat.Rewarded && e.Error.Code == AdErrorInfo.NoNetwork);
+
+        ads.Ads.ShowRewardedAd(TYPE_REWARD.Try1Time);
+        ads.Step();
+        Assert.False(ads.OverlayShown);
+        Assert.True(ads.Shell.AdMob.popupNoInternet!.isOpen());
+        Assert.False(ads.Shell.AdMob.popupNotAvaiableVideo!.isOpen());
+        Assert.False(ads.Screens.IsShowing);
+        Assert.Empty(ads.Paid);
+    }
+
+    [Fact]
+    public void The_house_network_counts_as_reachable_when_the_machine_has_no_network()
+    {
+        using var ads = new AdFixture();
+        ads.System.Force(NetworkReach.None);
+        Assert.True(ads.Shell.AdMob.HasInternet());
+        ads.WaitLoaded(ads.RewardedUnit, HouseFormat.Rewarded);
+    }
+
+    [Fact]
+    public void Failed_loads_are_retried_after_2_4_8_16_32_64_64_seconds_and_a_load_resets_the_delay()
+    {
+        using var ads = new AdFixture(new HouseAdsSettings { FillRate = 0, LoadLatencySeconds = 0 });
+        var slot = ads.House.Units.Single(u => u.Format == HouseFormat.Interstitial);
+        var requests = new List<double>();
+        int seen = slot.Requests;
+        requests.Add(ads.Engine.Time.Time);
+        void RunUntilRequests(int count)
+        {
+            Assert.True(ads.StepUntil(() =>
+            {
+                if (slot.Requests != seen)
+                {
+                    seen = slot.Requests;
+                    requests.Add(ads.Engine.Time.Time);
+                }
+                return requests.Count >= count;
+            }, 600));
+        }
+
+        RunUntilRequests(8);
+        // Each gap is the retry delay plus the frame on which the unfilled load is reported.
+        var gaps = requests.Zip(requests.Skip(1), (a, b) => b - a).ToArray();
+        double[] delays = [2, 4, 8, 16, 32, 64, 64];
+        for (int i = 0; i < delays.Length; i++) Assert.InRange(gaps[i], delays[i], delays[i] + 3 * 1.0 / 60);
+        Assert.Equal(7, ads.Ads.interstitialRetryAttempt);
+
+        ads.House.settings = ads.House.settings with { FillRate = 1 };
+        ads.WaitLoaded(ads.InterstitialUnit, HouseFormat.Interstitial);
+        Assert.Equal(0, ads.Ads.interstitialRetryAttempt);
+
+        // Shown and closed, the interstitial asks for the next one, which fails: the delay starts at 2 s again.
+        ads.House.settings = ads.House.settings with { FillRate = 0 };
+        ads.Ads.ShowInterstitial(TYPE_INTER.None);
+        Assert.True(ads.StepUntil(() => ads.Screens.CloseAvailable, 5));
+        ads.Screens.Button_Close();
+        requests.Clear();
+        requests.Add(ads.Engine.Time.Time);
+        seen = slot.Requests;
+        RunUntilRequests(2);
+        Assert.InRange(requests[1] - requests[0], 2, 2 + 3 * 1.0 / 60);
+        Assert.Equal(1, ads.Ads.interstitialRetryAttempt);
     }
 
     [Fact]
     public void An_interstitial_with_nothing_loaded_shows_nothing_asks_for_a_load_and_keeps_its_kind_for_the_follow_up()
     {
-        int loads = Network.InterstitialLoads;
-        Ads.ShowInterstitial(TYPE_INTER.REPLAYGAME);
-        Assert.Equal((0, loads + 1), (Network.InterstitialsShown, Network.InterstitialLoads));
-        Assert.Equal(TYPE_INTER.REPLAYGAME, Ads.typeInterCur);
+        using var ads = new AdFixture(new HouseAdsSettings { FillRate = 0, LoadLatencySeconds = 0 });
+        var slot = ads.House.Units.Single(u => u.Format == HouseFormat.Interstitial);
+        ads.Step(3);
+        Assert.Null(slot.Ready);
+
+        int requests = slot.Requests;
+        ads.Ads.ShowInterstitial(TYPE_INTER.REPLAYGAME);
+        Assert.False(ads.Screens.IsShowing);
+        Assert.False(AppOpenAdManager.ResumeFromAds);
+        Assert.Equal(requests + 1, slot.Requests);
+        Assert.Equal(TYPE_INTER.REPLAYGAME, ads.Ads.typeInterCur);
 
         bool followed = false;
-        AdDispatch.Of(_host.Engine).RegisterFollowUp(TYPE_INTER.REPLAYGAME, Ads, () => followed = true);
-        Ads.CloseAdsInter();
+        AdDispatch.Of(ads.Engine).RegisterFollowUp(TYPE_INTER.REPLAYGAME, ads.Ads, () => followed = true);
+        ads.Ads.CloseAdsInter();
         Assert.False(followed);
-        _host.Step();
+        ads.Step();
         Assert.True(followed);
-        Assert.Equal(TYPE_INTER.None, Ads.typeInterCur);
+        Assert.Equal(TYPE_INTER.None, ads.Ads.typeInterCur);
+    }
+
+    [Fact]
+    public void An_interstitial_can_be_closed_after_two_seconds_and_closing_it_restores_the_time_scale()
+    {
+        using var ads = new AdFixture();
+        ads.WaitLoaded(ads.InterstitialUnit, HouseFormat.Interstitial);
+        ads.Engine.Time.TimeScale = 0f;
+        ads.Ads.ShowInterstitial(TYPE_INTER.None);
+        Assert.True(AppOpenAdManager.ResumeFromAds);
+        ads.Step(60 * 2 - 6);
+        Assert.False(ads.Screens.CloseAvailable);
+        ads.Screens.Button_Close();
+        Assert.True(ads.Screens.IsShowing);
+        ads.Step(8);
+        Assert.True(ads.Screens.CloseAvailable);
+        ads.Screens.Button_Close();
+        Assert.False(ads.Screens.IsShowing);
+        Assert.Equal(1f, ads.Engine.Time.TimeScale);
+        Assert.False(AppOpenAdManager.ResumeFromAds);
+    }
+
+    [Fact]
+    public void Every_paid_impression_is_a_revenue_event_with_its_six_parameters()
+    {
+        using var ads = new AdFixture(new HouseAdsSettings { LoadLatencySeconds = 0.1, RevenuePerImpression = 0.004 });
+        ads.WaitLoaded(ads.RewardedUnit, HouseFormat.Rewarded);
+        ads.WaitLoaded(ads.InterstitialUnit, HouseFormat.Interstitial);
+        ads.Ads.ShowBanner();
+        ads.Ads.ShowRewardedAd(TYPE_REWARD.Skip);
+        ads.Screens.Button_Close();
+        ads.Screens.Button_CloseAnyway();
+        ads.Ads.ShowInterstitial(TYPE_INTER.None);
+        Assert.True(ads.Screens.IsShowing);
+
+        var revenue = ads.Analytics.Events.Where(e => e.Name == "ad_impression_orvane").ToList();
+        // The banner, then the video, then the interstitial.
+        var formats = revenue.Select(e => (Unit: (string)e.Parameters[2].Value, Format: (string)e.Parameters[3].Value)).ToList();
+        Assert.Equal([(ads.Ads.Ids.idBanner, "interstitial"), (ads.RewardedUnit, "video"), (ads.InterstitialUnit, "interstitial")], formats);
+        foreach (var (_, parameters) in revenue)
+        {
+            Assert.Equal(["ad_platform", "ad_source", "ad_unit_name", "ad_format", "currency", "value"], parameters.Select(p => p.Name));
+            Assert.Equal(HouseAdNetwork.MediationName, parameters[0].Text);
+            Assert.Equal(HouseAdNetwork.NetworkName, parameters[1].Text);
+            Assert.Equal("USD", parameters[4].Text);
+            Assert.True(parameters[5].IsNumber);
+            Assert.Equal(0.004, parameters[5].Number);
+        }
+    }
+
+    [Fact]
+    public void The_test_identifiers_are_used_when_selected()
+    {
+        using var ads = new AdFixture();
+        ads.Ads.usingKeyTest = true;
+        ads.Ads.LoadRewardedAd();
+        Assert.Contains(ads.House.Units, u => u.Unit == new AdsSettings().Test.IdVideoReward);
     }
 }

@@ -1,3 +1,4 @@
+using Arrowbeat.Platform.Ads;
 using Arrowbeat.Platform.Assets;
 using Arrowbeat.Platform.Backends;
 using Arrowbeat.Platform.Core;
@@ -7,6 +8,7 @@ using Arrowbeat.Platform.Services;
 using Arrowbeat.Platform.Storage;
 using Arrowbeat.Platform.UI;
 using Arrowbeat.Scenes;
+using Arrowbeat.Services.House;
 using Arrowbeat.Shell;
 using Arrowbeat.State;
 
@@ -32,6 +34,7 @@ public sealed class GameFixture : IDisposable
         Input = new ScriptedInputSource();
         InputStage.Install(Engine, Input);
         var folders = new AppFolders(AppFolders.FindDefaultContentFolder(), Path.Combine(Root, "data"), Path.Combine(Root, "settings.json"));
+        if (!File.Exists(folders.SettingsFile)) WriteQuietAdSettings(folders.SettingsFile);
         _platform = GameSetup.Install(Engine, folders, headless: true);
         Engine.Services.Set<INetworkReachability>(Network);
         Network.Force(NetworkReach.Reachable);
@@ -94,6 +97,35 @@ public sealed class GameFixture : IDisposable
     {
         Input.TapKey(key);
         Step();
+    }
+
+    /// <summary>
+    /// The tests click through the game's screens, so the full-screen ads that come up by themselves are kept
+    /// out: the house network never fills the interstitial and app-open units. Rewarded videos stay, since a
+    /// player asks for them. A test of those ads fills them again: <c>House.settings = House.settings with { FailingUnits = [] }</c>.
+    /// </summary>
+    public static void WriteQuietAdSettings(string settingsFile)
+    {
+        var ads = new AdsSettings();
+        string[] quiet = [ads.Real.IdInterstitial, ads.Test.IdInterstitial, ads.AppOpenTier1, ads.AppOpenTier2, ads.AppOpenTier3];
+        Directory.CreateDirectory(Path.GetDirectoryName(settingsFile)!);
+        File.WriteAllText(settingsFile, System.Text.Json.JsonSerializer.Serialize(new { houseAds = new { failingUnits = quiet } }));
+    }
+
+    /// <summary>The house ad network the game runs on.</summary>
+    public HouseAdNetwork House => (HouseAdNetwork)(ObjectPooling.AppLovinMaxAdsController?.network ?? throw new InvalidOperationException("no ad controller"));
+
+    /// <summary>
+    /// Watches the rewarded video that is on screen (or that the ad controller is waiting for) to its end and
+    /// closes it with its close button, as a player does; the reward is paid one frame after the video ends.
+    /// </summary>
+    public void WatchRewardedVideo()
+    {
+        var screens = House.screens!;
+        Assert.True(StepUntil(() => screens.IsShowing, 60 * 10), "a rewarded video came up");
+        Assert.True(StepUntil(() => screens.RewardEarned, 60 * 30), "the video played to its end");
+        Click("btnClose");
+        Assert.False(screens.IsShowing, "the video closed");
     }
 
     public void Dispose()

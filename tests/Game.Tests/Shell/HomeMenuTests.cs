@@ -8,21 +8,6 @@ namespace Arrowbeat.Game.Tests.Shell;
 /// <summary>The home menu as the game builds it, driven through its buttons.</summary>
 public sealed class HomeMenuTests
 {
-    [Theory]
-    [InlineData("btnTestSuit", "Ad networks")]
-    public void Each_home_button_opens_its_screen_and_back_returns_home(string button, string title)
-    {
-        using var game = new GameFixture().Boot();
-        game.Click(button);
-        var panel = Assert.IsType<PlaceholderPanel>(OpenPanels(game.Menu).Single());
-        Assert.Equal(title, panel.txtTitle!.Text);
-        Assert.False(string.IsNullOrWhiteSpace(panel.txtMessage!.Text));
-
-        game.Click(panel.btnBack!);
-        Assert.Empty(OpenPanels(game.Menu));
-        Assert.True(game.Menu.HasKeyboard);
-    }
-
     [Fact]
     public void Play_opens_the_mode_panel_on_the_stored_mode_and_escape_closes_it()
     {
@@ -108,16 +93,31 @@ public sealed class HomeMenuTests
     public void Daily_reward_and_spin_ask_for_an_interstitial_only_after_the_first_song_of_the_run(bool songFinished, int asked)
     {
         using var game = new GameFixture().Boot();
-        var network = new ScriptedAdNetwork { IsInterstitialReady = true };
-        ObjectPooling.AppLovinMaxAdsController!.network = network;
+        var house = game.House;
+        house.settings = house.settings with { FailingUnits = [] };
+        ObjectPooling.AppLovinMaxAdsController!.LoadInterstitial();
+        int shown = 0;
+        house.Interstitial.OnAdDisplayedEvent += (_, _) => shown++;
+        Assert.True(game.StepUntil(() => ObjectPooling.AppLovinMaxAdsController!.CheckInterstitialReadly(), 600), "an interstitial loaded");
         if (songFinished) game.State.SetFirstMusicDone(ID_MUSIC.track_01);
+        // An interstitial that comes up is watched until it can be closed, and closed with its button.
+        void CloseAd()
+        {
+            if (!house.screens!.IsShowing) return;
+            Assert.True(game.StepUntil(() => house.screens.CloseAvailable, 600));
+            game.Click("btnClose");
+            Assert.False(house.screens.IsShowing);
+            Assert.True(game.StepUntil(() => ObjectPooling.AppLovinMaxAdsController!.CheckInterstitialReadly(), 600), "the next interstitial loaded");
+        }
 
         game.Click("btnReward");
+        CloseAd();
         game.Tap(Key.Escape);
         game.Click("btnSpin");
+        CloseAd();
         game.Tap(Key.Escape);
         game.Click("btnSongs");
-        Assert.Equal(asked, network.InterstitialsShown);
+        Assert.Equal(asked, shown);
     }
 
     [Fact]

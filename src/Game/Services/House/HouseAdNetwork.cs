@@ -50,7 +50,7 @@ public sealed class HouseAdNetwork : Behaviour, IAdMediationSdk, IAppOpenAdSdk
     private int _nextCreative;
     private AssetHandle<string>? _campaigns;
     private float _bannerClock;
-    private string? _bannerUnit, _mrecUnit;
+    private string? _bannerUnit;
     private Color _bannerBackground = Color.Black;
 
     public string PlatformName => MediationName;
@@ -197,7 +197,6 @@ public sealed class HouseAdNetwork : Behaviour, IAdMediationSdk, IAppOpenAdSdk
 
     public void CreateMRec(string adUnitId, AdViewPosition position)
     {
-        _mrecUnit = adUnitId;
         Load(HouseFormat.MRec, adUnitId);
     }
 
@@ -294,7 +293,7 @@ public sealed class HouseAdNetwork : Behaviour, IAdMediationSdk, IAppOpenAdSdk
         slot.Loading = false;
         AdErrorInfo? error = null;
         if (reachability?.Reach == NetworkReach.None) error = new AdErrorInfo(AdErrorInfo.NoNetwork, "the ad server cannot be reached");
-        else if (_creatives.Count == 0 || !_random.Chance((float)settings.FillRate)) error = new AdErrorInfo(settings.FailureCode, "no fill");
+        else if (_creatives.Count == 0 || Array.IndexOf(settings.FailingUnits, slot.Unit) >= 0 || !_random.Chance((float)settings.FillRate)) error = new AdErrorInfo(settings.FailureCode, "no fill");
 
         if (error is not null)
         {

@@ -21,7 +21,7 @@ public enum HouseScreenKind
 
 /// <summary>
 /// The house network's screens on one canvas above everything: the full-screen ad (interstitial, rewarded video,
-/// app-open), the bottom banner strip, the medium rectangle and the mediation debugger. A full-screen ad takes
+/// app-open), the bottom banner strip and the medium rectangle. A full-screen ad takes
 /// every click; its close button appears after the close delay (a rewarded video's at once, but closing before
 /// the countdown ends asks first and forfeits the reward). Everything runs in real time.
 /// </summary>
@@ -58,18 +58,12 @@ public sealed class HouseAdScreens : Behaviour
     public CanvasGroup cgMRec = null!;
     public Image imgMRecPicture = null!;
     public TextLabel txtMRecHeadline = null!;
-    // Mediation debugger.
-    public CanvasGroup cgDebugger = null!;
-    public TextLabel txtDebugger = null!;
-    public Button btnDebuggerClose = null!;
 
     private HouseScreenKind _kind;
     private HouseCreative? _creative;
     private float _elapsed, _closeDelay, _videoSeconds;
     private bool _rewardGiven, _confirming;
     private Action? _onReward, _onClosed, _onClicked, _onBannerClicked;
-    private Func<string>? _debuggerReport;
-    private float _debuggerRefresh;
 
     public bool IsShowing => _creative is not null;
     public HouseScreenKind Kind => _kind;
@@ -79,7 +73,6 @@ public sealed class HouseAdScreens : Behaviour
     public bool RewardEarned => _rewardGiven;
     public bool BannerVisible => cgBanner.Alpha > 0f;
     public bool MRecVisible => cgMRec.Alpha > 0f;
-    public bool DebuggerVisible => cgDebugger.Alpha > 0f;
     /// <summary>Seconds of the rewarded video still to play.</summary>
     public float SecondsLeft => MathF.Max(0f, _videoSeconds - _elapsed);
 
@@ -90,12 +83,10 @@ public sealed class HouseAdScreens : Behaviour
         btnKeepWatching.OnClick.AddListener(Button_KeepWatching);
         btnCloseAnyway.OnClick.AddListener(Button_CloseAnyway);
         btnBanner.OnClick.AddListener(() => _onBannerClicked?.Invoke());
-        btnDebuggerClose.OnClick.AddListener(HideDebugger);
         Show(cgFullScreen, false);
         Show(cgConfirm, false);
         Show(cgBanner, false);
         Show(cgMRec, false);
-        Show(cgDebugger, false);
     }
 
     /// <summary>Puts a full-screen ad up. <paramref name="onReward"/> (rewarded only) runs when the video has played out.</summary>
@@ -191,30 +182,9 @@ public sealed class HouseAdScreens : Behaviour
 
     public void HideMRec() => Show(cgMRec, false);
 
-    /// <summary>Opens the debugger page; <paramref name="report"/> is read again every half second while it is open.</summary>
-    public void ShowDebugger(Func<string> report)
-    {
-        _debuggerReport = report;
-        txtDebugger.Text = report();
-        _debuggerRefresh = 0f;
-        Show(cgDebugger, true);
-    }
-
-    public void HideDebugger() => Show(cgDebugger, false);
-
     protected override void OnUpdate()
     {
         float dt = Engine.Time.UnscaledDeltaTime;
-        if (DebuggerVisible && _debuggerReport is { } report)
-        {
-            _debuggerRefresh += dt;
-            if (_debuggerRefresh >= 0.5f)
-            {
-                _debuggerRefresh = 0f;
-                txtDebugger.Text = report();
-            }
-            if (Keys()?.WasKeyPressed(Key.Escape) == true && !IsShowing) HideDebugger();
-        }
         if (!IsShowing) return;
         // The video stands still while the player is asked whether to leave it.
         if (!_confirming) _elapsed += dt;
@@ -357,21 +327,6 @@ public sealed class HouseAdScreens : Behaviour
         s.imgMRecPicture = UiKit.Image(UiKit.Rect("Picture", mrec.Transform, Centre, new Vector2(0, 25), new Vector2(260, 160), Centre), Color.White);
         s.imgMRecPicture.PreserveAspect = true;
         s.txtMRecHeadline = UiKit.Label(UiKit.Rect("Headline", mrec.Transform, new Vector2(0.5f, 0), new Vector2(0, 36), new Vector2(280, 44), Centre), "", 24, Gold);
-
-        // The mediation debugger.
-        var debug = UiKit.Fill("Mediation Debugger", root);
-        s.cgDebugger = debug.SceneObject.AddComponent<CanvasGroup>();
-        UiKit.Image(UiKit.Fill("Shade", debug.Transform), new Color(6, 6, 16, 240));
-        var sheet = UiKit.Rect("Sheet", debug.Transform, Centre, Vector2.Zero, new Vector2(1180, 660), Centre);
-        UiKit.Image(sheet, Color.White, GameSprites.Get(UiSkin.PanelDark, Image.ReferencePixelsPerUnit));
-        UiKit.Label(UiKit.Rect("Title", sheet.Transform, new Vector2(0.5f, 1), new Vector2(0, -46), new Vector2(1000, 56), Centre), "Mediation debugger", 40, Gold);
-        s.txtDebugger = UiKit.Label(UiKit.Rect("Report", sheet.Transform, Centre, new Vector2(0, -10), new Vector2(1080, 520), Centre), "", 22, Light, TextAlignment.UpperLeft);
-        s.txtDebugger.Wrap = true;
-        s.txtDebugger.Effect = TextEffect.None;
-        var dclose = UiKit.Rect("btnDebuggerClose", sheet.Transform, new Vector2(1, 1), new Vector2(-46, -46), new Vector2(68, 68), Centre);
-        UiKit.Image(dclose, Color.White, GameSprites.Get(UiSkin.RoundButton, Image.ReferencePixelsPerUnit));
-        UiKit.Image(UiKit.Fill("Icon", dclose.Transform, 12), Color.White, GameSprites.Get(UiIcons.Name("close"), Image.ReferencePixelsPerUnit)).RaycastTarget = false;
-        s.btnDebuggerClose = dclose.SceneObject.AddComponent<Button>();
 
         canvas.SceneObject.AddComponent(s);
         return s;
