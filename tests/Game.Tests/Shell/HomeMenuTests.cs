@@ -94,7 +94,7 @@ public sealed class HomeMenuTests
     {
         using var game = new GameFixture().Boot();
         var house = game.House;
-        house.settings = house.settings with { FailingUnits = [] };
+        house.settings = house.settings with { FailingUnits = [.. house.settings.FailingUnits.Where(u => u.StartsWith("house-app-open", StringComparison.Ordinal))] };
         ObjectPooling.AppLovinMaxAdsController!.LoadInterstitial();
         int shown = 0;
         house.Interstitial.OnAdDisplayedEvent += (_, _) => shown++;
