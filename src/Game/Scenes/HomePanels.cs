@@ -55,7 +55,13 @@ public static class HomePanels
         panel.txtReport = ShellKit.Text(frame.Transform, "Report", ShellKit.Centre, new System.Numerics.Vector2(0, 10), new System.Numerics.Vector2(1080, 430), "", 22);
         panel.txtReport.Alignment = Platform.UI.TextAlignment.UpperLeft;
         panel.txtReport.Wrap = true;
-        panel.btnBack = ShellKit.Button(frame.Transform, "Back", new System.Numerics.Vector2(0.5f, 0), new System.Numerics.Vector2(0, 70), new System.Numerics.Vector2(260, 86), "pink", "Back", "back");
+        var bottom = new System.Numerics.Vector2(0.5f, 0);
+        var size = new System.Numerics.Vector2(200, 80);
+        panel.btnTestInterstitial = ShellKit.Button(frame.Transform, "btnTestInterstitial", bottom, new System.Numerics.Vector2(-440, 66), size, "blue", "Interstitial", null, 26);
+        panel.btnTestRewarded = ShellKit.Button(frame.Transform, "btnTestRewarded", bottom, new System.Numerics.Vector2(-220, 66), size, "blue", "Video", "video", 26);
+        panel.btnTestAppOpen = ShellKit.Button(frame.Transform, "btnTestAppOpen", bottom, new System.Numerics.Vector2(0, 66), size, "blue", "App open", null, 26);
+        panel.btnTestMRec = ShellKit.Button(frame.Transform, "btnTestMRec", bottom, new System.Numerics.Vector2(220, 66), size, "blue", "Rectangle", null, 26);
+        panel.btnBack = ShellKit.Button(frame.Transform, "Back", bottom, new System.Numerics.Vector2(440, 66), size, "pink", "Back", "back", 26);
         return panel;
     }
 

@@ -73,11 +73,12 @@ public static class HomeScene
 
         menu.txtCoin = ShellKit.CoinTotal(root, "txtCoin", new Vector2(1, 1), new Vector2(-28, -28), new Vector2(250, 70), new Vector2(1, 1));
 
+        // The bottom row stands clear of the ad banner along the bottom edge.
         menu.btnTapToPlay = ShellKit.Button(root, "btnTapToPlay", new Vector2(0.5f, 0), new Vector2(0, 250), new Vector2(400, 130), "green", "Play", "play", 56);
         menu.btnSongs = ShellKit.Button(root, "btnSongs", new Vector2(0.5f, 0), new Vector2(-270, 100), new Vector2(250, 92), "blue", "Songs", "songs", 36);
         menu.btnReward = ShellKit.Button(root, "btnReward", new Vector2(0.5f, 0), new Vector2(0, 100), new Vector2(250, 92), "yellow", "Daily", "gift", 36);
         menu.btnSpin = ShellKit.Button(root, "btnSpin", new Vector2(0.5f, 0), new Vector2(270, 100), new Vector2(250, 92), "pink", "Spin", "spin", 36);
-        menu.btnTestSuit = ShellKit.RoundButton(root, "btnTestSuit", new Vector2(0, 0), new Vector2(56, 56), 76, "settings");
+        menu.btnTestSuit = ShellKit.RoundButton(root, "btnTestSuit", new Vector2(0, 0), new Vector2(56, 100), 76, "settings");
 
         var context = new HomePanelContext(root, designer);
         menu.panelSelect = BuildModePanel(root, designer);

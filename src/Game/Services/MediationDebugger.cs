@@ -19,11 +19,41 @@ public sealed class MediationDebugger : PanelBase
 
     public TextLabel? txtReport;
     public Button? btnBack;
+    /// <summary>Test ads on demand, as a developer checks each format: interstitial, rewarded video, app-open, medium rectangle.</summary>
+    public Button? btnTestInterstitial, btnTestRewarded, btnTestAppOpen, btnTestMRec;
     public HouseAdNetwork? house;
 
     private float _sinceRefresh;
 
-    protected override void OnStart() => btnBack?.OnClick.AddListener(Button_Back);
+    protected override void OnStart()
+    {
+        btnBack?.OnClick.AddListener(Button_Back);
+        btnTestInterstitial?.OnClick.AddListener(() => ObjectPooling.AppLovinMaxAdsController?.ShowInterstitial(TYPE_INTER.None));
+        btnTestRewarded?.OnClick.AddListener(() => ObjectPooling.AppLovinMaxAdsController?.ShowRewardedAd(TYPE_REWARD.None));
+        btnTestAppOpen?.OnClick.AddListener(Button_TestAppOpen);
+        btnTestMRec?.OnClick.AddListener(Button_TestMRec);
+    }
+
+    /// <summary>Shows the kept app-open ad, or asks for one when none is kept (the next press shows it).</summary>
+    public void Button_TestAppOpen()
+    {
+        var manager = AppOpenAdManager.Instance;
+        if (manager.IsAdAvailable) manager.ShowAdIfAvailable();
+        else manager.LoadAOA();
+    }
+
+    private bool _mrecCreated;
+
+    public void Button_TestMRec()
+    {
+        if (ObjectPooling.AppLovinMaxAdsController is not { } ads) return;
+        if (!_mrecCreated)
+        {
+            ads.InitializeMRecAds();
+            _mrecCreated = true;
+        }
+        ads.ToggleMRecVisibility();
+    }
 
     public override void FirstOpenPanel()
     {

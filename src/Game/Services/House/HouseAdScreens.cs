@@ -37,6 +37,7 @@ public sealed class HouseAdScreens : Behaviour
     private static readonly Color Light = new(250, 246, 255);
     private static readonly Color Soft = new(205, 198, 230);
     private static readonly Color Gold = new(255, 214, 92);
+    private static readonly Color Ink = new(58, 45, 92);
 
     // Full-screen ad.
     public CanvasGroup cgFullScreen = null!;
@@ -106,14 +107,14 @@ public sealed class HouseAdScreens : Behaviour
         imgPicture.Sprite = GameSprites.Get(creative.Picture, Image.ReferencePixelsPerUnit);
         imgPicture.Transform.LocalScale = Vector3.One;
         imgPicture.Transform.LocalRotation = 0f;
-        txtHeadline.Text = kind == HouseScreenKind.AppOpen ? "Welcome back!" : creative.Headline;
-        txtBody.Text = kind == HouseScreenKind.AppOpen ? $"{creative.Headline}. {creative.Body}" : creative.Body;
+        txtHeadline.Text = creative.Headline;
+        txtBody.Text = creative.Body;
         txtAction.Text = creative.CallToAction;
         txtBadge.Text = kind switch
         {
             HouseScreenKind.Rewarded => "AD  ·  watch to earn your reward",
-            HouseScreenKind.AppOpen => "AD  ·  " + HouseAdNetwork.NetworkName,
-            _ => "AD",
+            HouseScreenKind.AppOpen => "AD  ·  " + HouseAdNetwork.NetworkName + "  ·  close it to go on to the game",
+            _ => "AD  ·  " + HouseAdNetwork.NetworkName,
         };
         bool video = kind == HouseScreenKind.Rewarded;
         progressRoot.SceneObject.SetActive(video);
@@ -255,6 +256,28 @@ public sealed class HouseAdScreens : Behaviour
         var root = canvas.Transform;
         var s = new HouseAdScreens();
 
+        // The banner: a strip along the bottom edge, under the lane buttons.
+        var banner = UiKit.Rect("Banner", root, new Vector2(0.5f, 0), Vector2.Zero, new Vector2(0, BannerHeight), new Vector2(0.5f, 0));
+        banner.AnchorMin = new Vector2(0, 0);
+        banner.AnchorMax = new Vector2(1, 0);
+        banner.SizeOffset = new Vector2(0, BannerHeight);
+        s.cgBanner = banner.SceneObject.AddComponent<CanvasGroup>();
+        s.imgBannerBack = UiKit.Image(UiKit.Fill("Back", banner.Transform), Color.Black);
+        s.imgBannerPicture = UiKit.Image(UiKit.Rect("Picture", banner.Transform, new Vector2(0, 0.5f), new Vector2(60, 0), new Vector2(80, 44), Centre), Color.White);
+        s.imgBannerPicture.PreserveAspect = true;
+        UiKit.Label(UiKit.Rect("Ad", banner.Transform, new Vector2(0, 0.5f), new Vector2(124, 0), new Vector2(40, 30), Centre), "AD", 18, Soft);
+        s.txtBannerHeadline = UiKit.Label(UiKit.Rect("Headline", banner.Transform, new Vector2(0, 0.5f), new Vector2(150, 0), new Vector2(900, 44), new Vector2(0, 0.5f)), "", 24, Light, TextAlignment.MiddleLeft);
+        s.btnBanner = UiKit.Button(UiKit.Rect("btnBanner", banner.Transform, new Vector2(1, 0.5f), new Vector2(-100, 0), new Vector2(180, 40), Centre),
+            Color.White, "", 22, Light, GameSprites.Get(UiSkin.Button("blue"), Image.ReferencePixelsPerUnit));
+
+        // The medium rectangle, above the banner.
+        var mrec = UiKit.Rect("MRec", root, new Vector2(0.5f, 0), new Vector2(0, BannerHeight + 135), new Vector2(300, 250), Centre);
+        s.cgMRec = mrec.SceneObject.AddComponent<CanvasGroup>();
+        UiKit.Image(mrec, Color.White, GameSprites.Get(UiSkin.PanelDark, Image.ReferencePixelsPerUnit));
+        s.imgMRecPicture = UiKit.Image(UiKit.Rect("Picture", mrec.Transform, Centre, new Vector2(0, 25), new Vector2(260, 160), Centre), Color.White);
+        s.imgMRecPicture.PreserveAspect = true;
+        s.txtMRecHeadline = UiKit.Label(UiKit.Rect("Headline", mrec.Transform, new Vector2(0.5f, 0), new Vector2(0, 36), new Vector2(280, 44), Centre), "", 24, Gold);
+
         // Full screen.
         var full = UiKit.Fill("Full Screen Ad", root);
         s.cgFullScreen = full.SceneObject.AddComponent<CanvasGroup>();
@@ -286,7 +309,7 @@ public sealed class HouseAdScreens : Behaviour
         var bars = new Image[4];
         for (int i = 0; i < bars.Length; i++)
         {
-            var bar = UiKit.Rect($"Lane Bar {i}", card.Transform, new Vector2(0, 0), new Vector2(170 + i * 50, 34), new Vector2(34, 90), new Vector2(0.5f, 0));
+            var bar = UiKit.Rect($"Lane Bar {i}", card.Transform, new Vector2(0, 0), new Vector2(245 + i * 50, 34), new Vector2(34, 90), new Vector2(0.5f, 0));
             var c = LanePalette.Of((Lane)i);
             bars[i] = UiKit.Image(bar, new Color(c.R, c.G, c.B));
             bars[i].RaycastTarget = false;
@@ -299,34 +322,14 @@ public sealed class HouseAdScreens : Behaviour
         UiKit.Image(UiKit.Fill("Shade", confirm.Transform), new Color(0, 0, 0, 170));
         var box = UiKit.Rect("Box", confirm.Transform, Centre, Vector2.Zero, new Vector2(700, 330), Centre);
         UiKit.Image(box, Color.White, GameSprites.Get(UiSkin.Panel, Image.ReferencePixelsPerUnit));
-        UiKit.Label(UiKit.Rect("Question", box.Transform, Centre, new Vector2(0, 70), new Vector2(620, 130), Centre),
-            "Close the video?\nYou will lose your reward.", 36, Light).Wrap = true;
+        var question = UiKit.Label(UiKit.Rect("Question", box.Transform, Centre, new Vector2(0, 70), new Vector2(620, 130), Centre),
+            "Close the video?\nYou will lose your reward.", 36, Ink);
+        question.Wrap = true;
+        question.Effect = TextEffect.None;
         s.btnKeepWatching = UiKit.Button(UiKit.Rect("btnKeepWatching", box.Transform, Centre, new Vector2(-160, -90), new Vector2(280, 86), Centre),
             Color.White, "Keep watching", 30, Light, GameSprites.Get(UiSkin.Button("green"), Image.ReferencePixelsPerUnit));
         s.btnCloseAnyway = UiKit.Button(UiKit.Rect("btnCloseAnyway", box.Transform, Centre, new Vector2(160, -90), new Vector2(280, 86), Centre),
             Color.White, "Close", 30, Light, GameSprites.Get(UiSkin.Button("pink"), Image.ReferencePixelsPerUnit));
-
-        // The banner: a strip along the bottom edge, under the lane buttons.
-        var banner = UiKit.Rect("Banner", root, new Vector2(0.5f, 0), Vector2.Zero, new Vector2(0, BannerHeight), new Vector2(0.5f, 0));
-        banner.AnchorMin = new Vector2(0, 0);
-        banner.AnchorMax = new Vector2(1, 0);
-        banner.SizeOffset = new Vector2(0, BannerHeight);
-        s.cgBanner = banner.SceneObject.AddComponent<CanvasGroup>();
-        s.imgBannerBack = UiKit.Image(UiKit.Fill("Back", banner.Transform), Color.Black);
-        s.imgBannerPicture = UiKit.Image(UiKit.Rect("Picture", banner.Transform, new Vector2(0, 0.5f), new Vector2(60, 0), new Vector2(80, 44), Centre), Color.White);
-        s.imgBannerPicture.PreserveAspect = true;
-        UiKit.Label(UiKit.Rect("Ad", banner.Transform, new Vector2(0, 0.5f), new Vector2(124, 0), new Vector2(40, 30), Centre), "AD", 18, Soft);
-        s.txtBannerHeadline = UiKit.Label(UiKit.Rect("Headline", banner.Transform, new Vector2(0, 0.5f), new Vector2(150, 0), new Vector2(900, 44), new Vector2(0, 0.5f)), "", 24, Light, TextAlignment.MiddleLeft);
-        s.btnBanner = UiKit.Button(UiKit.Rect("btnBanner", banner.Transform, new Vector2(1, 0.5f), new Vector2(-100, 0), new Vector2(180, 40), Centre),
-            Color.White, "", 22, Light, GameSprites.Get(UiSkin.Button("blue"), Image.ReferencePixelsPerUnit));
-
-        // The medium rectangle, above the banner.
-        var mrec = UiKit.Rect("MRec", root, new Vector2(0.5f, 0), new Vector2(0, BannerHeight + 135), new Vector2(300, 250), Centre);
-        s.cgMRec = mrec.SceneObject.AddComponent<CanvasGroup>();
-        UiKit.Image(mrec, Color.White, GameSprites.Get(UiSkin.PanelDark, Image.ReferencePixelsPerUnit));
-        s.imgMRecPicture = UiKit.Image(UiKit.Rect("Picture", mrec.Transform, Centre, new Vector2(0, 25), new Vector2(260, 160), Centre), Color.White);
-        s.imgMRecPicture.PreserveAspect = true;
-        s.txtMRecHeadline = UiKit.Label(UiKit.Rect("Headline", mrec.Transform, new Vector2(0.5f, 0), new Vector2(0, 36), new Vector2(280, 44), Centre), "", 24, Gold);
 
         canvas.SceneObject.AddComponent(s);
         return s;
