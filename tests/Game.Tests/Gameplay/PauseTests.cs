@@ -9,7 +9,7 @@ public sealed class PauseTests : IDisposable
 {
     private readonly GameplayFixture _fx = new();
 
-    public PauseTests() => _fx.WithShell(new ScriptedAdNetwork());
+    public PauseTests() => _fx.WithShell();
 
     public void Dispose() => _fx.Dispose();
 

@@ -196,8 +196,10 @@ public sealed class SongListTests : IDisposable
         _f.State.m_dataUser.sumCoin = 5;
 
         _f.Click(list, "WatchVideo");
+        _f.Game.WatchRewardedVideo();
         Assert.True(_f.StepUntil(() => _f.State.m_dataUser.sumCoin == 105, 600), "the video paid");
         _f.Click(list, "WatchVideo");
+        _f.Game.WatchRewardedVideo();
         Assert.True(_f.StepUntil(() => _f.State.m_dataUser.sumCoin == 205, 600), "the second video paid");
         _f.Step(120);
         Assert.Equal(205, _f.State.m_dataUser.sumCoin);

@@ -172,6 +172,7 @@ public sealed class StoryScreenTests : IDisposable
         var screen = _f.OpenStory(mode);
 
         _f.Click(screen, "WatchAds");
+        _f.Game.WatchRewardedVideo();
 
         Assert.True(_f.StepUntil(() => _f.State.Mode(mode).dataStorySave.GetStory(story).isUnlock, 600), "the reward unlocked the story");
         Assert.True(_f.StoredStories(mode).GetStory(story).isUnlock);
@@ -189,6 +190,7 @@ public sealed class StoryScreenTests : IDisposable
         var screen = _f.OpenStory(mode);
 
         _f.Click(screen, "Try1Time");
+        _f.Game.WatchRewardedVideo();
         _f.ReachGamePlay();
 
         Assert.Equal((origin, 0f, story), (_f.State.idScene, _f.State.m_Score, _f.State.idStory));

@@ -20,13 +20,15 @@ public sealed class AdFlowTests
         Assert.True(AppOpenAdManager.ResumeFromAds);
 
         Assert.True(ads.StepUntil(() => ads.Screens.RewardEarned, 30));
+        ads.Step(30);
+        Assert.Empty(ads.Paid); // earned, paid as the player closes the video
+
+        ads.Screens.Button_Close();
+        Assert.False(AppOpenAdManager.ResumeFromAds);
         Assert.Empty(ads.Paid);
         ads.Step();
         Assert.Equal([TYPE_REWARD.X5Reward], ads.Paid);
         Assert.Equal(TYPE_REWARD.None, ads.Ads.currentTypeAds);
-
-        ads.Screens.Button_Close();
-        Assert.False(AppOpenAdManager.ResumeFromAds);
         ads.Step(5);
         Assert.Single(ads.Paid);
     }

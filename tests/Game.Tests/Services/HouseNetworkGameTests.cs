@@ -40,10 +40,10 @@ public sealed class HouseNetworkGameTests
         Assert.True(screens.IsShowing);
         Assert.True(game.StepUntil(() => screens.RewardEarned, 60 * 20));
         Assert.Equal(0, paid);
-        game.Step();
-        Assert.Equal(1, paid);
         game.Click("btnClose");
         Assert.False(screens.IsShowing);
+        game.Step();
+        Assert.Equal(1, paid);
         game.Step(10);
         Assert.Equal(1, paid);
     }

@@ -48,7 +48,7 @@ public sealed class RatingPromptTests : IDisposable
     public RatingPromptTests()
     {
         _fx.Engine.Services.Set<IUrlOpener>(_urls);
-        _fx.WithShell(new ScriptedAdNetwork());
+        _fx.WithShell();
     }
 
     public void Dispose() => _fx.Dispose();

@@ -23,7 +23,7 @@ public enum HouseScreenKind
 /// The house network's screens on one canvas above everything: the full-screen ad (interstitial, rewarded video,
 /// app-open), the bottom banner strip and the medium rectangle. A full-screen ad takes
 /// every click; its close button appears after the close delay (a rewarded video's at once, but closing before
-/// the countdown ends asks first and forfeits the reward). Everything runs in real time.
+/// the countdown ends asks first and forfeits the reward; closing after it pays). Everything runs in real time.
 /// </summary>
 public sealed class HouseAdScreens : Behaviour
 {
@@ -90,7 +90,7 @@ public sealed class HouseAdScreens : Behaviour
         Show(cgMRec, false);
     }
 
-    /// <summary>Puts a full-screen ad up. <paramref name="onReward"/> (rewarded only) runs when the video has played out.</summary>
+    /// <summary>Puts a full-screen ad up. <paramref name="onReward"/> (rewarded only) runs when a video that has played out is closed, before <paramref name="onClosed"/>.</summary>
     public void Present(HouseScreenKind kind, HouseCreative creative, HouseAdsSettings settings, Action? onReward, Action onClicked, Action onClosed)
     {
         _kind = kind;
@@ -153,12 +153,15 @@ public sealed class HouseAdScreens : Behaviour
 
     private void Close()
     {
+        // A played-out video pays as it closes, so the screen that asked goes on once the ad is out of the way.
+        var reward = _rewardGiven ? _onReward : null;
         var closed = _onClosed;
         _creative = null;
         _confirming = false;
         _onReward = _onClosed = _onClicked = null;
         Show(cgConfirm, false);
         Show(cgFullScreen, false);
+        reward?.Invoke();
         closed?.Invoke();
     }
 
@@ -189,11 +192,7 @@ public sealed class HouseAdScreens : Behaviour
         if (!IsShowing) return;
         // The video stands still while the player is asked whether to leave it.
         if (!_confirming) _elapsed += dt;
-        if (_kind == HouseScreenKind.Rewarded && !_rewardGiven && _elapsed >= _videoSeconds)
-        {
-            _rewardGiven = true;
-            _onReward?.Invoke();
-        }
+        if (_kind == HouseScreenKind.Rewarded && !_rewardGiven && _elapsed >= _videoSeconds) _rewardGiven = true;
         if (Keys() is { } input)
         {
             if (input.WasKeyPressed(Key.Escape))
