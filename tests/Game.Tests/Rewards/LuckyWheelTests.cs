@@ -16,19 +16,11 @@ public sealed class LuckyWheelTests
     private static readonly DateTimeOffset Start = new(2027, 1, 5, 10, 0, 0, TimeSpan.FromHours(1));
     private static readonly TimeZoneInfo PlusOne = TimeZoneInfo.CreateCustomTimeZone("Test/PlusOne", TimeSpan.FromHours(1), "Plus one", "Plus one");
 
-    /// <param name="network">The ad network the ad controller starts with, instead of the game's stand-in.</param>
-    private static (GameFixture Game, UI_Lucky Wheel, SettableWallClock Clock) OpenWheel(float coins = 0, IAdNetwork? network = null)
+    private static (GameFixture Game, UI_Lucky Wheel, SettableWallClock Clock) OpenWheel(float coins = 0)
     {
         var game = new GameFixture();
         var clock = new SettableWallClock(Start, PlusOne);
         game.Engine.WallClock = clock;
-        if (network is not null)
-            game.Engine.Scenes.SceneLoaded += _ =>
-            {
-                var controllers = new List<AppLovinMaxAdsController>();
-                SceneObject.FindObjectsOfType(controllers);
-                foreach (var c in controllers) c.network = network;
-            };
         game.Boot();
         game.State.m_dataUser.sumCoin = coins;
         game.Click("btnSpin");
@@ -175,7 +167,8 @@ public sealed class LuckyWheelTests
         using var _ = game;
         game.Click("btnAds");
         Assert.True(wheel.isCanRotateSpin);
-        Assert.False(wheel.IsSpinning);   // the stand-in network's video plays first
+        Assert.False(wheel.IsSpinning);   // the video plays first
+        game.WatchRewardedVideo();
         Assert.True(game.StepUntil(() => wheel.IsSpinning, 60 * 5), "the watched video starts a spin");
         Assert.True(wheel.objLockSpin!.ActiveInHierarchy);
         FinishSpin(game, wheel);
@@ -186,13 +179,15 @@ public sealed class LuckyWheelTests
     [Fact]
     public void After_an_unwatched_video_the_video_button_stays_dead_until_a_spin_or_a_reset()
     {
-        var network = new ScriptedAdNetwork { IsRewardedReady = true };
-        var (game, wheel, _) = OpenWheel(network: network);
+        var (game, wheel, _) = OpenWheel();
         using var _ = game;
+        var network = new HouseAdDriver(game.House, game.Step);
+        string unit = ObjectPooling.AppLovinMaxAdsController!.Ids.idVideoReward;
+        network.WaitLoaded(unit);
 
         game.Click("btnAds");
         network.Close(watched: false);
-        game.Step(5);
+        network.WaitLoaded(unit);
         game.Click("btnAds");
         Assert.Equal(1, network.RewardedShown);
         Assert.False(wheel.IsSpinning);
@@ -201,6 +196,7 @@ public sealed class LuckyWheelTests
         game.Click("btnAds");
         Assert.Equal(2, network.RewardedShown);
         network.Close(watched: false);
+        network.WaitLoaded(unit);
 
         // A free spin ends the wait as well; a video pays for a spin once watched.
         game.Click("btnFree");
