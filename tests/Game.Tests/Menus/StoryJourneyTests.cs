@@ -38,6 +38,7 @@ public sealed class StoryJourneyTests
         var save = game.State.Mode(ID_MODE.Mode_2).dataStorySave.GetStory(ID_STORY.Week_1);
         Assert.False(save.isUnlock);
         Click(game, screen, "WatchAds");
+        game.WatchRewardedVideo();
         Assert.True(game.StepUntil(() => save.isUnlock, 600), "the video unlocked the week");
         Click(game, screen, "Start");
 
