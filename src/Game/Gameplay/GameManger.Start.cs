@@ -320,12 +320,7 @@ public sealed partial class GameManger
         if (options.ChartText is not { } text) return true;
         try
         {
-            switch (ChartVariants.Of(pooling.iD_MUSIC))
-            {
-                case ChartVariant.Version8: pooling.dataRootBattleSelectVer8 = ChartReader.ReadVersion8(text); break;
-                case ChartVariant.Version4: pooling.dataRootBattleSelectVer4 = ChartReader.ReadVersion4(text); break;
-                default: pooling.dataRootBattleSelect = ChartReader.ReadBattle(text); break;
-            }
+            pooling.StoreChart(DecodedChart.Read(ChartVariants.Of(pooling.iD_MUSIC), text));
             return true;
         }
         catch (Exception e) when (e is System.Text.Json.JsonException or ChartFormatException or ArgumentException)

@@ -43,13 +43,7 @@ public sealed partial class ObjectPooling
         {
             var full = Engine.Services.Require<AppFolders>().ContentPath(relative);
             Log.Info(full);
-            var text = File.ReadAllBytes(full);
-            switch (ChartVariants.Of(idMusic))
-            {
-                case ChartVariant.Version8: dataRootBattleSelectVer8 = ChartReader.ReadVersion8(text); break;
-                case ChartVariant.Version4: dataRootBattleSelectVer4 = ChartReader.ReadVersion4(text); break;
-                default: dataRootBattleSelect = ChartReader.ReadBattle(text); break;
-            }
+            StoreChart(DecodedChart.Read(ChartVariants.Of(idMusic), File.ReadAllBytes(full)));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or ArgumentException)
         {
@@ -63,5 +57,13 @@ public sealed partial class ObjectPooling
         isReady = true;
         error = null;
         return true;
+    }
+
+    /// <summary>Puts a decoded chart in the root of its variant; the other two roots keep what they hold.</summary>
+    public void StoreChart(DecodedChart chart)
+    {
+        if (chart.Battle is { } battle) dataRootBattleSelect = battle;
+        if (chart.Version4 is { } version4) dataRootBattleSelectVer4 = version4;
+        if (chart.Version8 is { } version8) dataRootBattleSelectVer8 = version8;
     }
 }

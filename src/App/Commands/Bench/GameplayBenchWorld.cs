@@ -70,12 +70,7 @@ internal sealed class GameplayBenchWorld
             var path = folders.ContentPath(ChartFiles.RelativePath(entry.idSong, DIFFICULT.hard));
             if (!File.Exists(path)) continue;
             var text = File.ReadAllText(path);
-            List<Note> notes = ChartVariants.Of(entry.idSong) switch
-            {
-                ChartVariant.Version8 => ChartNotes.Build(ChartVariant.Version8, new RootBattle(), new Version4.Root(), ChartReader.ReadVersion8(text)),
-                ChartVariant.Version4 => ChartNotes.Build(ChartVariant.Version4, new RootBattle(), ChartReader.ReadVersion4(text), null),
-                _ => ChartNotes.Build(ChartVariant.Battle, ChartReader.ReadBattle(text), new Version4.Root(), null),
-            };
+            var notes = DecodedChart.Read(ChartVariants.Of(entry.idSong), text).Notes();
             if (notes.Count == 0) continue;
             double seconds = notes[^1].strumTime / entry.valueBeat - notes[0].strumTime / entry.valueBeat;
             double density = notes.Count / Math.Max(seconds, 1.0);

@@ -56,13 +56,7 @@ public sealed class ChartNotesVerb : IVerb
         List<Note> notes;
         try
         {
-            var text = File.ReadAllBytes(file.FullName);
-            notes = variant switch
-            {
-                ChartVariant.Version8 => ChartNotes.Build(variant, new(), new(), ChartReader.ReadVersion8(text)),
-                ChartVariant.Version4 => ChartNotes.Build(variant, new(), ChartReader.ReadVersion4(text), null),
-                _ => ChartNotes.Build(variant, ChartReader.ReadBattle(text), new(), null),
-            };
+            notes = DecodedChart.Read(variant, File.ReadAllBytes(file.FullName)).Notes();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
