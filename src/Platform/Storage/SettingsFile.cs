@@ -226,7 +226,8 @@ public sealed class SettingsFile
     private static void Write(string path, JsonObject root)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        string temporary = path + ".tmp";
+        // A name of this process's own, so two copies creating the file at once never write into one temporary.
+        string temporary = $"{path}.{Environment.ProcessId}.tmp";
         File.WriteAllText(temporary, root.ToJsonString(s_json) + Environment.NewLine);
         File.Move(temporary, path, overwrite: true);
     }
