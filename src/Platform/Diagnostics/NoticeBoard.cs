@@ -23,6 +23,7 @@ public sealed class NoticeBoard
     private readonly Lock _gate = new();
     private readonly HashSet<string> _said = new(StringComparer.Ordinal);
     private readonly Queue<Notice> _pending = new();
+    private readonly List<Notice> _posted = [];
     private readonly TextWriter _errors;
 
     /// <param name="errors">Where the one-line form goes; standard error when null.</param>
@@ -33,8 +34,6 @@ public sealed class NoticeBoard
     {
         get { lock (_gate) return [.. _posted]; }
     }
-
-    private readonly List<Notice> _posted = [];
 
     public int PendingCount
     {
