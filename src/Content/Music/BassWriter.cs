@@ -40,17 +40,20 @@ internal sealed class BassWriter
         _tonicMidi = 36 + pc - (pc > 7 ? 12 : 0);
     }
 
-    public void WriteBar(int bar, bool sustained, List<ScoreNote> into)
+    /// <param name="root">The root degree instead of the progression's (a cadence).</param>
+    /// <param name="lengthSeconds">How long a sustained root rings; a bar when not given.</param>
+    public void WriteBar(int bar, bool sustained, List<ScoreNote> into, int? root = null, double? lengthSeconds = null)
     {
-        var root = _chords.RootDegree(bar);
+        var degree = root ?? _chords.RootDegree(bar);
         var first = bar * SongClock.StepsPerBar;
         if (sustained)
         {
-            into.Add(Note(first, SongClock.StepsPerBar, root, 0.9f));
+            var note = Note(first, SongClock.StepsPerBar, degree, 0.9f);
+            into.Add(lengthSeconds is { } seconds ? note with { duration = seconds } : note);
             return;
         }
         foreach (var (step, offset, length) in _figure)
-            into.Add(Note(first + step, length, root + offset, step % 4 == 0 ? 1f : 0.85f));
+            into.Add(Note(first + step, length, degree + offset, step % 4 == 0 ? 1f : 0.85f));
     }
 
     private ScoreNote Note(int step, int length, int degree, float velocity) =>

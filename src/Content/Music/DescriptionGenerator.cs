@@ -68,6 +68,7 @@ public static class DescriptionGenerator
             Harmonies[(number * 7 + random.Next(0, 2)) % Harmonies.Length],
             Kits[(number * 3 + random.Next(0, 2)) % Kits.Length]);
 
+        var (form, sections) = PlanSections(number, bpm, random);
         var title = $"{TitleFirst[(number * 11 + random.Next(0, 3)) % TitleFirst.Length]} {TitleSecond[(number * 7 + random.Next(0, 5)) % TitleSecond.Length]}";
         return new SongDescription(
             TrackId(number),
@@ -79,37 +80,127 @@ public static class DescriptionGenerator
             swing,
             progression,
             instruments,
-            PlanSections(bpm, random),
-            random.NextUInt64() >> 12);
+            sections,
+            random.NextUInt64() >> 12,
+            form);
     }
 
-    /// <summary>Intro, exchanges of call and answer (a breakdown near the middle of longer songs) and an ending, sized to the target length.</summary>
-    private static List<SongSection> PlanSections(int bpm, SeededRandom random)
+    private static readonly SongForm[] Forms = Enum.GetValues<SongForm>();
+
+    /// <summary>
+    /// Picks a form and lays out its sections, sized to a length between the shortest and the longest:
+    /// an intro, the form's exchanges (each an opponent and a player section, the player's first in a
+    /// player-led song), its breaks, builds and bridges, and an ending in the key of the last chorus.
+    /// </summary>
+    private static (SongForm form, List<SongSection> sections) PlanSections(int number, int bpm, SeededRandom random)
     {
-        var barSeconds = 240.0 / bpm;
-        var target = ShortestSeconds + random.NextDouble() * (LongestSeconds - ShortestSeconds);
-        var intro = bpm >= 140 ? 4 : 2;
-        var ending = bpm >= 140 ? 4 : 2;
-        var sections = new List<SongSection> { new(SectionKind.intro, intro) };
-        var bars = intro + ending;
-        var breakdownDone = false;
-        for (var phrase = random.Next(0, PhraseLengths.Length); ; phrase++)
+        var form = Forms[(number * 3 + random.Next(0, 3)) % Forms.Length];
+        var plan = new FormPlan(bpm, random, form == SongForm.playerFirst);
+        if (form is SongForm.callAndResponse or SongForm.playerFirst) plan.CallAndResponse();
+        else plan.VersesAndChoruses(form);
+        return (form, plan.Sections);
+    }
+
+    /// <summary>Sections laid out one after another while keeping count of the song's length.</summary>
+    private sealed class FormPlan(int bpm, SeededRandom random, bool playerFirst)
+    {
+        private readonly double _barSeconds = 240.0 / bpm;
+        private readonly double _target = ShortestSeconds + random.NextDouble() * (LongestSeconds - ShortestSeconds);
+        private readonly bool _fast = bpm >= 140;
+        private int _bars;
+
+        public List<SongSection> Sections { get; } = [];
+
+        private int Short => _fast ? 4 : 2;
+        private int Long => _fast ? 8 : 4;
+        private double Seconds(int bars) => (_bars + bars) * _barSeconds + Composer.RingOutSeconds;
+        private bool Fits(int bars) => Seconds(bars + Short) <= LongestSeconds;
+        private bool Reached(int reserve) => Seconds(reserve) >= _target;
+
+        private void Add(SectionKind kind, int bars, SectionPart part = SectionPart.none, SectionFeel feel = SectionFeel.normal, int keyShift = 0)
         {
-            var length = PhraseLengths[phrase % PhraseLengths.Length];
-            if ((bars + 2 * length) * barSeconds + Composer.RingOutSeconds > LongestSeconds) break;
-            sections.Add(new SongSection(SectionKind.opponent, length));
-            sections.Add(new SongSection(SectionKind.player, length));
-            bars += 2 * length;
-            if (!breakdownDone && bars * barSeconds > target / 2)
-            {
-                breakdownDone = true;
-                var breakdown = bpm >= 140 ? 4 : 2;
-                sections.Add(new SongSection(SectionKind.breakdown, breakdown));
-                bars += breakdown;
-            }
-            if (bars * barSeconds + Composer.RingOutSeconds >= target) break;
+            Sections.Add(new SongSection(kind, bars, part, feel, keyShift));
+            _bars += bars;
         }
-        sections.Add(new SongSection(SectionKind.ending, ending));
-        return sections;
+
+        private void Exchange(int bars, SectionPart part = SectionPart.none, SectionFeel feel = SectionFeel.normal, int keyShift = 0)
+        {
+            var (first, second) = playerFirst ? (SectionKind.player, SectionKind.opponent) : (SectionKind.opponent, SectionKind.player);
+            Add(first, bars, part, feel, keyShift);
+            Add(second, bars, part, feel, keyShift);
+        }
+
+        private void Intro() => Add(SectionKind.intro, random.Chance(0.3) ? Long : Short);
+
+        private void Ending(int keyShift = 0) => Add(SectionKind.ending, Short, keyShift: keyShift);
+
+        /// <summary>Exchanges of changing length, a breakdown once the song is half through.</summary>
+        public void CallAndResponse()
+        {
+            Intro();
+            var breakdownDone = false;
+            for (var phrase = random.Next(0, PhraseLengths.Length); ; phrase++)
+            {
+                var length = PhraseLengths[phrase % PhraseLengths.Length];
+                if (!Fits(2 * length)) break;
+                Exchange(length);
+                if (!breakdownDone && _bars * _barSeconds > _target / 2)
+                {
+                    breakdownDone = true;
+                    Add(SectionKind.breakdown, Short);
+                }
+                if (Reached(Short)) break;
+            }
+            Ending();
+        }
+
+        /// <summary>Verse and chorus pairs, then the form's turn (bridge, break or build), then the last choruses.</summary>
+        public void VersesAndChoruses(SongForm form)
+        {
+            Intro();
+            var verse = random.Chance(0.5) ? Long : Short * 2;
+            var chorus = random.Chance(0.6) ? Long : Short;
+            var bridge = Short;
+            // Room kept for the turn, the last chorus and the ending.
+            var reserve = 2 * bridge + 2 * chorus + Short + (form == SongForm.buildAndDrop ? Short : 0);
+            var cycles = 0;
+            do
+            {
+                Exchange(cycles == 0 && random.Chance(0.4) ? Math.Max(2, verse / 2) : verse, SectionPart.verse);
+                if (form == SongForm.buildAndDrop)
+                {
+                    Add(SectionKind.build, Short);
+                    Exchange(chorus, SectionPart.drop);
+                }
+                else Exchange(chorus, SectionPart.chorus);
+                if (cycles == 0 && random.Chance(0.35) && Fits(Short + reserve)) Add(SectionKind.breakdown, Short);
+                cycles++;
+            } while (!Reached(reserve) && Fits(2 * verse + 2 * chorus + reserve));
+
+            switch (form)
+            {
+                case SongForm.halfTimeBridge:
+                    Exchange(bridge, SectionPart.bridge, SectionFeel.halfTime);
+                    break;
+                case SongForm.buildAndDrop:
+                    if (random.Chance(0.5)) Add(SectionKind.breakdown, Short);
+                    Add(SectionKind.build, Short);
+                    break;
+                case SongForm.doubleTimeEnding:
+                    Add(SectionKind.breakdown, Short);
+                    break;
+                default:
+                    if (random.Chance(0.7)) Exchange(bridge, SectionPart.bridge);
+                    else Add(SectionKind.breakdown, Short);
+                    break;
+            }
+
+            var shift = form == SongForm.keyChange ? random.Pick(new[] { 1, 2, 2 }) : 0;
+            var feel = form == SongForm.doubleTimeEnding ? SectionFeel.doubleTime : SectionFeel.normal;
+            var part = form == SongForm.buildAndDrop ? SectionPart.drop : SectionPart.chorus;
+            Exchange(chorus, part, feel, shift);
+            if (random.Chance(0.4) && Fits(2 * chorus)) Exchange(chorus, part, feel, shift);
+            Ending(shift);
+        }
     }
 }

@@ -50,6 +50,12 @@ internal sealed record DrumPattern(string kick, string snare, string clap, strin
         _ => throw new ArgumentOutOfRangeException(nameof(groove), groove, "expected a known groove"),
     };
 
+    /// <summary>Double time: a kick on every beat, the snare on every off-beat eighth, hats on the sixteenths, all played light so the runs above stay on top.</summary>
+    public static readonly DrumPattern DoubleTime = new("x...o...x...o...", "..o...o...o...x.", "................", "oooooooooooooooo", "..............o.");
+
+    /// <summary>Half time: the backbeat only on the third beat.</summary>
+    public static readonly DrumPattern HalfTime = new("X.........x.....", "........X.......", "........x.......", "x.x.x.x.x.x.x.x.", "................");
+
     /// <summary>The last beat of a phrase: a snare run that leads into the next.</summary>
     public static readonly DrumPattern Fill = new("X.......X.......", "....X.......xoxX", "................", "x.x.x.x.x.......", "................");
 }

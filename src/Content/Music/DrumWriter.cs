@@ -33,6 +33,24 @@ internal sealed class DrumWriter(SongClock clock, DrumPattern pattern)
         }
     }
 
+    /// <summary>
+    /// One bar of a build: kick on the beats, hats on the eighths, and a snare that doubles its pace as the
+    /// build goes on (quarters, eighths, then sixteenths in its last bar) and grows louder towards the drop.
+    /// </summary>
+    public void WriteBuildBar(int bar, int index, int bars, List<ScoreNote> into)
+    {
+        var first = bar * SongClock.StepsPerBar;
+        var progress = bars <= 1 ? 1 : index / (double)(bars - 1);
+        var every = index == bars - 1 ? 1 : progress >= 0.5 ? 2 : 4;
+        for (var i = 0; i < SongClock.StepsPerBar; i++)
+        {
+            var step = first + i;
+            if (i % 4 == 0) into.Add(Hit(BandPart.kick, step, 0.9f));
+            if (i % 2 == 0) into.Add(Hit(BandPart.closedHat, step, 0.6f));
+            if (i % every == 0) into.Add(Hit(BandPart.snare, step, (float)(0.45 + 0.5 * (progress * 0.7 + 0.3 * i / (double)SongClock.StepsPerBar))));
+        }
+    }
+
     /// <summary>The final hit of the ending: kick and crash together.</summary>
     public void WriteFinalHit(int bar, List<ScoreNote> into)
     {

@@ -22,26 +22,30 @@ internal sealed class HarmonyWriter
     }
 
     /// <param name="held">Whole-bar chords (intro, breakdown, ending); otherwise the song's comping rhythm.</param>
-    /// <param name="lengthSteps">How long a held chord rings, in sixteenths.</param>
-    public void WriteBar(int bar, bool held, float velocity, List<ScoreNote> into, int lengthSteps = SongClock.StepsPerBar)
+    /// <param name="lengthSeconds">How long a held chord rings; a bar when not given.</param>
+    /// <param name="root">The chord's root degree instead of the progression's (a cadence's dominant or tonic).</param>
+    public void WriteBar(int bar, bool held, float velocity, List<ScoreNote> into, double? lengthSeconds = null, int? root = null)
     {
         var first = bar * SongClock.StepsPerBar;
         if (held)
         {
-            WriteChord(bar, first, _clock.Span(first, first + lengthSteps) * 0.98, velocity, into);
+            WriteChord(root ?? _chords.RootDegree(bar), first, lengthSeconds ?? _clock.Span(first, first + SongClock.StepsPerBar) * 0.98, velocity, into);
             return;
         }
         var onsets = Enumerable.Range(0, SongClock.StepsPerBar).Where(i => _comp[i] == 'x').ToArray();
         for (var k = 0; k < onsets.Length; k++)
         {
             var next = k + 1 < onsets.Length ? onsets[k + 1] : SongClock.StepsPerBar;
-            WriteChord(bar, first + onsets[k], _clock.Span(first + onsets[k], first + next) * 0.8, velocity * 0.8f, into);
+            WriteChord(root ?? _chords.RootDegree(bar), first + onsets[k], _clock.Span(first + onsets[k], first + next) * 0.8, velocity * 0.8f, into);
         }
     }
 
-    private void WriteChord(int bar, int step, double duration, float velocity, List<ScoreNote> into)
+    /// <summary>The tonic an octave above the chords, rung with the final chord so the song ends on its home note.</summary>
+    public void WriteTonicTop(int step, double duration, float velocity, List<ScoreNote> into) =>
+        into.Add(new ScoreNote(BandPart.harmony, step, _clock.StepTime(step), duration, _song.scale.Pitch(_tonicMidi, 7), velocity));
+
+    private void WriteChord(int root, int step, double duration, float velocity, List<ScoreNote> into)
     {
-        var root = _chords.RootDegree(bar);
         // Close voicing folded into one octave above the harmony's tonic.
         foreach (var offset in new[] { 0, 2, 4 })
         {

@@ -24,6 +24,7 @@ internal sealed class MelodyWriter
     private readonly IReadOnlyList<Motif>[] _families;
     private readonly SeededRandom _voicing;
     private readonly Motif _run;
+    private readonly IReadOnlyList<Motif> _bridge;
     private readonly int _tonicMidi;
 
     /// <summary>
@@ -51,16 +52,27 @@ internal sealed class MelodyWriter
         _families = [WriteFamily(), WriteFamily()];
         _voicing = random.Fork(7);
         _run = _motifs.WriteRun();
+        _bridge = WriteFamily();
         var pc = song.TonicPitchClass;
         _tonicMidi = pc <= 6 ? 60 + pc : 48 + pc;
     }
 
     /// <summary>The bars of one phrase as motifs: the form of the call.</summary>
-    /// <param name="intense">A climactic phrase: its second and fourth bars become runs.</param>
-    public IReadOnlyList<Motif> CallForm(int exchange, int bars, bool intense = false)
+    /// <param name="intense">A climactic phrase: its bars become runs.</param>
+    /// <param name="part">
+    /// The part of the form: a chorus always takes the first family at its own height (the hook, heard the
+    /// same each time), a verse the second family, lifted every other time, a bridge a family of its own;
+    /// a song without verses and choruses alternates the two families.
+    /// </param>
+    public IReadOnlyList<Motif> CallForm(int exchange, int bars, bool intense = false, SectionPart part = SectionPart.none)
     {
-        var family = _families[exchange % _families.Length];
-        var lift = exchange / _families.Length % 2 == 1 ? 2 : 0;
+        var (family, lift) = part switch
+        {
+            SectionPart.chorus or SectionPart.drop => (_families[0], 0),
+            SectionPart.verse => (_families[1], exchange / 2 % 2 == 1 ? 2 : 0),
+            SectionPart.bridge => (_bridge, 1),
+            _ => (_families[exchange % _families.Length], exchange / _families.Length % 2 == 1 ? 2 : 0),
+        };
         var a = family[0].Shifted(lift);
         var b = intense ? _run.Shifted(lift) : family[1].Shifted(lift);
         var c = family[2].Shifted(lift);
@@ -93,7 +105,8 @@ internal sealed class MelodyWriter
     }
 
     /// <summary>Writes a phrase's motifs as notes, from <paramref name="firstBar"/> on, for one lead part.</summary>
-    public void Write(IReadOnlyList<Motif> phrase, int firstBar, BandPart part, float velocity, List<ScoreNote> into)
+    /// <param name="gridSteps">Only the motifs' onsets on this grid sound: 2 keeps a half-time phrase to the eighths, its notes held longer.</param>
+    public void Write(IReadOnlyList<Motif> phrase, int firstBar, BandPart part, float velocity, List<ScoreNote> into, int gridSteps = 1)
     {
         var onsets = new List<(int step, int degree)>();
         for (var i = 0; i < phrase.Count; i++)
@@ -102,6 +115,7 @@ internal sealed class MelodyWriter
             var anchor = AnchorDegree(bar);
             foreach (var note in phrase[i].notes)
             {
+                if (note.step % gridSteps != 0) continue;
                 // Kept in range first, then moved to a chord tone on the beat (which may step just past the range).
                 var degree = Math.Clamp(anchor + note.contour, LowestDegree, HighestDegree);
                 if (note.step % SongClock.StepsPerBeat == 0) degree = _chords.NearestChordTone(bar, degree);

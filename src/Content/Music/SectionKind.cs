@@ -15,6 +15,9 @@ public enum SectionKind
     /// <summary>The band alone between exchanges: a breath with no melody.</summary>
     breakdown,
 
+    /// <summary>The band alone, rising: drums that gather pace and a held chord, before a drop.</summary>
+    build,
+
     /// <summary>The close: the band winds down to a final chord that rings out.</summary>
     ending,
 }

@@ -90,12 +90,19 @@ public static class ShellSounds
     /// <summary>The menu's music: an easy eight-bar call and answer that loops without a seam.</summary>
     public static PcmBuffer MenuMusic()
     {
+        var score = MenuScore();
+        return new Synthesizer().RenderLoop(score, score.Duration);
+    }
+
+    /// <summary>The menu music's score: one pass of the loop, as long as its eight bars.</summary>
+    public static Score MenuScore()
+    {
         var song = new SongDescription("menu", "Menu", 104, "F", ScaleKind.major, Groove.backbeat, 0, [0, 5, 3, 4],
             new SongInstruments("softLead", "bellLead", "subBass", "warmPad", "lofi"),
             [new SongSection(SectionKind.opponent, 4), new SongSection(SectionKind.player, 4)], 104_2024);
         var score = Composer.Compose(song);
         var loop = score.Sections.Sum(s => s.bars) * score.BarSeconds;
-        return new Synthesizer().RenderLoop(new Score(song, score.Sections, score.Notes, loop), loop);
+        return new Score(song, score.Sections, score.Notes, loop);
     }
 
     /// <summary>The win popup's music: a bright rising fanfare ending on a held major chord.</summary>

@@ -18,6 +18,7 @@ namespace Arrowbeat.Content.Music;
 /// <param name="instruments">The voices.</param>
 /// <param name="sections">The form, in order.</param>
 /// <param name="seed">Seeds every choice the composer makes, so one description always yields one song.</param>
+/// <param name="form">The song's shape, by name; its sections spell it out.</param>
 public sealed record SongDescription(
     string id,
     string title,
@@ -29,11 +30,13 @@ public sealed record SongDescription(
     IReadOnlyList<int> progression,
     SongInstruments instruments,
     IReadOnlyList<SongSection> sections,
-    ulong seed)
+    ulong seed,
+    SongForm form = SongForm.callAndResponse)
 {
     public const int MinimumBpm = 80;
     public const int MaximumBpm = 200;
     public const double MaximumSwing = 0.6;
+    public const int MostKeyShift = 7;
 
     public static readonly JsonSerializerOptions Json = new()
     {
@@ -105,6 +108,8 @@ public sealed record SongDescription(
         Require(Synthesis.DrumKit.Names.Contains(instruments.drums), $"expected one of the drum kits {string.Join(", ", Synthesis.DrumKit.Names)}, found \"{instruments.drums}\"");
         Require(sections is { Count: > 0 } && sections.All(s => s is not null && s.bars > 0), "expected sections with a positive number of bars");
         Require(sections.Any(s => s.kind == SectionKind.player), "expected at least one 'player' section");
+        Require(sections.All(s => s.keyShift is >= -MostKeyShift and <= MostKeyShift), $"expected each section's 'keyShift' within ±{MostKeyShift} semitones");
+        Require(Enum.IsDefined(form), $"expected a known 'form', found {form}");
         _ = TonicPitchClass;
     }
 }

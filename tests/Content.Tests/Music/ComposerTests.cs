@@ -66,7 +66,8 @@ public sealed class ComposerTests(CommittedCharts committed) : IClassFixture<Com
             var onBeat = lead.Where(n => n.step % SongClock.StepsPerBeat == 0).ToArray();
             var chordTones = onBeat.Count(n =>
             {
-                var pc = ((n.midi - tonic) % 12 + 12) % 12;
+                var shift = score.SectionOfBar(n.step / SongClock.StepsPerBar).keyShift;
+                var pc = ((n.midi - tonic - shift) % 12 + 12) % 12;
                 var degree = steps.ToList().IndexOf(pc);
                 return degree >= 0 && chords.IsChordTone(n.step / SongClock.StepsPerBar, degree);
             });

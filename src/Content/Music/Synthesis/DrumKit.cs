@@ -18,10 +18,10 @@ public sealed record DrumKit(
 {
     private static readonly Dictionary<string, DrumKit> ByName = new(StringComparer.Ordinal)
     {
-        ["electro"] = new(160, 45, 0.45, 190, 0.18, 0.045, 0.28, 9000, 1.0),
+        ["electro"] = new(160, 45, 0.4, 190, 0.18, 0.045, 0.28, 9000, 0.8),
         ["acoustic"] = new(120, 55, 0.25, 210, 0.22, 0.05, 0.35, 7000, 1.0),
         ["lofi"] = new(110, 50, 0.3, 170, 0.16, 0.04, 0.22, 3500, 0.95),
-        ["crisp"] = new(180, 50, 0.32, 240, 0.14, 0.03, 0.25, 12000, 1.0),
+        ["crisp"] = new(180, 50, 0.32, 240, 0.14, 0.03, 0.25, 12000, 0.92),
     };
 
     public static IReadOnlyCollection<string> Names => ByName.Keys;

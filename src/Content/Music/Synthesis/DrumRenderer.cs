@@ -16,7 +16,7 @@ internal static class DrumRenderer
         BandPart.clap => 0.35,
         BandPart.closedHat => kit.hatDecay * 5,
         BandPart.openHat => kit.openHatDecay * 4,
-        BandPart.crash => 2.2,
+        BandPart.crash => 3.2,
         _ => 0,
     };
 
@@ -31,15 +31,18 @@ internal static class DrumRenderer
             case BandPart.clap: Clap(gain, sampleRate, ref noise, output); break;
             default: Metal(part, kit, gain, sampleRate, ref noise, output); break;
         }
-        FadeOut(output, sampleRate);
+        FadeOut(output, sampleRate, part == BandPart.crash ? CrashFadeSeconds : FadeSeconds);
     }
 
     /// <summary>Longest fade at a hit's end: 30 ms, too short to shorten the drum, long enough to leave no click.</summary>
     private const double FadeSeconds = 0.03;
 
-    private static void FadeOut(Span<float> output, int sampleRate)
+    /// <summary>The crash's wash is still faintly heard when it is cut, so it fades over its last half second.</summary>
+    private const double CrashFadeSeconds = 0.5;
+
+    private static void FadeOut(Span<float> output, int sampleRate, double seconds)
     {
-        var fade = Math.Min(output.Length / 4, (int)(FadeSeconds * sampleRate));
+        var fade = Math.Min(output.Length / 4, (int)(seconds * sampleRate));
         var tail = output[^fade..];
         for (var i = 0; i < tail.Length; i++) tail[i] *= 1 - (i + 1) / (float)fade;
     }

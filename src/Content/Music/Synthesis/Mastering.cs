@@ -10,10 +10,13 @@ public static class Mastering
     public const double TargetLufs = -16;
 
     /// <summary>Samples below this level pass untouched; above it they bend smoothly towards <see cref="Ceiling"/>.</summary>
-    public const float Knee = 0.7f;
+    public const float Knee = 0.6f;
 
-    /// <summary>No sample reaches beyond this: about −0.2 dBFS, headroom for any converter.</summary>
-    public const float Ceiling = 0.975f;
+    /// <summary>
+    /// No sample reaches beyond this: −1.5 dBFS, so that the wave a converter rebuilds between the samples
+    /// stays below −1 dBTP too, room for any player's resampling and decoding.
+    /// </summary>
+    public const float Ceiling = 0.841f;
 
     /// <summary>How near the target the correcting pass brings a song, in dB.</summary>
     private const double Tolerance = 0.1;

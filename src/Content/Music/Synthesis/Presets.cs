@@ -10,7 +10,7 @@ public static class Presets
         ["brassLead"] = new(Waveform.saw, Waveform.square, 0.4, -6, 0.2, 0, 0, 0, 1400, 2200, 0.18, 0.3, new(0.03, 0.25, 0.8, 0.1), 0.2, 0.17, 0, 0, 0.2, 0.15),
         ["pulseLead"] = new(Waveform.pulse, Waveform.square, 0.5, 5, 0, 0, 0, 0, 4200, 1500, 0.2, 0.1, new(0.004, 0.15, 0.7, 0.1), 0.12, 0.14, 0, 0, 0.15, 0.25),
         ["organLead"] = new(Waveform.sine, Waveform.sine, 0.5, 1200, 0.35, 0, 0, 0, 0, 0, 0, 0, new(0.006, 0.05, 0.9, 0.08), 0.1, 0.26, 0, 0, 0.22, 0.12),
-        ["bellLead"] = new(Waveform.sine, Waveform.sine, 0.25, 1902, 0, 3.5, 1.1, 0.35, 0, 0, 0, 0, new(0.002, 0.6, 0.35, 0.3), 0.05, 0.28, 0, 0, 0.3, 0.25),
+        ["bellLead"] = new(Waveform.sine, Waveform.sine, 0.25, 1902, 0, 3.5, 1.1, 0.35, 0, 0, 0, 0, new(0.002, 0.6, 0.35, 0.3), 0.05, 0.33, 0, 0, 0.3, 0.25),
         ["pluckLead"] = new(Waveform.saw, Waveform.pulse, 0.4, 3, 0, 0, 0, 0, 700, 5200, 0.09, 0.35, new(0.002, 0.35, 0.3, 0.15), 0, 0.2, 0, 0, 0.22, 0.3),
         ["softLead"] = new(Waveform.triangle, Waveform.sine, 0.6, 1200, 0, 0, 0, 0, 0, 0, 0, 0, new(0.015, 0.2, 0.8, 0.15), 0.18, 0.3, 0, 0, 0.28, 0.2),
 

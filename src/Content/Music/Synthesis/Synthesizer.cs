@@ -31,11 +31,32 @@ public sealed class Synthesizer
     private float[] _reverbSend = [];
     private float[] _delaySend = [];
 
+    /// <summary>The presence lift the last song was given, in dB.</summary>
+    public double LastPresenceLift { get; private set; }
+
     /// <summary>The loudness of the last song rendered, in LUFS.</summary>
     public double LastLoudness { get; private set; }
 
     /// <param name="progress">Called with the fraction done, from 0 to 1, on the rendering thread.</param>
-    public PcmBuffer Render(Score score, Action<double>? progress = null)
+    public PcmBuffer Render(Score score, Action<double>? progress = null) => Render(score, fadeOut: true, master: true, progress);
+
+    /// <summary>
+    /// The stems of a score, each rendered alone at its level in the mix (echo and reverb included, before
+    /// mastering): the lead (both sides), the bass, the harmony and the drums.
+    /// </summary>
+    public IReadOnlyDictionary<string, PcmBuffer> RenderStems(Score score) =>
+        Stems.ToDictionary(s => s.Key, s => Render(new Score(score.Description, score.Sections, score.Notes.Where(n => s.Value(n.part)).ToArray(), score.Duration), fadeOut: true, master: false));
+
+    /// <summary>The stems a mix is judged by.</summary>
+    public static readonly IReadOnlyDictionary<string, Func<BandPart, bool>> Stems = new Dictionary<string, Func<BandPart, bool>>
+    {
+        ["lead"] = p => p.IsLead(),
+        ["bass"] = p => p == BandPart.bass,
+        ["harmony"] = p => p == BandPart.harmony,
+        ["drums"] = p => p.IsDrum(),
+    };
+
+    private PcmBuffer Render(Score score, bool fadeOut, bool master, Action<double>? progress = null)
     {
         var song = score.Description;
         var frames = (int)Math.Ceiling(score.Duration * SampleRate);
@@ -65,33 +86,72 @@ public sealed class Synthesizer
         _delay.Process(_delaySend.AsSpan(0, frames), output, score.BeatSeconds);
         _reverb.Clear();
         _reverb.Process(_reverbSend.AsSpan(0, frames), output);
+        if (fadeOut) FadeOut(output, SampleRate);
+        LastPresenceLift = Equalizer.Process(output, SampleRate);
         progress?.Invoke(NotesShare + EffectsShare);
-        LastLoudness = Mastering.Master(output, SampleRate);
+        LastLoudness = master ? Mastering.Master(output, SampleRate) : Loudness.Integrated(output, SampleRate);
         progress?.Invoke(1);
         return new PcmBuffer(output, SampleRate);
     }
 
     /// <summary>
-    /// Renders a score as a seamless loop of <paramref name="loopSeconds"/>: the notes are played twice and
-    /// the second pass kept, so the tails of the loop's end ring on into its start.
+    /// Renders a score as a seamless loop of <paramref name="loopSeconds"/> (rounded to whole samples): the
+    /// notes are played three times, each pass exactly one loop later, and the middle pass kept, so the
+    /// tails of the loop's end ring on into its start and its last sample flows into its first as it would
+    /// in an endless performance. Each pass keeps its notes' steps, which seed the drums' noise, so every
+    /// pass is the same performance: a hat that rings across the end rings on into the start.
     /// </summary>
     public PcmBuffer RenderLoop(Score score, double loopSeconds)
     {
-        var loopSteps = (int)Math.Round(loopSeconds / score.StepSeconds);
-        var twice = score.Notes.Concat(score.Notes.Select(n => n with { step = n.step + loopSteps, start = n.start + loopSeconds }))
-            .OrderBy(n => n.start).ToArray();
-        var doubled = new Score(score.Description, score.Sections, twice, 2 * loopSeconds);
-        var pcm = Render(doubled);
         var frames = (int)Math.Round(loopSeconds * SampleRate);
-        var start = pcm.Frames - frames;
-        return new PcmBuffer(pcm.Samples.AsSpan(2 * start, 2 * frames).ToArray(), SampleRate);
+        var period = frames / (double)SampleRate;
+        var passes = Enumerable.Range(0, LoopPasses)
+            .SelectMany(p => score.Notes.Select(n => n with { start = n.start + p * period }))
+            .OrderBy(n => n.start).ToArray();
+        var pcm = Render(new Score(score.Description, score.Sections, passes, LoopPasses * period), fadeOut: false, master: true);
+        return new PcmBuffer(pcm.Samples.AsSpan(2 * frames, 2 * frames).ToArray(), SampleRate);
     }
+
+    /// <summary>Passes rendered for a loop: one to ring into the kept one, the kept one, one for it to ring into.</summary>
+    private const int LoopPasses = 3;
+
+    /// <summary>
+    /// Seconds over which a song's last moments are faded to nothing: by then its final chord and echoes
+    /// have all but died away, and the fade makes sure the file ends in silence, never on a cut.
+    /// </summary>
+    public const double FadeOutSeconds = 0.8;
+
+    private static void FadeOut(Span<float> interleaved, int sampleRate)
+    {
+        var frames = Math.Min(interleaved.Length / 2, (int)(FadeOutSeconds * sampleRate));
+        var start = interleaved.Length / 2 - frames;
+        for (var i = 0; i < frames; i++)
+        {
+            var gain = (float)(0.5 + 0.5 * Math.Cos(Math.PI * (i + 1) / frames));
+            interleaved[2 * (start + i)] *= gain;
+            interleaved[2 * (start + i) + 1] *= gain;
+        }
+    }
+
+    /// <summary>
+    /// Each part's level in the mix: the leads on top, since the melody is what the player follows and
+    /// plays; bass and kick a little back so the low end supports rather than covers; the pads behind.
+    /// </summary>
+    public static float LevelOf(BandPart part) => part switch
+    {
+        BandPart.opponentLead or BandPart.playerLead => 2.35f,
+        BandPart.bass => 0.5f,
+        BandPart.harmony => 0.7f,
+        BandPart.kick => 0.42f,
+        BandPart.snare or BandPart.clap => 0.55f,
+        _ => 0.7f,
+    };
 
     private void MixVoice(in ScoreNote note, Preset preset, int start, int frames, float[] output)
     {
         var length = VoiceRenderer.Length(preset, note.duration, SampleRate, frames - start);
         var scratch = Scratch(length);
-        VoiceRenderer.Render(preset, Frequency(note.midi), note.duration, note.velocity, SampleRate, scratch);
+        VoiceRenderer.Render(preset, Frequency(note.midi), note.duration, note.velocity * LevelOf(note.part), SampleRate, scratch);
         Mix(scratch, start, PanOf(note), (float)preset.reverb, (float)preset.echo, output);
     }
 
@@ -100,7 +160,7 @@ public sealed class Synthesizer
         var length = Math.Min(frames - start, (int)Math.Ceiling(DrumRenderer.Length(note.part, kit) * SampleRate));
         var scratch = Scratch(length);
         var seed = (uint)(songSeed * 31 + (ulong)note.step * 131 + (ulong)note.part * 7919);
-        DrumRenderer.Render(note.part, kit, note.velocity, seed, SampleRate, scratch);
+        DrumRenderer.Render(note.part, kit, note.velocity * LevelOf(note.part), seed, SampleRate, scratch);
         var reverb = note.part is BandPart.snare or BandPart.clap ? 0.25f : note.part == BandPart.crash ? 0.3f : 0.08f;
         Mix(scratch, start, PanOf(note), reverb, 0, output);
     }
