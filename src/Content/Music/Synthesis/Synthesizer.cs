@@ -17,7 +17,7 @@ public sealed class Synthesizer
     /// (the composer included: a new score is a new sound), so copies rendered earlier (a disk cache) are
     /// known to be stale.
     /// </summary>
-    public const int SoundVersion = 2;
+    public const int SoundVersion = 3;
 
     /// <summary>Share of the progress given to the notes; the effects and mastering take the rest.</summary>
     private const double NotesShare = 0.8, EffectsShare = 0.1;
