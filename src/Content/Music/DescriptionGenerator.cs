@@ -87,6 +87,9 @@ public static class DescriptionGenerator
 
     private static readonly SongForm[] Forms = Enum.GetValues<SongForm>();
 
+    /// <summary>How far a key change lifts the last chorus, in semitones: a whole step more often than a half step.</summary>
+    private static readonly int[] KeyChanges = [1, 2, 2];
+
     /// <summary>
     /// Picks a form and lays out its sections, sized to a length between the shortest and the longest:
     /// an intro, the form's exchanges (each an opponent and a player section, the player's first in a
@@ -195,7 +198,7 @@ public static class DescriptionGenerator
                     break;
             }
 
-            var shift = form == SongForm.keyChange ? random.Pick(new[] { 1, 2, 2 }) : 0;
+            var shift = form == SongForm.keyChange ? random.Pick(KeyChanges) : 0;
             var feel = form == SongForm.doubleTimeEnding ? SectionFeel.doubleTime : SectionFeel.normal;
             var part = form == SongForm.buildAndDrop ? SectionPart.drop : SectionPart.chorus;
             Exchange(chorus, part, feel, shift);
