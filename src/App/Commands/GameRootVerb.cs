@@ -40,7 +40,7 @@ internal sealed class GameRootVerb : IVerb
     {
         string text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
         if (RoundTripTime.TryParseTyped(text, out var instant)) return instant;
-        result.AddError($"--now '{text}': expected {RoundTripTime.TypedFormatDescription}.");
+        result.AddError($"--now expects {RoundTripTime.TypedFormatDescription}; got '{text}'.");
         return null;
     }
 }

@@ -17,6 +17,8 @@ public sealed class ArgumentErrorTests
     [InlineData("play --song track_01 --difficulty normal --length NaN", "--length expects a number of seconds above 1; got 'NaN'.")]
     [InlineData("play --song track_01 --difficulty normal --exit-after soon", "--exit-after expects a positive number of seconds; got 'soon'.")]
     [InlineData("--exit-after -1", "--exit-after expects a positive number of seconds; got '-1'.")]
+    [InlineData("--now 2027-01-05T10:00:00", "--now expects an ISO 8601 date and time with an offset, such as 2027-01-05T10:00:00Z or 2027-01-05T11:00:00+01:00; got '2027-01-05T10:00:00'.")]
+    [InlineData("--now tomorrow", "--now expects an ISO 8601 date and time with an offset, such as 2027-01-05T10:00:00Z or 2027-01-05T11:00:00+01:00; got 'tomorrow'.")]
     [InlineData("bench core --frames many", "--frames expects a whole number; got 'many'.")]
     [InlineData("chart notes chart.json --song track_00", "--song expects a song id from track_01 to track_81; got 'track_00'.")]
     [InlineData("content render track_01 --picture-from later", "--picture-from expects a number; got 'later'.")]
