@@ -26,7 +26,7 @@ public sealed class GameFixture : IDisposable
 
     public GameFixture(string? dataRoot = null)
     {
-        ObjectPooling.ClearStatics();
+        ForgetSingleInstances();
         Log.Reset();
         _ownsFolder = dataRoot is null;
         Root = dataRoot ?? Directory.CreateTempSubdirectory("arrowbeat-game-").FullName;
@@ -131,9 +131,18 @@ public sealed class GameFixture : IDisposable
     public void Dispose()
     {
         _platform.Dispose();
-        ObjectPooling.ClearStatics();
+        ForgetSingleInstances();
         Log.Reset();
         if (_ownsFolder) DeleteFolder(Root);
+    }
+
+    /// <summary>A game that ends leaves its objects alive with their engine: the static single instances must not
+    /// reach into the next game (a song's controller left behind would look like the next game's, already started).</summary>
+    private static void ForgetSingleInstances()
+    {
+        ObjectPooling.ClearStatics();
+        global::Arrowbeat.Gameplay.GameManger.THIS = null!;
+        global::Arrowbeat.Rewards.UI_Lucky.THIS = null;
     }
 
     public static void DeleteFolder(string root)
