@@ -66,8 +66,9 @@ public static class GamePlayScene
     public const int PopupOrder = -20, ReceptorOrder = -10, EffectOrder = 10;
 
     /// <summary>Judgements and the combo show in the middle of the lanes, under the receptors, where the eye already is;
-    /// every lane's judgement shows in the one place, and the newest replaces the one still showing.</summary>
-    public const float JudgementY = 1.9f, ComboY = 0.9f;
+    /// every lane's judgement shows in the one place, and the newest replaces the one still showing. The combo sits
+    /// far enough below that a word at its pop-in size (1.5 units high) does not touch its digits.</summary>
+    public const float JudgementY = 1.9f, ComboY = 0.55f;
     private const string JudgementPlaceName = "posEffectText";
 
     /// <summary>The balance bar's size, the inset of its fill inside the frame, and its icons, in design pixels.</summary>

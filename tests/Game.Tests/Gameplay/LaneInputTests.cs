@@ -96,6 +96,25 @@ public sealed class LaneInputTests : IDisposable
     }
 
     [Theory]
+    [InlineData(900, 900)]
+    [InlineData(720, 1280)]
+    public void A_narrow_window_is_fitted_once_and_a_wide_one_gets_the_scenes_size_back(int width, int height)
+    {
+        // The window is narrow from the start: the controller fits the camera at its creation, and the canvas's
+        // fit on its first frame must not scale the fitted size once more.
+        var backend = new RecordingDrawBackend(new Vector2(width, height));
+        _f.Engine.Services.Set<IDrawBackend>(backend);
+        var game = Start();
+        Assert.Equal(GameManger.CameraSizeStoryMode2, game.sceneCameraSize, 3); // the fixture's origin
+        float once = CameraFit.FittedSize(game.sceneCameraSize, (float)width / height, GameplayFixture.Tuning.referenceWidth, GameplayFixture.Tuning.referenceHeight, out _);
+        Assert.Equal(once, game.mainCamera.OrthographicSize, 3);
+
+        backend.ScreenSize = new Vector2(1280, 720);
+        _f.Step(3);
+        Assert.Equal(game.sceneCameraSize, game.mainCamera.OrthographicSize, 3);
+    }
+
+    [Theory]
     [InlineData(16f / 9f, 5f)]   // the reference aspect keeps the scene's size
     [InlineData(21f / 9f, 5f)]   // wider keeps it too
     [InlineData(4f / 3f, 5f * 4f / 3f)] // narrower enlarges it in proportion
