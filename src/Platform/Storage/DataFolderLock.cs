@@ -9,8 +9,8 @@ public sealed class DataFolderLock : IDisposable
 {
     public const string FileName = "arrowbeat.lock";
 
-    /// <summary>The system's "would block" error: another open file holds the lock.</summary>
-    private const int WouldBlock = 11;
+    /// <summary>The system's "would block" error (Linux, then macOS numbering): another open file holds the lock.</summary>
+    private const int WouldBlock = 11, WouldBlockMac = 35;
     /// <summary>Windows' sharing violation, the same news there.</summary>
     private const int SharingViolation = unchecked((int)0x80070020);
 
@@ -35,7 +35,7 @@ public sealed class DataFolderLock : IDisposable
             // An exclusive share takes an advisory whole-file lock on Unix and a sharing lock on Windows.
             return new DataFolderLock(new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None));
         }
-        catch (IOException ex) when (ex.HResult is WouldBlock or SharingViolation)
+        catch (IOException ex) when (ex.HResult is WouldBlock or WouldBlockMac or SharingViolation)
         {
             heldElsewhere = true;
             reason = $"'{path}' is locked by another running copy of the game";
