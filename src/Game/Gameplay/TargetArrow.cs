@@ -154,8 +154,10 @@ public sealed class TargetArrow : Behaviour
     {
         var area = _area.WorldShape;
         // Notes in flight are in spawn order, so the first that fits is the oldest.
-        foreach (var note in GameManger.THIS!.NotesInFlight)
+        var inFlight = GameManger.THIS!.NotesInFlight;
+        for (int i = 0; i < inFlight.Count; i++)
         {
+            var note = inFlight[i];
             if (note.isPressed || !note.dataNote.mustPress || !CompareTag(note.LaneTag)) continue;
             if (note.seenByReceptor && !listNote.Contains(note)) continue;
             if (note.AreaAt(songTime).Overlaps(area)) return note;
