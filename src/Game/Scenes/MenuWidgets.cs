@@ -33,19 +33,23 @@ public static class MenuWidgets
         return root;
     }
 
-    /// <summary>A rectangle centred at (<paramref name="x"/>, <paramref name="yFromTop"/>) of the design.</summary>
+    /// <summary>Height of the design the screens are laid out on.</summary>
+    public const float DesignHeight = 720f;
+
+    /// <summary>A rectangle centred at (<paramref name="x"/>, <paramref name="yFromTop"/>) of the design. The design
+    /// hangs from the screen's middle, so a window taller than 16:9 keeps it together, centred.</summary>
     public static UiRect At(Transform parent, string name, float x, float yFromTop, Vector2 size) =>
-        UiKit.Rect(name, parent, new Vector2(x, 1), new Vector2(0, -yFromTop), size, ShellKit.Centre);
+        UiKit.Rect(name, parent, new Vector2(x, 0.5f), new Vector2(0, DesignHeight / 2 - yFromTop), size, ShellKit.Centre);
 
     /// <summary>A rectangle centred on its parent, moved by <paramref name="offset"/> (y up).</summary>
     public static UiRect Inside(Transform parent, string name, Vector2 offset, Vector2 size) =>
         UiKit.Rect(name, parent, ShellKit.Centre, offset, size, ShellKit.Centre);
 
     public static Button Round(Transform parent, string name, float x, float yFromTop, float side, string icon) =>
-        ShellKit.RoundButton(parent, name, new Vector2(x, 1), new Vector2(0, -yFromTop), side, icon);
+        ShellKit.RoundButton(parent, name, new Vector2(x, 0.5f), new Vector2(0, DesignHeight / 2 - yFromTop), side, icon);
 
     public static Button Caption(Transform parent, string name, float x, float yFromTop, Vector2 size, string colour, string caption, string? icon, float captionSize) =>
-        ShellKit.Button(parent, name, new Vector2(x, 1), new Vector2(0, -yFromTop), size, colour, caption, icon, captionSize);
+        ShellKit.Button(parent, name, new Vector2(x, 0.5f), new Vector2(0, DesignHeight / 2 - yFromTop), size, colour, caption, icon, captionSize);
 
     /// <summary>A skin button whose caption is a coin and a price.</summary>
     public static Button PriceButton(Transform parent, string name, float x, float yFromTop, Vector2 size, string colour, string price, out TextLabel label)
@@ -62,7 +66,7 @@ public static class MenuWidgets
     public static string CoinPrice(string price) => "<sprite=0> " + price;
 
     public static TextLabel CoinTotal(Transform parent, float x, float yFromTop) =>
-        ShellKit.CoinTotal(parent, "Coins", new Vector2(x, 1), new Vector2(0, -yFromTop), new Vector2(230, 70));
+        ShellKit.CoinTotal(parent, "Coins", new Vector2(x, 0.5f), new Vector2(0, DesignHeight / 2 - yFromTop), new Vector2(230, 70));
 
     /// <summary>A dark rounded pill to hold a figure.</summary>
     public static Image Pill(UiRect rect)
@@ -76,9 +80,8 @@ public static class MenuWidgets
     /// A round arrow button whose picture hangs under a plain object (the returned mover): the layout keeps the
     /// button and its pointer area in place while a punch moves the picture.
     /// </summary>
-    public static (Button Button, SceneObject Mover) PunchedArrow(Transform parent, string name, UiRect place, string icon)
+    public static (Button Button, SceneObject Mover) PunchedArrow(string name, UiRect place, string icon)
     {
-        _ = parent;
         float side = place.Size.X;
         UiKit.Image(place, Color.Clear);
         var button = place.SceneObject.AddComponent<Button>();

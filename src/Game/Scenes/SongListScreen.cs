@@ -43,10 +43,10 @@ public static class SongListScreen
         panel.txtUserCoin = CoinTotal(t, 0.9f, 62);
 
         var list = UiKit.Rect("Scroller", t, new Vector2(0, 1), Vector2.Zero, Vector2.Zero, new Vector2(0.5f, 1));
-        list.AnchorMin = new Vector2(0, 1);
-        list.AnchorMax = new Vector2(1, 1);
+        list.AnchorMin = new Vector2(0, 0.5f);
+        list.AnchorMax = new Vector2(1, 0.5f);
         list.SizeOffset = new Vector2(-80, ListHeight);
-        list.AnchoredPosition = new Vector2(0, -120);
+        list.AnchoredPosition = new Vector2(0, DesignHeight / 2 - 120);
         var scroller = list.SceneObject.AddComponent<ListView>();
         scroller.Direction = ListViewDirection.Horizontal;
         // The panel moves the highlight with the arrows; the list keeps Page Up/Down, Home and End.

@@ -73,10 +73,10 @@ public static class StoryScreens
         panel.listDifficult = [GameSprites.Get(UiSkin.Difficulty("easy")), GameSprites.Get(UiSkin.Difficulty("normal")), GameSprites.Get(UiSkin.Difficulty("hard"))];
 
         // ---- the opponent's side ----
-        panel.imgEnemy = UiKit.Image(UiKit.Rect("Enemy", t, new Vector2(Side, 0), new Vector2(0, FloorFromBottom), new Vector2(200, 420), new Vector2(0.5f, 0)), Color.White);
+        panel.imgEnemy = UiKit.Image(UiKit.Rect("Enemy", t, new Vector2(Side, 0.5f), new Vector2(0, FloorFromBottom - DesignHeight / 2), new Vector2(200, 420), new Vector2(0.5f, 0)), Color.White);
         panel.imgEnemy.RaycastTarget = false;
         // Two stars flank the caption of a mode with several rivals.
-        var stars = UiKit.Rect("VersusStars", t, new Vector2(Side, 1), new Vector2(0, -170), new Vector2(430, 60), new Vector2(0.5f, 0.5f));
+        var stars = At(t, "VersusStars", Side, 170, new Vector2(430, 60));
         foreach (var (name, x, tilt) in new[] { ("Left", 0f, 15f), ("Right", 1f, -15f) })
         {
             var star = UiKit.Image(UiKit.Rect(name, stars.Transform, new Vector2(x, 0.5f), Vector2.Zero, new Vector2(54, 54), new Vector2(0.5f, 0.5f)), Color.White, GameSprites.Get(UiSkin.StarOn));
@@ -101,8 +101,8 @@ public static class StoryScreens
         panel.imgID.PreserveAspect = true;
         panel.imgID.RaycastTarget = false;
         panel.txtNameId = UiKit.Label(UiKit.Fill("Name", title.Transform), "", 56, Light);
-        var (pre, preLook) = PunchedArrow(t, "PreStory", At(t, "PreStory", Column - 0.245f, 80, new Vector2(84, 84)), "prev");
-        var (next, nextLook) = PunchedArrow(t, "NextStory", At(t, "NextStory", Column + 0.245f, 80, new Vector2(84, 84)), "next");
+        var (pre, preLook) = PunchedArrow("PreStory", At(t, "PreStory", Column - 0.245f, 80, new Vector2(84, 84)), "prev");
+        var (next, nextLook) = PunchedArrow("NextStory", At(t, "NextStory", Column + 0.245f, 80, new Vector2(84, 84)), "next");
         pre.OnClick.AddListener(panel.Btn_Pre_Story);
         next.OnClick.AddListener(panel.Btn_Next_Story);
         panel.btnPreStory = preLook;
@@ -129,8 +129,8 @@ public static class StoryScreens
         panel.imgDifficult = UiKit.Image(Inside(selector.Transform, "Picture", Vector2.Zero, new Vector2(250, 82)), Color.White);
         panel.imgDifficult.PreserveAspect = true;
         panel.imgDifficult.RaycastTarget = false;
-        var (preDifficulty, preDifficultyLook) = PunchedArrow(selector.Transform, "PreDifficult", Inside(selector.Transform, "PreDifficult", new Vector2(-200, 0), new Vector2(72, 72)), "prev");
-        var (nextDifficulty, nextDifficultyLook) = PunchedArrow(selector.Transform, "NextDifficult", Inside(selector.Transform, "NextDifficult", new Vector2(200, 0), new Vector2(72, 72)), "next");
+        var (preDifficulty, preDifficultyLook) = PunchedArrow("PreDifficult", Inside(selector.Transform, "PreDifficult", new Vector2(-200, 0), new Vector2(72, 72)), "prev");
+        var (nextDifficulty, nextDifficultyLook) = PunchedArrow("NextDifficult", Inside(selector.Transform, "NextDifficult", new Vector2(200, 0), new Vector2(72, 72)), "next");
         preDifficulty.OnClick.AddListener(panel.Btn_Pre_Difficult);
         nextDifficulty.OnClick.AddListener(panel.Btn_Next_Difficult);
         panel.btnPreDifficult = preDifficultyLook;

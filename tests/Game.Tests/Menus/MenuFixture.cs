@@ -30,11 +30,7 @@ internal sealed class MenuFixture : IDisposable
     public MenuFixture()
     {
         UI_MusicManager.THIS = null;
-        Assets.RegisterGenerator(AssetKeys.Music, (key, _, _) =>
-        {
-            Interlocked.Increment(ref _musicFetches);
-            return AudioClip.FromPcm(key, new float[SilentSamples], 1, SilentRate);
-        });
+        Assets.RegisterGenerator(AssetKeys.Music, (key, _, _) => AudioClip.FromPcm(key, new float[SilentSamples], 1, SilentRate));
     }
 
     /// <summary>Two seconds of silence: every song is over soon after its count-in.</summary>
@@ -53,9 +49,6 @@ internal sealed class MenuFixture : IDisposable
     public UIStory_Mode2 Story2 => Home.uIStory_Mode2!;
     public UI_MusicManager Songs => Home.uI_MusicManager!;
     public bool InGamePlay => Arrowbeat.Gameplay.GameManger.THIS is { } game && game && Engine.Scenes.ActiveScene.Name == ObjectTag.Scene_GamePlay;
-    public int MusicFetches => Volatile.Read(ref _musicFetches);
-
-    private int _musicFetches;
 
     /// <summary>The story save of <paramref name="mode"/> as stored.</summary>
     public DataStorySave StoredStories(ID_MODE mode) =>
