@@ -24,8 +24,11 @@ public sealed class HomeWindowTests : IDisposable
     {
         AppProcess.RequireDisplay();
         string shot = Path.Combine(_folder, "home.png");
+        // A cold start shows an app-open ad over the menu; this test looks at the menu, so no app-open unit fills.
+        string settings = Path.Combine(_folder, "settings.json");
+        File.WriteAllText(settings, """{ "houseAds": { "failingUnits": ["house-app-open-1", "house-app-open-2", "house-app-open-3"] } }""");
         var run = AppProcess.Run(AppProcess.DefaultTimeout, "--screenshot", $"{shot}@4", "--exit-after", "5",
-            "--config", Path.Combine(_folder, "settings.json"), "--data-dir", Path.Combine(_folder, "data"));
+            "--config", settings, "--data-dir", Path.Combine(_folder, "data"));
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\nstderr:\n{run.StandardError}");
         var picture = TextureFiles.LoadPng(shot);
 
