@@ -13,13 +13,13 @@ namespace Arrowbeat.Content.Charts;
 public sealed record DifficultyRule(Difficulty difficulty, double notesPerSecond, double shortestGapSeconds, int gridSteps, bool secondVoices)
 {
     /// <summary>
-    /// Easy: the strong beats and the phrase's shape, about two notes a second on the eighths, never closer than 0.3 s.
+    /// Easy: the strong beats and the phrase's shape, about two notes a second on the eighths, never closer than 0.25 s (a swung eighth of a slow song).
     /// Normal: most of the melody, about four a second, with eighth runs. Hard: every note the lead plays,
     /// sixteenth runs, doubled accents and pedals included.
     /// </summary>
     public static readonly IReadOnlyList<DifficultyRule> All =
     [
-        new(Difficulty.easy, 2.4, 0.3, 2, false),
+        new(Difficulty.easy, 2.4, 0.25, 2, false),
         new(Difficulty.normal, 4.3, 0.14, 1, false),
         new(Difficulty.hard, double.PositiveInfinity, 0, 1, true),
     ];

@@ -67,7 +67,7 @@ public static class SoundPicture
                 var s = f >= 0 && f < pcm.Frames ? (pcm.Samples[2 * f] + pcm.Samples[2 * f + 1]) * 0.5 : 0;
                 buffer[i] = new Complex(s * window[i], 0);
             }
-            Fft(buffer);
+            Fourier.Transform(buffer);
             for (var k = 0; k < magnitudes.Length; k++) magnitudes[k] = buffer[k].Magnitude * 4 / FftSize;
             for (var row = 0; row < SpectrumHeight; row++)
             {
@@ -75,35 +75,6 @@ public static class SoundPicture
                 var bin = Math.Clamp((int)Math.Round(hz * FftSize / pcm.SampleRate), 1, magnitudes.Length - 1);
                 var db = 20 * Math.Log10(magnitudes[bin] + 1e-12);
                 Set(image, x, WaveHeight + row, Heat(Math.Clamp((db - FloorDb) / (TopDb - FloorDb), 0, 1)));
-            }
-        }
-    }
-
-    /// <summary>In-place radix-2 transform.</summary>
-    private static void Fft(Complex[] a)
-    {
-        var n = a.Length;
-        for (int i = 1, j = 0; i < n; i++)
-        {
-            var bit = n >> 1;
-            for (; (j & bit) != 0; bit >>= 1) j ^= bit;
-            j ^= bit;
-            if (i < j) (a[i], a[j]) = (a[j], a[i]);
-        }
-        for (var length = 2; length <= n; length <<= 1)
-        {
-            var w = Complex.FromPolarCoordinates(1, -Math.Tau / length);
-            for (var i = 0; i < n; i += length)
-            {
-                var wk = Complex.One;
-                for (var k = 0; k < length / 2; k++)
-                {
-                    var u = a[i + k];
-                    var v = a[i + k + length / 2] * wk;
-                    a[i + k] = u + v;
-                    a[i + k + length / 2] = u - v;
-                    wk *= w;
-                }
             }
         }
     }

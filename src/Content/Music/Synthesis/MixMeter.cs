@@ -74,7 +74,7 @@ public static class MixMeter
                 var s = channels == 2 ? (samples[2 * f] + samples[2 * f + 1]) * 0.5 : samples[f];
                 buffer[i] = new Complex(s * (0.5 - 0.5 * Math.Cos(Math.Tau * i / (FftSize - 1))), 0);
             }
-            Fft(buffer);
+            Fourier.Transform(buffer);
             for (var k = 1; k < FftSize / 2; k++)
             {
                 var hz = k * binHz;
@@ -98,33 +98,4 @@ public static class MixMeter
     }
 
     private static double Sinc(double x) => Math.Abs(x) < 1e-12 ? 1 : Math.Sin(Math.PI * x) / (Math.PI * x);
-
-    /// <summary>In-place radix-2 transform.</summary>
-    private static void Fft(Complex[] a)
-    {
-        var n = a.Length;
-        for (int i = 1, j = 0; i < n; i++)
-        {
-            var bit = n >> 1;
-            for (; (j & bit) != 0; bit >>= 1) j ^= bit;
-            j ^= bit;
-            if (i < j) (a[i], a[j]) = (a[j], a[i]);
-        }
-        for (var length = 2; length <= n; length <<= 1)
-        {
-            var w = Complex.FromPolarCoordinates(1, -Math.Tau / length);
-            for (var i = 0; i < n; i += length)
-            {
-                var wk = Complex.One;
-                for (var k = 0; k < length / 2; k++)
-                {
-                    var u = a[i + k];
-                    var v = a[i + k + length / 2] * wk;
-                    a[i + k] = u + v;
-                    a[i + k + length / 2] = u - v;
-                    wk *= w;
-                }
-            }
-        }
-    }
 }
