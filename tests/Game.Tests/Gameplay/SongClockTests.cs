@@ -78,4 +78,23 @@ public sealed class SongClockTests
         f.Host.Step(3, 1 / 60.0);
         Assert.Equal(frozen, note.Transform.Position.Y);
     }
+
+    [Fact]
+    public void Frames_of_play_with_notes_in_flight_presses_and_lifts_allocate_nothing()
+    {
+        using var f = new GameplayFixture { Options = new GameplayRunOptions { Autoplay = true } };
+        // A dense stretch: a note every 120 ms across the lanes, with holds among them.
+        var chart = Enumerable.Range(0, 60).Select(i => (2000f + i * 120f, i % 4, i % 3 != 2, i % 7 == 0 ? 600f : 0f)).ToArray();
+        var game = f.Start(chart);
+        var hits = 0;
+        game.NoteHit += _ => hits++;
+        f.RunCountIn();
+        f.StepToSongTime(3.0); // every path has run once: spawns, placements, overlaps, presses, lifts, scoring
+
+        long bytes = Allocations.Fewest(() => f.Step(60));
+
+        Assert.True(hits > 10, $"the bot hit {hits} notes");
+        Assert.NotEmpty(game.NotesInFlight);
+        Assert.Equal(0, bytes);
+    }
 }
