@@ -80,6 +80,12 @@ public sealed class QuickPlayCommandTests : IDisposable
         Assert.True(replay.ExitCode == 0, replay.StandardError);
         var replayed = LaneEventFile.Read(headlessRecording);
 
+        // The song is decided in the first frame at or past 13 s (length 14 minus the last second). An event in the
+        // window's deciding frame can lie past the headless run's deciding frame, so the last two frames are left out.
+        const double comparedUntil = 13 - 2.0 / 60;
+        recorded = recorded.Where(e => e.t < comparedUntil).ToList();
+        replayed = replayed.Take(recorded.Count).ToList();
+        Assert.NotEmpty(recorded);
         Assert.Equal(recorded.Select(e => (e.lane, e.down)), replayed.Select(e => (e.lane, e.down)));
         for (int i = 0; i < recorded.Count; i++)
             Assert.InRange(replayed[i].t - recorded[i].t, 0, 1.0 / 60 + 1e-6);
