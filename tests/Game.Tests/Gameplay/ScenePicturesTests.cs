@@ -2,7 +2,9 @@ using Arrowbeat.Cast;
 using Arrowbeat.Content.Art;
 using Arrowbeat.Content.Art.Characters;
 using Arrowbeat.Gameplay;
+using Arrowbeat.Platform.Backends;
 using Arrowbeat.Platform.Core;
+using Arrowbeat.Platform.Rendering;
 using Arrowbeat.Platform.UI;
 using Arrowbeat.State;
 
@@ -69,8 +71,15 @@ public sealed class ScenePicturesTests : IDisposable
     public void The_first_frame_already_shows_the_songs_cast_icons_and_count_in(ID_Scene origin, ID_ENEMY opponent, ID_ENEMY player)
     {
         var enemy = UseOpponent(origin, opponent);
+        var drawn = new RecordingDrawBackend(new System.Numerics.Vector2(1280, 720));
+        FrameRenderer.Install(_f.Engine, drawn);
         var game = _f.Start((3000f, 0, true, 0f), (3500f, 1, true, 0f));
         _f.Step();
+
+        // No picture-less rectangle anywhere: the only plain fill is the count-in's see-through shade.
+        foreach (var call in drawn.Calls)
+            if (ReferenceEquals(call.Texture, CanvasDrawContext.WhiteTexture))
+                Assert.True(call.Alpha < 0.5f, $"a plain {call.Bounds} rectangle at opacity {call.Alpha:0.00} is drawn on the first frame");
 
         var shownOpponent = enemy ?? (origin == ID_Scene.Story ? game.rival11 : game.girl);
         var opponentIcon = enemy is null ? (origin == ID_Scene.Story ? ID_ENEMY.Rival11 : ID_ENEMY.Girl) : opponent;
