@@ -35,6 +35,11 @@ public sealed class CellView : ListViewCell
     private static readonly DIFFICULT[] FigureDifficulties = [DIFFICULT.easy, DIFFICULT.normal, DIFFICULT.hard];
     private static readonly string[] FigureFormats = ["E {0:0.0}", "N {0:0.0}", "H {0:0.0}"];
 
+    /// <summary>This row's listener of its record's selection, made once: a row is given records again and again as the list scrolls.</summary>
+    private readonly SelectedChangedDelegate _selectedChanged;
+
+    public CellView() => _selectedChanged = SelectedChanged;
+
     private static UI_MusicManager Panel =>
         UI_MusicManager.THIS ?? throw new InvalidOperationException("A song-list row was used without its list.");
 
@@ -45,7 +50,7 @@ public sealed class CellView : ListViewCell
     /// <summary>Shows <paramref name="data"/>; the list gives the row its data index.</summary>
     public void SetData(Data_Song data, int dataIndex)
     {
-        if (data_Song is not null) data_Song.selectedChanged -= SelectedChanged;
+        if (data_Song is not null) data_Song.selectedChanged -= _selectedChanged;
         if (txtNameSong is not null) txtNameSong.Text = data.nameSong;
         data_Song = data;
         txtNumber?.SetNumber(dataIndex + 1);
@@ -72,8 +77,8 @@ public sealed class CellView : ListViewCell
         else ShowIcon(null);
 
         // Never subscribed twice, however often the row is given the same record.
-        data.selectedChanged -= SelectedChanged;
-        data.selectedChanged += SelectedChanged;
+        data.selectedChanged -= _selectedChanged;
+        data.selectedChanged += _selectedChanged;
         SelectedChanged(data.Selected);
         ShowPreviewState();
     }
@@ -136,7 +141,7 @@ public sealed class CellView : ListViewCell
 
     protected override void OnDestroyed()
     {
-        if (data_Song is not null) data_Song.selectedChanged -= SelectedChanged;
+        if (data_Song is not null) data_Song.selectedChanged -= _selectedChanged;
     }
 
     /// <summary>The toggle is on only on the row whose song is being previewed.</summary>

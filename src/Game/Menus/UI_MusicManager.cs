@@ -59,6 +59,8 @@ public sealed class UI_MusicManager : PanelBase, IListViewDataSource
     public TextLabel? txtSongError;
 
     private static readonly List<string> s_cellNames = [];
+    /// <summary>The rows' selection callback, made once, so that handing out rows while scrolling allocates nothing.</summary>
+    private readonly SelectedDelegate _cellSelected;
     private readonly List<AssetHandle<AudioClip>> _previews = [];
     private Tween _notice;
     private Tween _errorNotice;
@@ -66,6 +68,8 @@ public sealed class UI_MusicManager : PanelBase, IListViewDataSource
 
     /// <summary>The song whose preview was asked for last; None while no preview plays.</summary>
     public ID_MUSIC PreviewSong { get; private set; }
+
+    public UI_MusicManager() => _cellSelected = CellViewSelected;
 
     /// <summary>Preview clips the list holds now.</summary>
     public int PreviewsHeld => _previews.Count;
@@ -124,7 +128,7 @@ public sealed class UI_MusicManager : PanelBase, IListViewDataSource
         var row = (CellView)view.GetCellView(template);
         row.SceneObject.Name = CellName(dataIndex);
         row.SetData(_data[dataIndex], dataIndex);
-        row.selected = CellViewSelected;
+        row.selected = _cellSelected;
         return row;
     }
 

@@ -94,6 +94,24 @@ public sealed class SongListTests : IDisposable
     }
 
     [Fact]
+    public void Scrolling_through_the_whole_list_hands_out_recycled_cards_without_allocating()
+    {
+        var scroller = Open().scroller!;
+        void SweepThere_AndBack()
+        {
+            for (float at = 0; at <= scroller.MaxScrollPosition; at += UI_MusicManager.CellSize / 2) scroller.ScrollPosition = at;
+            for (float at = scroller.MaxScrollPosition; at >= 0; at -= UI_MusicManager.CellSize / 2) scroller.ScrollPosition = at;
+        }
+        SweepThere_AndBack();
+        int made = scroller.CreatedCellCount;
+
+        long bytes = Arrowbeat.Platform.Tests.Allocations.Fewest(SweepThere_AndBack);
+
+        Assert.Equal(0, bytes);
+        Assert.Equal(made, scroller.CreatedCellCount);
+    }
+
+    [Fact]
     public void Tapping_the_highlighted_card_does_nothing_also_right_after_it_was_bought()
     {
         var list = Open(ID_MUSIC.track_01);
