@@ -107,6 +107,8 @@ public sealed class UI_MusicManager : PanelBase, IListViewDataSource
         foreach (var song in state.listDataSong)
             if (song.iD_MUSIC == state.iD_MUSIC) { data_SongSelect = song; break; }
         for (int k = 0; k < _data.Count; k++) _data[k].Selected = k + 1 == (int)state.iD_MUSIC;
+        // The buy button follows the highlighted song: a price left from the last visit would buy nothing.
+        if (data_SongSelect is not null) CheckDataSong(data_SongSelect);
         ShowCurrentSong();
         scroller.ReloadData(0f);
     }

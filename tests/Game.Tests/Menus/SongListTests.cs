@@ -127,6 +127,12 @@ public sealed class SongListTests : IDisposable
         Assert.Equal(ID_MUSIC.track_01, _f.State.iD_MUSIC);
         Assert.Same(song, list.data_SongSelect);
         Assert.True(list.btnBuy!.SceneObject.ActiveSelf);
+
+        // Coming back, the current song is highlighted again and the buy button has gone.
+        _f.Tap(Key.Escape);
+        _f.OpenSongs();
+        Assert.Same(_f.State.listDataSong[0], list.data_SongSelect);
+        Assert.False(list.btnBuy.SceneObject.ActiveSelf);
     }
 
     [Fact]
