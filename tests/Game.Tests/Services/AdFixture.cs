@@ -1,5 +1,6 @@
 using Arrowbeat.Platform.Ads;
 using Arrowbeat.Platform.Analytics;
+using Arrowbeat.Platform.Assets;
 using Arrowbeat.Platform.Backends;
 using Arrowbeat.Platform.Core;
 using Arrowbeat.Platform.Services;
@@ -30,15 +31,18 @@ internal sealed class RecordingAnalytics : IAnalyticsService
 internal sealed class AdFixture : IDisposable
 {
     /// <param name="appOpen">False keeps the app-open units unfilled, so no app-open ad covers the screen by itself.</param>
-    public AdFixture(HouseAdsSettings? house = null, bool appOpen = false)
+    /// <param name="analytics">Where the revenue events go; a recorder when null.</param>
+    /// <param name="campaigns">What the content server answers for an "Ads/" key (text, or a throw for a failed fetch); no server when null.</param>
+    public AdFixture(HouseAdsSettings? house = null, bool appOpen = false, IAnalyticsService? analytics = null, Func<string, object>? campaigns = null)
     {
         ObjectPooling.ClearStatics();
+        if (campaigns is not null) AssetService.Install(Engine).RegisterGenerator("Ads/", (key, _, _) => campaigns(key));
         Engine.WallClock = Clock;
         Engine.Services.Set<INetworkReachability>(System);
         Engine.Services.Set(Reach);
         System.Force(NetworkReach.Reachable);
 
-        var logger = new SceneObject("Logger").AddComponent(new FirebaseLogEvent { analytics = Analytics, installId = "install" });
+        var logger = new SceneObject("Logger").AddComponent(new FirebaseLogEvent { analytics = analytics ?? Analytics, installId = "install" });
         logger.InitializeFirebase();
 
         Screen = new SceneObject("Asking screen").AddComponent<Platform.Rendering.SpriteRenderer>();

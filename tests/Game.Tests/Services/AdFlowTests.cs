@@ -272,3 +272,63 @@ public sealed class AdFlowTests
         Assert.Contains(ads.House.Units, u => u.Unit == new AdsSettings().Test.IdVideoReward);
     }
 }
+
+/// <summary>The house network's campaigns: from the content server when it sends a usable list, else the built-in ones.</summary>
+public sealed class HouseCampaignTests
+{
+    private const string TwoCampaigns = """
+        {"campaigns":[
+          {"id":"winter","headline":"Winter nights","body":"A new week of songs.","picture":"mode_Mode_9","action":"Play"},
+          {"id":"ghost","headline":"Not drawn","picture":"no_such_picture"}
+        ]}
+        """;
+
+    public static TheoryData<string, Func<string, object>, string[]> Answers => new()
+    {
+        { "a list", _ => TwoCampaigns, ["winter"] },
+        { "not JSON", _ => "<html>", HouseCreative.BuiltIn.Select(c => c.Id).ToArray() },
+        { "a campaign without a headline", _ => """{"campaigns":[{"id":"a","picture":"mode_Mode_9"}]}""", HouseCreative.BuiltIn.Select(c => c.Id).ToArray() },
+        { "only unknown pictures", _ => """{"campaigns":[{"id":"a","headline":"A","picture":"nothing"}]}""", HouseCreative.BuiltIn.Select(c => c.Id).ToArray() },
+        { "a failed fetch", key => throw new IOException($"{key}: not on the server"), HouseCreative.BuiltIn.Select(c => c.Id).ToArray() },
+    };
+
+    [Theory]
+    [MemberData(nameof(Answers))]
+    public void Campaigns_come_from_the_content_server_or_the_built_in_ones_stand_in(string name, Func<string, object> answer, string[] creatives)
+    {
+        using var ads = new AdFixture(campaigns: answer);
+        Assert.True(ads.StepUntil(() => Platform.Assets.AssetService.Of(ads.Engine).FetchesInFlight == 0 && ads.House.Units.Count > 0, 10), name);
+        ads.Step(2);
+        Assert.Equal(creatives, ads.House.Creatives.Select(c => c.Id));
+
+        // Whatever the source, what is shown is one of them.
+        ads.WaitLoaded(ads.InterstitialUnit, HouseFormat.Interstitial);
+        ads.Ads.ShowInterstitial(TYPE_INTER.None);
+        Assert.Contains(ads.Screens.Creative!.Id, creatives);
+    }
+
+    [Theory]
+    [InlineData("""{"campaigns":[]}""", 0)]
+    [InlineData("""{"campaigns":[{"id":"x","headline":"H","picture":"p","body":"b","action":"Go"}]}""", 1)]
+    public void A_campaign_list_parses_whole(string text, int count)
+    {
+        var list = HouseCampaignList.Parse(text);
+        Assert.True(list.IsValid, list.Problem);
+        Assert.Equal(count, list.Creatives!.Count);
+    }
+
+    [Theory]
+    [InlineData(null, "empty")]
+    [InlineData("[]", "object")]
+    [InlineData("""{"campaigns":{}}""", "not an array")]
+    [InlineData("""{"campaigns":[{"id":"","headline":"H","picture":"p"}]}""", "\"id\"")]
+    [InlineData("""{"campaigns":[{"id":"a","headline":3,"picture":"p"}]}""", "not a string")]
+    [InlineData("""{"campaigns":[{"id":"a","headline":"H"}]}""", "\"picture\"")]
+    [InlineData("""{"campaigns":[{"id":"a","headline":"H","picture":"p","body":"0123456789012345678901234567890123456789012345678901234567890123456789012345678901234567890123456789012345678901234567890123456789012345678901"}]}""", "too long")]
+    public void A_broken_campaign_list_is_refused_with_its_reason(string? text, string reason)
+    {
+        var list = HouseCampaignList.Parse(text);
+        Assert.False(list.IsValid);
+        Assert.Contains(reason, list.Problem, StringComparison.Ordinal);
+    }
+}

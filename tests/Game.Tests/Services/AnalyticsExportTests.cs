@@ -1,7 +1,6 @@
 using System.Text.Json;
-using Arrowbeat.Game.Tests.State;
 using Arrowbeat.Platform.Analytics;
-using Arrowbeat.Platform.Core;
+using Arrowbeat.Platform.Ads;
 using Arrowbeat.Services;
 
 namespace Arrowbeat.Game.Tests.Services;
@@ -13,35 +12,20 @@ namespace Arrowbeat.Game.Tests.Services;
 public sealed class AnalyticsExportTests : IDisposable
 {
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(30);
-    private readonly GameStateFixture _state = new();
+    private readonly string _folder = Directory.CreateTempSubdirectory("arrowbeat-export-").FullName;
 
-    public void Dispose() => _state.Dispose();
-
-    private static readonly AnalyticsParameter[] Revenue =
-    [
-        new("ad_platform", "HOUSE"),
-        new("ad_source", "Arrowbeat House"),
-        new("ad_unit_name", "house-rewarded"),
-        new("ad_format", "video"),
-        new("currency", "USD"),
-        new("value", 0.0125),
-    ];
-
-    private FirebaseLogEvent StartLogger(AnalyticsService analytics)
-    {
-        _state.Launch();
-        var events = new SceneObject("Logger").AddComponent(new FirebaseLogEvent { analytics = analytics, installId = "install-1" });
-        events.InitializeFirebase();
-        return events;
-    }
+    public void Dispose() => Shell.GameFixture.DeleteFolder(_folder);
 
     [Fact]
-    public void A_collector_receives_each_event_as_a_log_record_with_its_parameters_in_order()
+    public void A_collector_receives_the_revenue_events_of_the_ads_shown_with_their_six_parameters_in_order()
     {
         using var receiver = new LoopbackServer(_ => new LoopbackAnswer(200, "", ContentType: "application/x-protobuf"));
         using var analytics = new AnalyticsService(new AnalyticsSettings { CollectorAddress = receiver.BaseAddress.AbsoluteUri, ExportDelaySeconds = 0.1 },
-                                                   Path.Combine(_state.Root, "analytics"));
-        StartLogger(analytics).LogEvent("ad_impression_orvane", Revenue);
+                                                   Path.Combine(_folder, "analytics"));
+        using var ads = new AdFixture(new HouseAdsSettings { LoadLatencySeconds = 0.1, RevenuePerImpression = 0.0125 }, analytics: analytics);
+        ads.WaitLoaded(ads.RewardedUnit, Arrowbeat.Services.House.HouseFormat.Rewarded);
+        ads.Ads.ShowRewardedAd(TYPE_REWARD.Skip);
+        ads.WatchToTheEnd();
 
         OtlpLogRecord? record = null;
         var deadline = DateTime.UtcNow + Patience;
@@ -56,36 +40,44 @@ public sealed class AnalyticsExportTests : IDisposable
         Assert.NotNull(record);
         Assert.Equal("application/x-protobuf", receiver.Requests.First(r => r.Path == "/v1/logs").Headers["Content-Type"]);
         Assert.Equal("ad_impression_orvane", record.Body);
-        Assert.Equal("install-1", record.Attributes["user.id"]);
+        Assert.Equal("install", record.Attributes["user.id"]);
         string[] names = ["ad_platform", "ad_source", "ad_unit_name", "ad_format", "currency", "value"];
         Assert.Equal(names, record.AttributeOrder.Where(names.Contains));
-        foreach (var p in Revenue) Assert.Equal(p.Value, record.Attributes[p.Name]);
+        object[] values = ["HOUSE", "Arrowbeat House", ads.RewardedUnit, "video", "USD", 0.0125];
+        Assert.Equal(values, names.Select(n => record.Attributes[n]));
     }
 
     [Fact]
-    public void With_the_collector_down_the_game_goes_on_and_the_events_file_has_every_event()
+    public void With_the_collector_down_the_game_goes_on_and_the_events_file_has_every_revenue_event()
     {
         using var analytics = new AnalyticsService(
             new AnalyticsSettings { CollectorAddress = LoopbackServer.RefusingAddress().AbsoluteUri, ExportDelaySeconds = 0.1, ExportTimeoutSeconds = 1 },
-            Path.Combine(_state.Root, "analytics"));
-        var events = StartLogger(analytics);
-
-        for (int i = 0; i < 3; i++)
-        {
-            events.LogEvent("ad_impression_orvane", Revenue);
-            _state.Host.Step(10);
-        }
+            Path.Combine(_folder, "analytics"));
+        using var ads = new AdFixture(new HouseAdsSettings { LoadLatencySeconds = 0.1 }, analytics: analytics);
+        ads.WaitLoaded(ads.RewardedUnit, Arrowbeat.Services.House.HouseFormat.Rewarded);
+        ads.WaitLoaded(ads.InterstitialUnit, Arrowbeat.Services.House.HouseFormat.Interstitial);
+        ads.Ads.ShowRewardedAd(TYPE_REWARD.Skip);
+        ads.WatchToTheEnd();
+        ads.Step(2);
+        Assert.Equal([TYPE_REWARD.Skip], ads.Paid);
+        ads.Ads.ShowInterstitial(TYPE_INTER.None);
+        Assert.True(ads.StepUntil(() => ads.Screens.CloseAvailable, 10));
+        ads.Screens.Button_Close();
+        ads.Step(30);
         Assert.True(analytics.Flush(Patience));
 
         var lines = File.ReadAllLines(analytics.FilePath);
-        Assert.Equal(3, lines.Length);
+        Assert.Equal(2, lines.Length);
+        var formats = new List<string>();
         foreach (var line in lines)
         {
             using var json = JsonDocument.Parse(line);
+            Assert.Equal("ad_impression_orvane", json.RootElement.GetProperty("event").GetString());
             var parameters = json.RootElement.GetProperty("params");
             Assert.Equal(["ad_platform", "ad_source", "ad_unit_name", "ad_format", "currency", "value"], parameters.EnumerateObject().Select(p => p.Name));
-            Assert.Equal(0.0125, parameters.GetProperty("value").GetDouble());
-            Assert.Equal("install-1", json.RootElement.GetProperty("user").GetString());
+            formats.Add(parameters.GetProperty("ad_format").GetString()!);
+            Assert.Equal(new HouseAdsSettings().RevenuePerImpression, parameters.GetProperty("value").GetDouble());
         }
+        Assert.Equal(["video", "interstitial"], formats);
     }
 }
