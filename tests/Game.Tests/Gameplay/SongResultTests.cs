@@ -206,4 +206,31 @@ public sealed class SongResultTests : IDisposable
         panel.SceneObject.GetComponentsInChildren(list);
         return list.Single(b => b.Name == name);
     }
+
+    [Theory]
+    [InlineData(true)]  // the five-fold reward on the win popup
+    [InlineData(false)] // the skip on the fail popup
+    public void With_nothing_to_fill_the_popups_videos_show_the_overlay_then_the_notice_and_grant_nothing(bool win)
+    {
+        var ads = ObjectPooling.AppLovinMaxAdsController!;
+        var admob = ObjectPooling.GoogleMobileAdsController!;
+        var house = (Arrowbeat.Services.House.HouseAdNetwork)ads.network!;
+        house.settings = house.settings with { FillRate = 0 };
+        ads.usingKeyTest = true; // units never loaded
+        var game = Play(ID_MUSIC.track_02);
+        End(game, 100, win);
+        float coins = _fx.Pooling.m_dataUser.sumCoin;
+
+        _fx.Click(win ? game.popup_WinGame!.btnX5Reward : game.popup_FailGame!.btnSkip);
+        Assert.Equal(1f, admob.cgLoadingAds!.Alpha);
+        for (int i = 0; i < 600 && !admob.popupNotAvaiableVideo!.isOpen(); i++) _fx.Step();
+        Assert.True(admob.popupNotAvaiableVideo!.isOpen());
+        Assert.Equal(0f, admob.cgLoadingAds.Alpha);
+        _fx.Step(60);
+
+        Assert.Equal(0, _ads.RewardedShown);
+        Assert.Equal(coins, _fx.Pooling.m_dataUser.sumCoin);
+        if (win) Assert.True(game.popup_WinGame!.btnX5Reward.Interactable); // still on offer
+        else Assert.Equal(ID_MUSIC.track_02, _fx.Pooling.iD_MUSIC);         // not skipped
+    }
 }
