@@ -297,8 +297,9 @@ public sealed class HouseCampaignTests
     public void Campaigns_come_from_the_content_server_or_the_built_in_ones_stand_in(string name, Func<string, object> answer, string[] creatives)
     {
         using var ads = new AdFixture(campaigns: answer);
-        Assert.True(ads.StepUntil(() => Platform.Assets.AssetService.Of(ads.Engine).FetchesInFlight == 0 && ads.House.Units.Count > 0, 10), name);
-        ads.Step(2);
+        // The fetch runs on a worker thread, in real time; its result is delivered on a frame.
+        Assert.True(Platform.Assets.AssetService.Of(ads.Engine).WaitForFetches(TimeSpan.FromSeconds(30)), name);
+        Assert.True(ads.StepUntil(() => !ads.House.CampaignsPending, 10), name);
         Assert.Equal(creatives, ads.House.Creatives.Select(c => c.Id));
 
         // Whatever the source, what is shown is one of them.

@@ -90,7 +90,10 @@ public sealed class HouseAdNetwork : Behaviour, IAdMediationSdk, IAppOpenAdSdk
 
     private void OnCampaigns(AssetHandle handle)
     {
-        if (!handle.Succeeded || _campaigns?.Result is not { } text)
+        string? text = _campaigns?.Result;
+        _campaigns?.Release();
+        _campaigns = null;
+        if (!handle.Succeeded || text is null)
         {
             Log.Info($"House ads: no campaigns at '{settings.CampaignsKey}' ({handle.Error}); the built-in ones play.");
             return;
@@ -105,9 +108,10 @@ public sealed class HouseAdNetwork : Behaviour, IAdMediationSdk, IAppOpenAdSdk
             CampaignSource = settings.CampaignsKey;
         }
         else Log.Warning($"House ads: the campaigns at '{settings.CampaignsKey}' are not used: {list.Problem ?? "none has a picture the game knows"}.");
-        _campaigns.Release();
-        _campaigns = null;
     }
+
+    /// <summary>True while the campaign list is still being fetched.</summary>
+    public bool CampaignsPending => _campaigns is not null;
 
     /// <summary>A creative whose picture the game does not have is dropped rather than shown as an empty frame.</summary>
     private static void FilterCreatives(List<HouseCreative> creatives) =>
