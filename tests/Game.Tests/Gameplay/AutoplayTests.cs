@@ -24,14 +24,25 @@ public sealed class AutoplayTests
         data.Add(ID_MUSIC.track_22, DIFFICULT.hard);
         data.Add(ID_MUSIC.track_64, DIFFICULT.normal);
         data.Add(ID_MUSIC.track_65, DIFFICULT.easy);
+        data.Add(ID_MUSIC.track_27, DIFFICULT.hard);
         return data;
     }
+
+    private static bool SungByRival13(ObjectPooling pooling, ID_MUSIC song) =>
+        pooling.dataBackground.listBg.Any(r => r.idMusic == song && r.idEnemy == ID_ENEMY.Rival13)
+        || Enum.GetValues<ID_MODE>().Any(m => pooling.Mode(m).dataStory.listStory.Any(s => s.idEnemy == ID_ENEMY.Rival13 && s.listTracks.Contains(song)));
 
     [Theory]
     [MemberData(nameof(Sample))]
     public void The_bot_clears_every_chart_with_sick_hits_only(ID_MUSIC song, DIFFICULT difficulty)
     {
         using var f = new GameplayFixture { Options = new GameplayRunOptions { Autoplay = true } };
+        // A song that Rival13 can sing is played with that opponent's larger notes, which stay longer in the receptors.
+        if (SungByRival13(f.Pooling, song))
+        {
+            f.Pooling.idEnemy = ID_ENEMY.Rival13;
+            f.Pooling.enemyCache = Arrowbeat.Cast.CastTemplates.For(ID_ENEMY.Rival13).Instantiate<Arrowbeat.Cast.BaseEnemy>();
+        }
         var game = f.StartSong(song, difficulty);
         var tally = new QuickPlayTally(game);
         f.RunCountIn();
