@@ -123,6 +123,13 @@ public sealed class TargetArrow : Behaviour
     {
         foreach (var note in listNote)
             if (note.isPressed && note.HoldSeconds > ShortHoldSeconds) return true;
+        // A hold struck before the overlap world saw it enter (after a long frame) must be held through all the same.
+        var inFlight = GameManger.THIS!.NotesInFlight;
+        for (int i = 0; i < inFlight.Count; i++)
+        {
+            var note = inFlight[i];
+            if (note.isPressed && !note.seenByReceptor && note.HoldSeconds > ShortHoldSeconds && CompareTag(note.LaneTag)) return true;
+        }
         return false;
     }
 

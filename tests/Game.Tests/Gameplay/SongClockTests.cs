@@ -56,6 +56,26 @@ public sealed class SongClockTests
     }
 
     [Fact]
+    public void A_hold_struck_across_a_stall_before_it_was_seen_to_enter_is_still_a_hold()
+    {
+        // The press and its early lift both fall inside one long frame, before the overlap world has seen the
+        // hold arrive: the press strikes it on its beat, the lift costs a miss, and the hold still scores.
+        using var f = new GameplayFixture { Options = new GameplayRunOptions { Replay = [new(3.0, 0, true), new(3.05, 0, false)] } };
+        var game = f.Start((3000f, 0, true, 1000f));
+        var hits = new List<Type_EffectText>();
+        game.NoteHit += hits.Add;
+        f.RunCountIn();
+        f.StepToSongTime(2.75);
+        Assert.Empty(game.targetArrow_Left.listNote);
+        f.Host.Step(1, 0.4);
+        f.StepToSongTime(6.0);
+
+        Assert.Equal([Type_EffectText.Sick], hits);
+        Assert.Equal(1, game.countMiss);
+        Assert.Equal(game.numScore, game.m_Score);
+    }
+
+    [Fact]
     public void A_note_drawn_in_a_frame_is_where_the_song_clock_of_that_frame_puts_it()
     {
         using var f = new GameplayFixture();
