@@ -21,6 +21,7 @@ internal static class GameLaunch
         // Every section the game reads is known before the window reads the file, so all are checked at once.
         SoundtrackSetup.RegisterSettings();
         SettingsFile.RegisterSection<StoreSettings>();
+        SettingsFile.RegisterSection<Arrowbeat.Settings.PlayerSettings>();
         var folders = options.Apply(result);
         try
         {

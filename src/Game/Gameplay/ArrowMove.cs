@@ -119,6 +119,7 @@ public abstract class ArrowMove : Behaviour
         isPressed = false;
         seenByReceptor = false;
 
+        var game = GameManger.THIS!;
         // Compared in double precision, so a hold of 440 ms or less stays a plain tap.
         double trail = (double)(_timeTrail - holdShape.trimSeconds);
         float L;
@@ -137,17 +138,18 @@ public abstract class ArrowMove : Behaviour
             sprTrail.Enabled = true;
             box2D.Size = new Vector2(holdShape.areaWidth, g + holdShape.reachAboveHead);
             box2D.Offset = new Vector2(0f, holdShape.reachAboveHead * 0.5f - g * 0.5f);
-            sprTrail.Size = new Vector2(TailWidth, g);
+            // The tail is drawn at the note speed's stretch; the hit area above keeps the travel's length.
+            float drawn = g * game.noteSpeedFactor;
+            sprTrail.Size = new Vector2(TailWidth, drawn);
             sprTrail.Sprite = player ? sprTailHold : sprTailNotClick;
             if (sprTrailEnd is not null)
             {
                 sprTrailEnd.Enabled = true;
                 sprTrailEnd.Sprite = player ? sprTailEndHold : sprTailEndNotClick;
-                sprTrailEnd.Transform.LocalPosition = new Vector3(0f, -g, 0f);
+                sprTrailEnd.Transform.LocalPosition = new Vector3(0f, -drawn, 0f);
             }
         }
 
-        var game = GameManger.THIS!;
         speedMove = game.distanceTwoArrow / TimeMove;
         Log.Info($"_timeTrail = {L}");
 
@@ -172,6 +174,14 @@ public abstract class ArrowMove : Behaviour
     {
         var p = Transform.Position;
         return new Vector3(p.X, _startY + (float)(speedMove * TravelSecondsAt(songTime)), p.Z);
+    }
+
+    /// <summary>Moves the note to where it is drawn: its place at <paramref name="songTime"/>, its distance from
+    /// <paramref name="receptorY"/> times <paramref name="stretch"/> (the tail is stretched when the note is launched).</summary>
+    public void PlaceDrawnAt(double songTime, float receptorY, float stretch)
+    {
+        var p = PositionAt(songTime);
+        Transform.Position = p with { Y = receptorY + (p.Y - receptorY) * stretch };
     }
 
     /// <summary>Moves the note to its place at <paramref name="songTime"/>.</summary>

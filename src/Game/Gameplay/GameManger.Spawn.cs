@@ -95,6 +95,23 @@ public sealed partial class GameManger
     }
 
     /// <summary>
+    /// Draws every note in flight where the player should see it: ahead by the visual offset, and its distance
+    /// from the receptor stretched by the note speed. Runs after the frame's logic, before drawing; the next
+    /// frame's <see cref="PlaceNotesForFrame"/> puts the notes back on their places before anything is judged.
+    /// </summary>
+    protected override void OnLateUpdate()
+    {
+        if (visualOffsetSeconds == 0f && noteSpeedFactor == 1f) return;
+        if (_notesInFlight.Count == 0 || Engine.Time.TimeScale == 0f) return;
+        double t = SongTime + visualOffsetSeconds;
+        float receptorY = targetArrow_Left.Transform.Position.Y;
+        foreach (var note in _notesInFlight)
+        {
+            if (!note.IsDestroyed) note.PlaceDrawnAt(t, receptorY, noteSpeedFactor);
+        }
+    }
+
+    /// <summary>
     /// Overlaps are found after each fixed step, so there the notes walk in even steps from where the overlap
     /// world last saw them to this frame's song time: a long frame or a stall cannot carry a note over its
     /// receptor unseen, and after the frame's last step every note is back at this frame's place.

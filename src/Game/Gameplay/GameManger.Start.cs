@@ -201,8 +201,8 @@ public sealed partial class GameManger
             if (!TrySetIcon(imgEnemy, enemyId)) yield break;
         }
 
-        // 10. Spawn lead.
-        TimeBornArrow = GetTimeBornArrow();
+        // 10. Spawn lead, less the player's audio offset: each note reaches its receptor when it is heard.
+        TimeBornArrow = GetTimeBornArrow() - audioOffsetSeconds;
 
         // 11. Notes, bar, labels, scoring steps, count-in.
         if (!TryGenerateNote(pooling, song)) yield break;

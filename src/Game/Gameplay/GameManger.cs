@@ -26,6 +26,17 @@ public sealed partial class GameManger : Behaviour
     public float timeUserTouch;
     /// <summary>Playback speed of the count-in animation; the count-in lasts 3 / speedAnim seconds (0–5).</summary>
     public float speedAnim;
+    // ---- the player's settings (presentation and hearing; the rules above stay the designer's) ----
+
+    /// <summary>Seconds by which the player hears the music late: notes arrive and are judged this much later on
+    /// the track, on top of <see cref="timeUserTouch"/>. The clock label and the song-end check keep the track's position.</summary>
+    public float audioOffsetSeconds;
+    /// <summary>Seconds by which the picture reaches the player's eyes late: notes are drawn this much ahead of
+    /// their place on the song clock. Judgement, overlaps and the bot use the places, never the drawing.</summary>
+    public float visualOffsetSeconds;
+    /// <summary>Drawn distances from the receptors are this many times the travel's.</summary>
+    public float noteSpeedFactor = 1f;
+
     /// <summary>Scale of a pressed lane button.</summary>
     public float valueScaleButton = 1.2f;
     /// <summary>Extra travel of a player note beyond its receptor, in world units.</summary>

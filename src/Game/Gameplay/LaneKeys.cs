@@ -1,20 +1,25 @@
 using Arrowbeat.Platform.Input;
+using Arrowbeat.Settings;
 
 namespace Arrowbeat.Gameplay;
 
-/// <summary>The keyboard's lanes: D F J K and the arrow keys, left to right.</summary>
+/// <summary>The keyboard's lanes: the player's four keys (D F J K unless bound otherwise) and the arrow keys, left to right.</summary>
 public static class LaneKeys
 {
-    public static readonly Key[] HomeRow = [Key.D, Key.F, Key.J, Key.K];
-    public static readonly Key[] Arrows = [Key.Left, Key.Down, Key.Up, Key.Right];
+    public static readonly Key[] HomeRow = KeyBindings.Defaults;
+    public static readonly Key[] Arrows = KeyBindings.Arrows;
 
-    /// <summary>Feeds this frame's key presses and releases into the lanes.</summary>
-    public static void Apply(InputState state, LaneInput lanes)
+    /// <summary>Feeds this frame's key presses and releases into the lanes, with the default keys.</summary>
+    public static void Apply(InputState state, LaneInput lanes) => Apply(state, lanes, HomeRow);
+
+    /// <summary>Feeds this frame's key presses and releases into the lanes; <paramref name="bound"/> are the player's keys.</summary>
+    public static void Apply(InputState state, LaneInput lanes, IReadOnlyList<Key> bound)
     {
         for (int lane = 0; lane < GameManger.LaneCount; lane++)
         {
-            Apply(state, lanes, lane, HomeRow[lane], LaneSource.HomeRowKey);
-            Apply(state, lanes, lane, Arrows[lane], LaneSource.ArrowKey);
+            Apply(state, lanes, lane, bound[lane], LaneSource.HomeRowKey);
+            // An arrow bound to its own lane is already read as the player's key.
+            if (bound[lane] != Arrows[lane]) Apply(state, lanes, lane, Arrows[lane], LaneSource.ArrowKey);
         }
     }
 

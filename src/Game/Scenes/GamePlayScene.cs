@@ -80,6 +80,16 @@ public static class GamePlayScene
     public static void Register(Engine engine) =>
         engine.Scenes.Register(Name, _ => Build(engine, engine.Services.Require<GameplayTuning>(), engine.Services.Require<DesignerData>().Catalogues.dataIcon));
 
+    /// <summary>The player's offsets and note speed. A replay is judged with the offsets in force, as the keys
+    /// it recorded were; the bot presses where the notes are, so the offsets change nothing for it.</summary>
+    public static void ApplyPlayerSettings(GameManger game, Engine engine)
+    {
+        var player = Settings.PlayerOptions.Of(engine).Player;
+        game.audioOffsetSeconds = player.AudioOffsetMs / 1000f;
+        game.visualOffsetSeconds = player.VisualOffsetMs / 1000f;
+        game.noteSpeedFactor = player.NoteSpeed;
+    }
+
     /// <summary>Builds the scene's objects in the active scene and returns its controller.</summary>
     public static GameManger Build(Engine engine, GameplayTuning tuning, DataIcon icons)
     {
@@ -99,6 +109,7 @@ public static class GamePlayScene
         game.mainCamera = camera;
         game.speedMoveArrow = tuning.speedMoveArrow;
         game.timeUserTouch = tuning.timeUserTouch;
+        ApplyPlayerSettings(game, engine);
         game.speedAnim = tuning.speedAnim;
         game.valueScaleButton = tuning.valueScaleButton;
         game.distanceTwoArrowOffset = tuning.distanceTwoArrowOffset;

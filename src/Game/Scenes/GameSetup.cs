@@ -27,8 +27,11 @@ public static class GameSetup
         content ??= GameContent.Load(folders.ContentFolder);
         SoundtrackSetup.RegisterSettings();
         SettingsFile.RegisterSection<StoreSettings>();
+        SettingsFile.RegisterSection<Settings.PlayerSettings>();
+        SettingsFile.RegisterSection<Platform.Backends.DisplaySettings>();
         var platform = PlatformServices.Install(engine, folders, headless, settings);
         engine.Services.Set(platform);
+        Settings.PlayerOptions.Of(engine).Apply();
         if (InputStage.Of(engine) is null) InputStage.Install(engine, new ScriptedInputSource());
 
         SoundtrackSetup.Install(engine);

@@ -69,7 +69,8 @@ public class Loading : Behaviour
 
     protected override void OnCreate()
     {
-        Engine.Time.TargetFrameRate = TargetFrameRate;
+        // The designer's 60, unless the player chose another limit.
+        Engine.Time.TargetFrameRate = Settings.PlayerOptions.Of(Engine).Player.FrameRateLimit;
         cgThis = GetComponent<CanvasGroup>();
         if (ObjectPooling.THIS is not null)
         {

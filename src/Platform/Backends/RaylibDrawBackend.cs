@@ -65,6 +65,9 @@ public sealed unsafe class RaylibDrawBackend : IDrawBackend, IDisposable
         if (!_fonts.Contains(font)) _fonts.Add(font);
     }
 
+    /// <summary>Draws the frames per second in the window's top left corner, over everything.</summary>
+    public bool ShowFps { get; set; }
+
     public void BeginFrame(Color clear)
     {
         _screenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
@@ -81,6 +84,7 @@ public sealed unsafe class RaylibDrawBackend : IDrawBackend, IDisposable
             Raylib.EndScissorMode();
             _clipDepth = 0;
         }
+        if (ShowFps) Raylib.DrawFPS(12, 10);
         if (_pendingScreenshots.Count > 0) SavePendingScreenshots();
         long presentStart = System.Diagnostics.Stopwatch.GetTimestamp();
         Raylib.EndDrawing();

@@ -33,6 +33,19 @@ public sealed class RaylibHost
     /// <summary>The host running <paramref name="engine"/> in a window, if any.</summary>
     public static RaylibHost? Of(Engine engine) => engine.Services.Get<RaylibHost>();
 
+    /// <summary>True while the window fills the screen (borderless); setting it switches at the start of the next frame.</summary>
+    public bool Fullscreen
+    {
+        get => _fullscreen;
+        set => _wantFullscreen = value;
+    }
+
+    /// <summary>Raised when the window goes to or leaves full screen, by a setting or by F11 / Alt+Enter.</summary>
+    public event Action<bool>? FullscreenChanged;
+
+    private bool _fullscreen;
+    private bool? _wantFullscreen;
+
     /// <summary>Closes the window after the current frame, as the close button does.</summary>
     public void RequestClose() => _closeRequested = true;
 
@@ -91,6 +104,7 @@ public sealed class RaylibHost
         Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game (back, pause), not to raylib
         Raylib.SetWindowMinSize(WindowOptions.MinimumWidth, WindowOptions.MinimumHeight);
         if (Options.StartFullscreen) Raylib.ToggleBorderlessWindowed();
+        _fullscreen = Options.StartFullscreen;
     }
 
     /// <summary>Throws <see cref="WindowUnavailableException"/> when there is plainly no display to open a window on:
@@ -140,12 +154,20 @@ public sealed class RaylibHost
         return framesPerSecond;
     }
 
-    /// <summary>F11 and Alt+Enter switch between the window and borderless full screen.</summary>
-    private static void HandleFullscreenKeys()
+    /// <summary>F11 and Alt+Enter switch between the window and borderless full screen, as does a setting.</summary>
+    private void HandleFullscreenKeys()
     {
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter)))
-            Raylib.ToggleBorderlessWindowed();
+        bool toggle = Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter));
+        if (_wantFullscreen is { } wanted)
+        {
+            toggle = wanted != _fullscreen;
+            _wantFullscreen = null;
+        }
+        if (!toggle) return;
+        Raylib.ToggleBorderlessWindowed();
+        _fullscreen = !_fullscreen;
+        FullscreenChanged?.Invoke(_fullscreen);
     }
 
     private static void ReportWindowState(Engine engine, ref bool focused, ref bool minimised)
