@@ -17,6 +17,8 @@ public enum HomePanel
     Wheel,
     /// <summary>The ad service's debugger behind the developer button.</summary>
     AdDebugger,
+    /// <summary>Volumes, offsets and their calibration, lane keys, note speed and the window.</summary>
+    Settings,
 }
 
 /// <summary>What a home panel's builder is given: the canvas to build under and the designer data.</summary>
@@ -39,6 +41,7 @@ public static class HomePanels
         [HomePanel.DailyReward] = DailyRewardPanel.Build,
         [HomePanel.Wheel] = LuckyWheelPanel.Build,
         [HomePanel.AdDebugger] = MediationDebuggerPanel,
+        [HomePanel.Settings] = SettingsScreen.Build,
     };
 
     public static PanelBase Build(HomePanel panel, HomePanelContext context) => Build<PanelBase>(panel, context);

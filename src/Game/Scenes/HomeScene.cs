@@ -78,7 +78,8 @@ public static class HomeScene
         menu.btnSongs = ShellKit.Button(root, "btnSongs", new Vector2(0.5f, 0), new Vector2(-270, 100), new Vector2(250, 92), "blue", "Songs", "songs", 36);
         menu.btnReward = ShellKit.Button(root, "btnReward", new Vector2(0.5f, 0), new Vector2(0, 100), new Vector2(250, 92), "yellow", "Daily", "gift", 36);
         menu.btnSpin = ShellKit.Button(root, "btnSpin", new Vector2(0.5f, 0), new Vector2(270, 100), new Vector2(250, 92), "pink", "Spin", "spin", 36);
-        menu.btnTestSuit = ShellKit.RoundButton(root, "btnTestSuit", new Vector2(0, 0), new Vector2(56, 100), 76, "settings");
+        menu.btnTestSuit = ShellKit.RoundButton(root, "btnTestSuit", new Vector2(0, 0), new Vector2(56, 100), 76, "video");
+        menu.btnSettings = ShellKit.Button(root, "btnSettings", new Vector2(0, 1), new Vector2(150, -62), new Vector2(250, 80), "blue", "Settings", "settings", 32);
 
         var context = new HomePanelContext(root, designer);
         menu.panelSelect = BuildModePanel(root, designer);
@@ -89,6 +90,7 @@ public static class HomeScene
         menu.uiReward.objNotifHome = DailyRewardPanel.Badge(menu.btnReward.Transform);
         menu.uiLucky = HomePanels.Build<UI_Lucky>(HomePanel.Wheel, context);
         menu.panelAdsDebugger = HomePanels.Build(HomePanel.AdDebugger, context);
+        menu.uiSettings = HomePanels.Build<UI_Settings>(HomePanel.Settings, context);
 
         // Coin labels fly over every panel, so the container comes last.
         var effects = UiKit.Fill("Coin Effects", root);

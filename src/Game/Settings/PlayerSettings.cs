@@ -5,8 +5,8 @@ namespace Arrowbeat.Settings;
 
 /// <summary>
 /// The <c>player</c> section of the settings file: what a player sets to their hands, ears and screen. None of
-/// it changes the rules: the offsets move when the game hears and draws a note, the note speed and the scroll
-/// direction only how notes are drawn, and the keys only which keys play the lanes.
+/// it changes the rules: the offsets move when the game hears and draws a note, the note speed only how notes
+/// are drawn, and the keys only which keys play the lanes.
 /// </summary>
 public sealed record PlayerSettings : ISettingsSection
 {
@@ -27,8 +27,6 @@ public sealed record PlayerSettings : ISettingsSection
     public string[] LaneKeys { get; init; } = [.. KeyBindings.Defaults.Select(k => k.ToString())];
     /// <summary>How much farther apart notes are drawn than the designer's travel places them.</summary>
     public float NoteSpeed { get; init; } = 1f;
-    /// <summary>Notes fall from the top onto receptors at the bottom.</summary>
-    public bool Downscroll { get; init; }
     /// <summary>Frames per second the window draws at most; 0 for no limit.</summary>
     public int FrameRateLimit { get; init; } = 60;
     public bool ShowFps { get; init; }

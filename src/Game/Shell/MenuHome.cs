@@ -28,6 +28,7 @@ public class MenuHome : PanelBase
     public UI_Lucky? uiLucky;
     /// <summary>What the developer button opens: the ad service's debugger.</summary>
     public PanelBase? panelAdsDebugger;
+    public UI_Settings? uiSettings;
 
     /// <summary>The coin label design; when empty no pool is made.</summary>
     public Template? effectCoinSubTemplate;
@@ -36,7 +37,7 @@ public class MenuHome : PanelBase
     public Transform? transParentEffectCoin;
 
     public TextLabel? txtCoin;
-    public Button? btnTapToPlay, btnSongs, btnReward, btnSpin, btnTestSuit;
+    public Button? btnTapToPlay, btnSongs, btnReward, btnSpin, btnTestSuit, btnSettings;
 
     protected override void OnStart()
     {
@@ -45,6 +46,7 @@ public class MenuHome : PanelBase
         btnReward?.OnClick.AddListener(Button_Reward);
         btnSpin?.OnClick.AddListener(Button_Spin);
         btnTestSuit?.OnClick.AddListener(Button_TestSuit);
+        btnSettings?.OnClick.AddListener(Button_Settings);
 
         ObjectPooling.MenuHome = this;
         Engine.Time.TimeScale = 1f;
@@ -93,6 +95,11 @@ public class MenuHome : PanelBase
         AskMenuInterstitial();
         uiLucky?.OpenUI();
     }
+
+    public void Button_Settings() => uiSettings?.OpenUI();
+
+    /// <summary>Escape on the home menu itself (no screen open over it) opens the settings.</summary>
+    protected override void OnBackKey() => Button_Settings();
 
     /// <summary>A developer aid: the ad service's debugger.</summary>
     public void Button_TestSuit() => panelAdsDebugger?.OpenUI();

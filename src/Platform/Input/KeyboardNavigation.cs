@@ -41,8 +41,13 @@ public sealed class KeyboardNavigation : Behaviour
         Select(null);
     }
 
+    /// <summary>While true this navigation keeps the keyboard but moves and submits nothing: a screen reading raw
+    /// keys (a key being bound) has them to itself.</summary>
+    public bool Suspended { get; set; }
+
     internal void HandleKeys(InputState input)
     {
+        if (Suspended) return;
         if (_selected is not null && (!_selected.IsSelectable || (_selected is Component c && !c))) Select(null);
 
         bool shift = input.IsKeyDown(Key.LeftShift) || input.IsKeyDown(Key.RightShift);

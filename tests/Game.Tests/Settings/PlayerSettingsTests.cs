@@ -53,7 +53,7 @@ public sealed class PlayerSettingsTests : IDisposable
         string path = Path.Combine(_folder, "settings.json");
         var changed = new PlayerSettings
         {
-            AudioOffsetMs = 42, VisualOffsetMs = -12, LaneKeys = ["S", "D", "K", "L"], NoteSpeed = 1.5f, Downscroll = true, FrameRateLimit = 144, ShowFps = true,
+            AudioOffsetMs = 42, VisualOffsetMs = -12, LaneKeys = ["S", "D", "K", "L"], NoteSpeed = 1.5f, FrameRateLimit = 144, ShowFps = true,
         };
 
         var first = new Engine(new Platform.Time.VirtualClock());
