@@ -1,10 +1,10 @@
-using System.Drawing;
 using System.Numerics;
 using Arrowbeat.Platform.Audio;
 using Arrowbeat.Platform.Core;
 using Arrowbeat.Platform.Input;
+using Arrowbeat.Platform.Rendering;
 using Arrowbeat.Platform.UI;
-using Color = Arrowbeat.Platform.Rendering.Color;
+
 
 namespace Arrowbeat.Analysis;
 
@@ -80,8 +80,8 @@ public static class AnalysisToolScenes
         return peaks;
     }
 
-    /// <summary>The canvas, backdrop, title, band captions, the playing song and its time.</summary>
-    internal static (Transform Root, AudioSource Source) Frame(AnalysisSession session, string title, string subtitle)
+    /// <summary>The canvas, backdrop, title, band captions (if asked), the playing song and its time.</summary>
+    internal static (Transform Root, AudioSource Source) Frame(AnalysisSession session, string title, string subtitle, bool bandCaptions = true)
     {
         var canvas = new SceneObject("Analysis").AddComponent<Canvas>();
         var scaler = canvas.SceneObject.AddComponent<CanvasScaler>();
@@ -94,7 +94,7 @@ public static class AnalysisToolScenes
         Label(root, "Subtitle", new RectangleF(40, 76, 900, 32), $"{session.Clip.Name} — {subtitle}", 22, Dim, TextAlignment.MiddleLeft);
         var edges = SpectrumExtractor.ComputeBandEdges();
         double binHertz = (double)AudioMixer.DefaultSampleRate / SpectrumAnalyzer.WindowSize;
-        for (int i = 0; i < SpectrumExtractor.NUM_BANDS; i++)
+        for (int i = 0; bandCaptions && i < SpectrumExtractor.NUM_BANDS; i++)
         {
             double low = edges[i] * binHertz, high = (edges[i + 1] + 1) * binHertz;
             Label(root, $"Band {i}", new RectangleF(Column(i) - 20, BarTop + BarHeight + 14, ColumnWidth + 40, 26), $"{i}", 22, Ink);

@@ -17,6 +17,9 @@ public static class SO_Utilities
     /// <summary>Also receives every analysis log line on this thread (the tools show them; tests read them).</summary>
     [ThreadStatic] public static TextWriter? Capture;
 
+    /// <summary>Whether a line would go anywhere: the players' per-note lines are only formatted then.</summary>
+    public static bool Enabled => Capture is not null || Log.Enabled;
+
     public static void Save(AnalysisRecord record)
     {
         Line($"SAVED '{record.name}'");

@@ -36,6 +36,8 @@ internal sealed class AnalysisFiles
     /// <summary>Decodes the song, or says in one line why it cannot be (null).</summary>
     public static AudioClip? LoadClip(FileInfo audio, TextWriter errors)
     {
+        // The decoder's chatter would mix with the results on standard output.
+        Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
         try
         {
             var clip = AudioClip.Load(audio.FullName);
