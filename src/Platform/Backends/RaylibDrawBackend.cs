@@ -47,6 +47,9 @@ public sealed unsafe class RaylibDrawBackend : IDrawBackend, IDisposable
     /// <summary>Texture uploads so far, first ones and re-uploads of changed pixels.</summary>
     public int TextureUploads { get; private set; }
 
+    /// <summary>Raised after each frame is presented (benchmarks time the first frames by it).</summary>
+    public event Action? FramePresented;
+
     /// <summary>Raised after each screenshot attempt with the path and whether it was written.</summary>
     public event Action<string, bool>? ScreenshotTaken;
 
@@ -92,6 +95,7 @@ public sealed unsafe class RaylibDrawBackend : IDrawBackend, IDisposable
         _inFrame = false;
         FramesDrawn++;
         if (FramesDrawn % SweepIntervalFrames == 0) FreeUnreferencedTextures();
+        FramePresented?.Invoke();
     }
 
     public void DrawTextureQuad(Texture texture, PixelRect source, in Quad destination, Color tint)
@@ -171,6 +175,17 @@ public sealed unsafe class RaylibDrawBackend : IDrawBackend, IDisposable
 
     /// <summary>Textures on the GPU whose texture objects are still alive.</summary>
     public int UploadedTextureCount => _uploaded.Count;
+
+    /// <summary>Bytes the uploaded textures take on the GPU (RGBA8, no mipmaps).</summary>
+    public long UploadedTextureBytes
+    {
+        get
+        {
+            long bytes = 0;
+            foreach (var t in _uploaded) bytes += (long)t.Native.Width * t.Native.Height * 4;
+            return bytes;
+        }
+    }
 
     /// <summary>Frees the GPU copies of textures the game no longer references.</summary>
     public void FreeUnreferencedTextures()
