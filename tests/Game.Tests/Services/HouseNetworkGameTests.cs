@@ -66,4 +66,33 @@ public sealed class HouseNetworkGameTests
         game.Click(debugger.btnBack!);
         Assert.False(debugger.isOpen());
     }
+
+    [Fact]
+    public void An_ad_over_a_panel_takes_the_keyboard_until_it_closes()
+    {
+        using var game = new GameFixture().Boot();
+        var quiet = new Platform.Ads.AdsSettings();
+        House.settings = House.settings with { FailingUnits = [quiet.AppOpenTier1, quiet.AppOpenTier2, quiet.AppOpenTier3] };
+        var ads = ObjectPooling.AppLovinMaxAdsController!;
+        ads.LoadInterstitial();
+        Assert.True(game.StepUntil(() => ads.CheckInterstitialReadly() && !House.screens!.IsShowing, 600));
+        game.Click("btnTapToPlay");
+        var select = game.Menu.panelSelect!;
+        Assert.True(select.isOpen());
+
+        ads.ShowInterstitial(TYPE_INTER.None);
+        game.Tap(Platform.Input.Key.Escape);
+        game.Tap(Platform.Input.Key.Enter);
+        Assert.True(House.screens!.IsShowing);
+        Assert.True(select.isOpen());
+        Assert.False(select.HasKeyboard);
+
+        Assert.True(game.StepUntil(() => House.screens.CloseAvailable, 600));
+        game.Tap(Platform.Input.Key.Escape);
+        Assert.False(House.screens.IsShowing);
+        Assert.True(select.isOpen());
+        Assert.True(select.HasKeyboard);
+        game.Tap(Platform.Input.Key.Escape);
+        Assert.False(select.isOpen());
+    }
 }

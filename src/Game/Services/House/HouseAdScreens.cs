@@ -9,6 +9,7 @@ using Arrowbeat.Platform.Input;
 using Arrowbeat.Platform.Rendering;
 using Arrowbeat.Platform.UI;
 using Arrowbeat.Scenes;
+using Arrowbeat.Shell;
 
 namespace Arrowbeat.Services.House;
 
@@ -60,6 +61,7 @@ public sealed class HouseAdScreens : Behaviour
     public Image imgMRecPicture = null!;
     public TextLabel txtMRecHeadline = null!;
 
+    private KeyboardNavigation _keys = null!;
     private HouseScreenKind _kind;
     private HouseCreative? _creative;
     private float _elapsed, _closeDelay, _videoSeconds;
@@ -79,6 +81,9 @@ public sealed class HouseAdScreens : Behaviour
 
     protected override void OnCreate()
     {
+        // While an ad is up it has the keyboard: the screen under it gets neither Escape nor Enter.
+        _keys = cgFullScreen.SceneObject.AddComponent<KeyboardNavigation>();
+        _keys.Enabled = false;
         btnClose.OnClick.AddListener(Button_Close);
         btnAction.OnClick.AddListener(() => _onClicked?.Invoke());
         btnKeepWatching.OnClick.AddListener(Button_KeepWatching);
@@ -122,6 +127,8 @@ public sealed class HouseAdScreens : Behaviour
         foreach (var bar in imgLaneBars) bar.SceneObject.SetActive(video);
         Show(cgConfirm, false);
         Show(cgFullScreen, true);
+        _keys.Enabled = true;
+        _keys.Select(btnAction);
         Refresh();
     }
 
@@ -133,6 +140,7 @@ public sealed class HouseAdScreens : Behaviour
         {
             _confirming = true;
             Show(cgConfirm, true);
+            _keys.Select(btnKeepWatching);
             return;
         }
         Close();
@@ -142,6 +150,7 @@ public sealed class HouseAdScreens : Behaviour
     {
         _confirming = false;
         Show(cgConfirm, false);
+        _keys.Select(btnAction);
     }
 
     /// <summary>Closes the video before its end: no reward.</summary>
@@ -161,6 +170,7 @@ public sealed class HouseAdScreens : Behaviour
         _onReward = _onClosed = _onClicked = null;
         Show(cgConfirm, false);
         Show(cgFullScreen, false);
+        _keys.Enabled = false;
         reward?.Invoke();
         closed?.Invoke();
     }
@@ -193,19 +203,14 @@ public sealed class HouseAdScreens : Behaviour
         // The video stands still while the player is asked whether to leave it.
         if (!_confirming) _elapsed += dt;
         if (_kind == HouseScreenKind.Rewarded && !_rewardGiven && _elapsed >= _videoSeconds) _rewardGiven = true;
-        if (Keys() is { } input)
+        // Escape closes (or, during the question, keeps watching); Enter answers the question with the selected button.
+        if (BackKey.TryTake(Engine))
         {
-            if (input.WasKeyPressed(Key.Escape))
-            {
-                if (_confirming) Button_KeepWatching();
-                else Button_Close();
-            }
-            else if (_confirming && input.WasKeyPressed(Key.Enter)) Button_CloseAnyway();
+            if (_confirming) Button_KeepWatching();
+            else Button_Close();
         }
         if (IsShowing) Refresh();
     }
-
-    private InputState? Keys() => InputStage.Of(Engine)?.State;
 
     private void Refresh()
     {
