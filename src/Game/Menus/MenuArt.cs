@@ -12,8 +12,8 @@ public static class MenuArt
     /// <summary>Texels per canvas unit for interface pictures: their native size is their size in texels.</summary>
     public const float PixelsPerUnit = Sprite.DefaultPixelsPerUnit;
 
-    /// <summary>Portraits are painted at about 140 × 290 texels; at this scale an opponent stands about 450 units tall, beside the story's panel.</summary>
-    public const float PortraitPixelsPerUnit = 64f;
+    /// <summary>Portraits are painted at about 140 × 290 texels; at this scale an opponent stands about 400 units tall, beside the story's panel.</summary>
+    public const float PortraitPixelsPerUnit = 72f;
 
     public static Sprite Get(string name) => GameSprites.Get(name, PixelsPerUnit);
 

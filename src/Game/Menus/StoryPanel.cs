@@ -51,6 +51,8 @@ public abstract class StoryPanel : PanelBase, IStoryScreen, ICoinView
     public TextLabel? txtCoin;
     public TextLabel? txtScore;
     public CanvasGroup? cgNotEnoughCoin;
+    /// <summary>The keys that do something on the story shown.</summary>
+    public TextLabel? txtKeys;
     /// <summary>Shows the chart's difficulty figure for the chosen difficulty; hidden while the catalogue has none.</summary>
     public TextLabel? txtDifficultyFigure;
     public float timeDuration = 0.5f;
@@ -161,11 +163,27 @@ public abstract class StoryPanel : PanelBase, IStoryScreen, ICoinView
     /// <summary>Start for an unlocked story; buy, video unlock and play once for a locked one.</summary>
     protected void ShowLock(bool isUnlock)
     {
+        ShowKeys(isUnlock);
         btnStart?.SceneObject.SetActive(isUnlock);
         btnWatchAds?.SceneObject.SetActive(!isUnlock);
         btnBuy?.SceneObject.SetActive(!isUnlock);
         btnTry1Time?.SceneObject.SetActive(!isUnlock);
         objLocked?.SetActive(!isUnlock);
+    }
+
+    private void ShowKeys(bool isUnlock)
+    {
+        if (txtKeys is null) return;
+        bool tutorial = idStory == ID_STORY.Tutorial;
+        txtKeys.Text = (CanBrowse, tutorial, isUnlock) switch
+        {
+            (true, true, true) => "←  → story     Enter start     Esc back",
+            (true, true, false) => "←  → story     B buy     Esc back",
+            (true, false, true) => "←  → story     ↑  ↓ difficulty     Enter start     Esc back",
+            (true, false, false) => "←  → story     ↑  ↓ difficulty     B buy     Esc back",
+            (false, _, true) => "↑  ↓ difficulty     Enter start     Esc back",
+            (false, _, false) => "↑  ↓ difficulty     B buy     Esc back",
+        };
     }
 
     /// <summary>The title picture, or the title as text when the story has none.</summary>

@@ -113,8 +113,11 @@ public static class MenuWidgets
     }
 
     /// <summary>The keys of the screen, along its bottom edge.</summary>
-    public static void KeyHints(Transform parent, string text) =>
-        UiKit.Label(At(parent, "Keys", 0.5f, 702, new Vector2(1240, 30)), text, 21, HintColour);
+    public static TextLabel KeyHints(Transform parent, string text) =>
+        UiKit.Label(At(parent, "Keys", 0.5f, KeyHintsY, new Vector2(1240, 30)), text, 21, HintColour);
+
+    /// <summary>The key hints' line, just above the ad banner that may run along the bottom edge (50 units).</summary>
+    public const float KeyHintsY = 648f;
 
     /// <summary>Ink on the cream panel, without the outline that would blur it.</summary>
     public static TextLabel InkLabel(UiRect rect, string text, float size, TextAlignment alignment = TextAlignment.MiddleCenter)

@@ -20,7 +20,7 @@ public static class SongListScreen
 {
     /// <summary>A card's margin inside its 250-unit cell.</summary>
     public const float CardInset = 10f;
-    public const float ListHeight = 420f;
+    public const float ListHeight = 400f;
     /// <summary>The difficulties' colours, dark enough to read on the cream card.</summary>
     public static readonly Color[] FigureInks = [new(40, 150, 56), new(206, 112, 0), new(210, 36, 74)];
     public const string Keys = "←  → choose     Space preview     Enter play     B buy     Esc back     wheel or drag to scroll";
@@ -53,12 +53,12 @@ public static class SongListScreen
         scroller.KeyStep = 0;
         panel.scroller = scroller;
 
-        var now = At(t, "Current", 0.17f, 612, new Vector2(380, 96));
+        var now = At(t, "Current", 0.17f, 580, new Vector2(380, 96));
         Pill(now).RaycastTarget = false;
         UiKit.Label(Inside(now.Transform, "Heading", new Vector2(0, 22), new Vector2(360, 30)), "NEXT TO PLAY", 22, new Color(200, 190, 230));
         panel.txtCurrentSong = UiKit.Label(Inside(now.Transform, "Name", new Vector2(0, -14), new Vector2(360, 44)), "", 32, Light);
 
-        panel.btnBuy = Caption(t, "Buy", 0.45f, 612, new Vector2(260, 90), "yellow", "Buy", null, 34);
+        panel.btnBuy = Caption(t, "Buy", 0.45f, 580, new Vector2(260, 90), "yellow", "Buy", null, 34);
         MoveCaption(panel.btnBuy, -72);
         panel.txtPrice = UiKit.Label(Inside(panel.btnBuy.Transform, "Price", new Vector2(54, 4), new Vector2(140, 60)), "0", 34, Light);
         var priceCoin = UiKit.Image(Inside(panel.btnBuy.Transform, "Coin", new Vector2(-8, 4), new Vector2(40, 40)), Color.White, GameSprites.Get(TextArt.CoinName));
@@ -67,9 +67,9 @@ public static class SongListScreen
         panel.btnBuy.OnClick.AddListener(panel.Button_Buy);
         panel.btnBuy.SceneObject.SetActive(false);
 
-        var video = Caption(t, "WatchVideo", 0.65f, 612, new Vector2(240, 90), "blue", "+100", "video", 36);
+        var video = Caption(t, "WatchVideo", 0.65f, 580, new Vector2(240, 90), "blue", "+100", "video", 36);
         video.OnClick.AddListener(panel.Button_WatchVideo_GetCoin);
-        var play = Caption(t, "Play", 0.86f, 612, new Vector2(260, 96), "green", "Play", "play", 46);
+        var play = Caption(t, "Play", 0.86f, 580, new Vector2(260, 96), "green", "Play", "play", 46);
         play.OnClick.AddListener(panel.Button_Back);
 
         var demo = new SceneObject("Preview", t).AddComponent<AudioSource>();

@@ -21,18 +21,19 @@ public static class StoryScreens
     public const float Column = 0.64f;
     /// <summary>Centre of the opponent's side.</summary>
     public const float Side = 0.21f;
-    /// <summary>The opponent stands on this line, from the bottom.</summary>
-    public const float FloorFromBottom = 30f;
-    public const float SongRowHeight = 32f;
+    /// <summary>The opponent stands on this line, clear of the ad banner along the bottom edge.</summary>
+    public const float FloorFromBottom = 70f;
+    /// <summary>Where the song panel starts, from the top.</summary>
+    public const float SongsTop = 194f;
+    public const float SongRowHeight = 30f;
     /// <summary>The arrows punch visibly at this 720-line design.</summary>
     public const int ArrowPunch = 10;
-    public const string Keys = "←  → story     ↑  ↓ difficulty     Enter start     B buy     Esc back";
 
     public static UIStory BuildUIStory(Transform parent)
     {
         var panel = Panel(parent, "UIStory", new UIStory());
-        var songs = BuildCommon(panel.SceneObject, panel, songPanelHeight: 190);
-        InkLabel(Inside(songs, "Heading", new Vector2(0, 50), new Vector2(560, 40)), "FIRST SONG", 26);
+        var songs = BuildCommon(panel.SceneObject, panel, songPanelHeight: 170);
+        InkLabel(Inside(songs, "Heading", new Vector2(0, 44), new Vector2(560, 40)), "FIRST SONG", 26);
         panel.txtNameSong = InkLabel(Inside(songs, "NameSong", new Vector2(0, 0), new Vector2(580, 56)), "", 44);
         return panel;
     }
@@ -40,7 +41,7 @@ public static class StoryScreens
     public static UIStory_Mode2 BuildUIStory_Mode2(Transform parent)
     {
         var panel = Panel(parent, "UIStory_Mode2", new UIStory_Mode2());
-        var songs = BuildCommon(panel.SceneObject, panel, songPanelHeight: UIStory_Mode2.SongRows * SongRowHeight + 40);
+        var songs = BuildCommon(panel.SceneObject, panel, songPanelHeight: UIStory_Mode2.SongRows * SongRowHeight + 34);
         float top = (UIStory_Mode2.SongRows - 1) * SongRowHeight / 2;
         for (int i = 0; i < UIStory_Mode2.SongRows; i++)
         {
@@ -76,7 +77,7 @@ public static class StoryScreens
         panel.imgEnemy = UiKit.Image(UiKit.Rect("Enemy", t, new Vector2(Side, 0.5f), new Vector2(0, FloorFromBottom - DesignHeight / 2), new Vector2(200, 420), new Vector2(0.5f, 0)), Color.White);
         panel.imgEnemy.RaycastTarget = false;
         // Two stars flank the caption of a mode with several rivals.
-        var stars = At(t, "VersusStars", Side, 170, new Vector2(430, 60));
+        var stars = At(t, "VersusStars", Side, 150, new Vector2(430, 60));
         foreach (var (name, x, tilt) in new[] { ("Left", 0f, 15f), ("Right", 1f, -15f) })
         {
             var star = UiKit.Image(UiKit.Rect(name, stars.Transform, new Vector2(x, 0.5f), Vector2.Zero, new Vector2(54, 54), new Vector2(0.5f, 0.5f)), Color.White, GameSprites.Get(UiSkin.StarOn));
@@ -85,7 +86,7 @@ public static class StoryScreens
             star.Transform.LocalRotation = tilt;
         }
         if (panel is UIStory_Mode2 mode2) mode2.objVersusEnemy = stars.SceneObject;
-        var versus = At(t, "Versus", Side, 170, new Vector2(380, 130));
+        var versus = At(t, "Versus", Side, 150, new Vector2(380, 130));
         panel.imgVersus = UiKit.Image(versus, Color.White);
         panel.imgVersus.PreserveAspect = true;
         panel.imgVersus.RaycastTarget = false;
@@ -109,11 +110,11 @@ public static class StoryScreens
         panel.btnNextStory = nextLook;
 
         // ---- score, songs, difficulty ----
-        var score = At(t, "Score", Column, 176, new Vector2(360, 56));
+        var score = At(t, "Score", Column, 160, new Vector2(360, 52));
         Pill(score).RaycastTarget = false;
         panel.txtScore = UiKit.Label(UiKit.Fill("Text", score.Transform), "Score: 0", 32, Gold);
 
-        float songsCentre = 214 + songPanelHeight / 2;
+        float songsCentre = SongsTop + songPanelHeight / 2;
         var songs = At(t, "Songs", Column, songsCentre, new Vector2(640, songPanelHeight));
         UiKit.Image(songs, Color.White, GameSprites.Get(UiSkin.Panel)).RaycastTarget = false;
 
@@ -123,7 +124,7 @@ public static class StoryScreens
         locked.RaycastTarget = false;
         panel.objLocked = locked.SceneObject;
 
-        float selectorY = 214 + songPanelHeight + 58;
+        float selectorY = SongsTop + songPanelHeight + 52;
         var selector = At(t, "Difficulty", Column, selectorY, new Vector2(560, 96));
         panel.cgDifficult = selector.SceneObject.AddComponent<CanvasGroup>();
         panel.imgDifficult = UiKit.Image(Inside(selector.Transform, "Picture", Vector2.Zero, new Vector2(250, 82)), Color.White);
@@ -135,10 +136,10 @@ public static class StoryScreens
         nextDifficulty.OnClick.AddListener(panel.Btn_Next_Difficult);
         panel.btnPreDifficult = preDifficultyLook;
         panel.btnNextDifficult = nextDifficultyLook;
-        panel.txtDifficultyFigure = UiKit.Label(Inside(selector.Transform, "Figure", new Vector2(0, -52), new Vector2(300, 30)), "", 24, Gold);
+        panel.txtDifficultyFigure = UiKit.Label(Inside(selector.Transform, "Figure", new Vector2(0, -50), new Vector2(300, 30)), "", 24, Gold);
 
         // ---- start, or the three ways to unlock ----
-        float actionsY = Math.Min(selectorY + 120, 640);
+        float actionsY = selectorY + 108;
         panel.btnStart = Caption(t, "Start", Column, actionsY, new Vector2(320, 96), "green", "Start", "play", 46);
         panel.btnStart.OnClick.AddListener(panel.Button_Start);
         panel.btnBuy = PriceButton(t, "Buy", Column - 0.19f, actionsY, new Vector2(230, 90), "yellow", ((int)StoryPanel.StoryPrice).ToString(System.Globalization.CultureInfo.InvariantCulture), out _);
@@ -149,7 +150,7 @@ public static class StoryScreens
         panel.btnTry1Time.OnClick.AddListener(panel.Button_Try1Time);
 
         panel.cgNotEnoughCoin = Notice(t, "NotEnoughCoin", "Not enough coins: win songs, spin the wheel or watch a video", out _);
-        KeyHints(t, Keys);
+        panel.txtKeys = KeyHints(t, "");
         return songs.Transform;
     }
 }
