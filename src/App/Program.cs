@@ -23,6 +23,7 @@ public static class Program
             // Whatever no verb expected: one line for the player, the whole story in the log when it is on.
             errors.WriteLine($"error: {ex.Message.ReplaceLineEndings(" ")} ({(Log.Forced ? "details in the log" : "run again with --log for the details")})");
             if (Log.Forced) Log.Error(ex.ToString());
+            CrashReporter.Current?.ReportFatal(ex, "the game");
             return UnexpectedErrorExitCode;
         }
     }

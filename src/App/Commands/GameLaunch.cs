@@ -46,6 +46,7 @@ internal static class GameLaunch
     {
         var host = new HeadlessHost();
         using var platform = GameSetup.Install(host.Engine, folders, headless: true, content: content);
+        CrashReporter.Current?.Watch(host.Engine);
         prepare?.Invoke(host.Engine);
         GameSetup.Start(host.Engine);
         return HeadlessGameRunner.Run(host, frameSeconds);
@@ -58,6 +59,7 @@ internal static class GameLaunch
         int windowCode = window.RunWindow(result, folders, new WindowOptions(), engine =>
         {
             platform = GameSetup.Install(engine, folders, headless: false, window.LoadedSettings, content);
+            CrashReporter.Current?.Watch(engine);
             var exit = GameExit.Of(engine);
             exit.Requested += e =>
             {

@@ -34,6 +34,8 @@ public sealed class GlobalOptions
                 }
             }
         }
-        return AppFolders.Resolve(result.GetValue(ContentDir), result.GetValue(DataDir), result.GetValue(Config));
+        var folders = AppFolders.Resolve(result.GetValue(ContentDir), result.GetValue(DataDir), result.GetValue(Config));
+        CrashReporter.Install(new CrashReporter(folders.DataFolder, CrashReporter.GameVersion()));
+        return folders;
     }
 }

@@ -1,3 +1,4 @@
+using Arrowbeat.Platform.Diagnostics;
 using Arrowbeat.Platform.Time;
 
 namespace Arrowbeat.Platform.Audio;
@@ -68,6 +69,7 @@ public sealed class SilentAudioDevice : IAudioDevice
 
     private void Run()
     {
+        Log.QuietThread();
         var mixer = _mixer!;
         double lead = LeadSeconds * mixer.SampleRate;
         while (_running)

@@ -1,6 +1,7 @@
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Arrowbeat.Platform.Audio;
+using Arrowbeat.Platform.Diagnostics;
 using Arrowbeat.Platform.Time;
 using Raylib_cs;
 
@@ -170,6 +171,7 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
 
     private void RunFeeder()
     {
+        Log.QuietThread();
         var mixer = _mixer!;
         fixed (float* block = _block)
         {

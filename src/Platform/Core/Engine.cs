@@ -77,6 +77,20 @@ public sealed class Engine
     /// <summary>Runs one frame that lasted <paramref name="unscaledSeconds"/> of real time.</summary>
     public void Tick(double unscaledSeconds)
     {
+        // Lines logged in the frame are not kept for crash reports while the log is off, so a frame formats nothing.
+        Log.BeginQuiet();
+        try
+        {
+            RunFrame(unscaledSeconds);
+        }
+        finally
+        {
+            Log.EndQuiet();
+        }
+    }
+
+    private void RunFrame(double unscaledSeconds)
+    {
         t_current = this;
         Time.BeginFrame(unscaledSeconds);
 

@@ -12,8 +12,9 @@ public enum LogLevel
 
 /// <summary>
 /// The one log of the app. Off by default; the game may switch it off, but a log forced on from the
-/// command line stays on for the whole run. While off, a call formats and allocates nothing: the
-/// interpolated-string handler below is told not to build the text.
+/// command line stays on for the whole run. Even while off, lines logged outside the frame loop and the
+/// mixer are kept in <see cref="Recent"/> for a crash report. Inside them a call to a log that is off
+/// formats and allocates nothing: the interpolated-string handler below is told not to build the text.
 /// </summary>
 public static class Log
 {
@@ -21,8 +22,25 @@ public static class Log
     private static TextWriter? s_sink;
     private static bool s_enabled;
 
+    // Depth of frame-loop or mixer work on this thread; lines from there are not kept while the log is off.
+    [ThreadStatic] private static int t_quietDepth;
+
     /// <summary>True while lines are written.</summary>
     public static bool Enabled => s_enabled || Forced;
+
+    /// <summary>The last lines logged outside the frame loop and the mixer, whether the log is on or not.</summary>
+    public static RecentLines Recent { get; } = new();
+
+    /// <summary>True when a line logged on this thread now would be written or kept, so its text must be built.</summary>
+    public static bool Wanted => Enabled || t_quietDepth == 0;
+
+    /// <summary>Marks the start of frame-loop work on this thread (pair with <see cref="EndQuiet"/>).</summary>
+    public static void BeginQuiet() => t_quietDepth++;
+
+    public static void EndQuiet() => t_quietDepth--;
+
+    /// <summary>Marks this whole thread as the mixer's: its lines are never kept.</summary>
+    public static void QuietThread() => t_quietDepth = int.MaxValue / 2;
 
     /// <summary>Set by <c>--log</c>: the game's own switch-off does not override it.</summary>
     public static bool Forced { get; private set; }
@@ -43,6 +61,7 @@ public static class Log
         Forced = false;
         s_enabled = false;
         s_sink = null;
+        Recent.Clear();
     }
 
     public static void Info(ref LogMessage message) => Write(LogLevel.Info, ref message);
@@ -61,14 +80,25 @@ public static class Log
 
     private static void WriteLine(LogLevel level, string text)
     {
+        bool keep = t_quietDepth == 0;
+        if (!keep && !Enabled) return;
+        string line = $"[{LevelName(level)}] {text}";
+        if (keep) Recent.Add(line);
         if (!Enabled) return;
         lock (s_gate)
         {
             var sink = s_sink ?? Console.Error;
-            sink.WriteLine($"[{level.ToString().ToLowerInvariant()}] {text}");
+            sink.WriteLine(line);
             sink.Flush();
         }
     }
+
+    private static string LevelName(LogLevel level) => level switch
+    {
+        LogLevel.Info => "info",
+        LogLevel.Warning => "warning",
+        _ => "error",
+    };
 }
 
 /// <summary>Builds a log line only when the log is on.</summary>
@@ -79,7 +109,7 @@ public ref struct LogMessage
 
     public LogMessage(int literalLength, int formattedCount, out bool isEnabled)
     {
-        isEnabled = Log.Enabled;
+        isEnabled = Log.Wanted;
         _builder = isEnabled ? new StringBuilder(literalLength + formattedCount * 8) : null;
     }
 
