@@ -1,4 +1,4 @@
-using Arrowbeat.Art;
+using Arrowbeat.Content.Art;
 using Arrowbeat.Platform.Ads;
 using Arrowbeat.Platform.Assets;
 using Arrowbeat.Platform.Core;
@@ -113,9 +113,10 @@ public sealed class HouseAdNetwork : Behaviour, IAdMediationSdk, IAppOpenAdSdk
     /// <summary>True while the campaign list is still being fetched.</summary>
     public bool CampaignsPending => _campaigns is not null;
 
-    /// <summary>A creative whose picture the game does not have is dropped rather than shown as an empty frame.</summary>
+    /// <summary>A creative whose picture the game does not have is dropped rather than shown as an empty frame
+    /// (asked of the catalogue, which draws nothing: a picture is drawn when its ad is first shown).</summary>
     private static void FilterCreatives(List<HouseCreative> creatives) =>
-        creatives.RemoveAll(c => !GameSprites.TryGet(c.Picture, out _));
+        creatives.RemoveAll(c => !ArtLibrary.Contains(c.Picture));
 
     // ---- start-up ----
 
