@@ -102,6 +102,8 @@ public sealed class UIStory : StoryPanel
         }
         user.sumCoin -= StoryPrice;
         State.SaveDataUser();
+        // The home menu's own total shows the purchase too.
+        ObjectPooling.MenuHome?.UpdateCoin();
         Mode1.dataStorySave.GetStory(idStory).isUnlock = true;
         State.SaveDataStory();
         SetData();

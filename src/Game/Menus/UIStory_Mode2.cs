@@ -159,6 +159,8 @@ public sealed class UIStory_Mode2 : StoryPanel
         }
         user.sumCoin -= StoryPrice;
         State.SaveDataUser();
+        // The home menu's own total shows the purchase too.
+        ObjectPooling.MenuHome?.UpdateCoin();
         Reward_Video_Success();
     }
 

@@ -168,6 +168,7 @@ public sealed class UI_MusicManager : PanelBase, IListViewDataSource
         state.SaveDataSong();
         state.SaveDataUser();
         txtUserCoin?.SetNumber(state.m_dataUser.sumCoin);
+        ObjectPooling.MenuHome?.UpdateCoin();
         scroller?.ReloadData(0f);
     }
 
@@ -184,6 +185,7 @@ public sealed class UI_MusicManager : PanelBase, IListViewDataSource
         state.m_dataUser.sumCoin += CoinsPerVideo;
         state.SaveDataUser();
         txtUserCoin?.SetNumber(state.m_dataUser.sumCoin);
+        ObjectPooling.MenuHome?.UpdateCoin();
     }
 
     /// <summary>
@@ -209,7 +211,6 @@ public sealed class UI_MusicManager : PanelBase, IListViewDataSource
     {
         CloseUI();
         SettlePreview();
-        if (ObjectPooling.MenuHome is { } home) home.UpdateCoin();
     }
 
     // ---- previews ----

@@ -130,6 +130,7 @@ public sealed class StoryScreenTests : IDisposable
         _f.State.Mode(mode).idStory = story;
         _f.State.m_dataUser.sumCoin = coins;
         var screen = _f.OpenStory(mode);
+        _f.Home.UpdateCoin();
         float storedBefore = _f.StoredUser().sumCoin;
 
         _f.Click(screen, "Buy");
@@ -138,6 +139,7 @@ public sealed class StoryScreenTests : IDisposable
         Assert.Equal(left, _f.State.m_dataUser.sumCoin);
         Assert.Equal(bought, _f.StoredStories(mode).GetStory(story).isUnlock);
         Assert.Equal(bought ? left : storedBefore, _f.StoredUser().sumCoin);
+        Assert.Equal(MathF.Round(left).ToString(System.Globalization.CultureInfo.InvariantCulture), _f.Home.txtCoin!.Text); // the home menu's total too
         Assert.Equal(bought, MenuFixture.IsShown(screen, "Start"));
         Assert.Equal(!bought, MenuFixture.IsShown(screen, "Buy"));
         var notice = screen.cgNotEnoughCoin!;
