@@ -18,6 +18,7 @@ public sealed partial class GameManger
 
     protected override void OnUpdate()
     {
+        TickResumeCount(Engine.Time.UnscaledDeltaTime);
         CheckPauseKeys();
         if (state_Game != State_Game.Playing) return;
         ShowTime();

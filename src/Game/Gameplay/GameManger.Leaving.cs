@@ -1,5 +1,6 @@
 using Arrowbeat.Platform.Audio;
 using Arrowbeat.Platform.Input;
+using Arrowbeat.Platform.UI;
 using Arrowbeat.Services;
 using Arrowbeat.Shell;
 using Arrowbeat.State;
@@ -37,15 +38,73 @@ public sealed partial class GameManger
         }
     }
 
-    /// <summary>Opens the pause popup and freezes the song; does nothing once the song is paused or decided, or before it was built.</summary>
+    /// <summary>Opens the pause popup and freezes the song; does nothing once the song is paused or decided, or before it was built.
+    /// A pause during the count-in back to the song stops the count and opens the popup again.</summary>
     public void Button_Pause()
     {
+        if (_resumeLeft > 0)
+        {
+            StopResumeCount();
+            popup_PauseGame?.OpenUI();
+            return;
+        }
         if (IsSettled || StartError is not null || unspawnNotes.Count == 0) return;
         _stateBeforePause = state_Game;
         popup_PauseGame?.OpenUI();
         if (state_Game == State_Game.Playing) StopTracks();
         state_Game = State_Game.Pause;
         Engine.Time.TimeScale = 0f;
+    }
+
+    /// <summary>Seconds counted down (3, 2, 1, on real time, the song still frozen) before the song goes on after a pause.</summary>
+    public const float ResumeCountInSeconds = 3f;
+
+    /// <summary>The big "3 2 1" over the lanes during the count back in.</summary>
+    public TextLabel? txtResumeCount;
+
+    private float _resumeLeft;
+    private int _resumeShown;
+
+    /// <summary>True while the count-in back to the song runs.</summary>
+    public bool IsCountingBackIn => _resumeLeft > 0;
+
+    /// <summary>Continue from the pause popup: a three-second count, then <see cref="Button_Continune"/>, so the player's
+    /// hands are back on the keys when the notes move again.</summary>
+    public void ContinueAfterCountIn()
+    {
+        if (state_Game != State_Game.Pause || _resumeLeft > 0) return;
+        _resumeLeft = ResumeCountInSeconds;
+        _resumeShown = 0;
+        TickResumeCount(0f);
+    }
+
+    private void TickResumeCount(float unscaledSeconds)
+    {
+        if (_resumeLeft <= 0) return;
+        _resumeLeft -= unscaledSeconds;
+        if (_resumeLeft <= 0)
+        {
+            StopResumeCount();
+            Button_Continune();
+            return;
+        }
+        int shown = (int)MathF.Ceiling(_resumeLeft);
+        if (shown == _resumeShown) return;
+        _resumeShown = shown;
+        if (txtResumeCount is not null)
+        {
+            txtResumeCount.Enabled = true;
+            txtResumeCount.SetNumber(shown);
+        }
+        if (ObjectPooling.soundManager is { } sound)
+            sound.PlaySoundFX(shown switch { 3 => sound.intro3, 2 => sound.intro2, _ => sound.intro1 }, false);
+    }
+
+    private void StopResumeCount()
+    {
+        _resumeLeft = 0;
+        _resumeShown = 0;
+        if (txtResumeCount is not null) txtResumeCount.Enabled = false;
     }
 
     /// <summary>Back from the pause popup (which has closed itself): the song goes on where it stopped, its tracks fading back in.</summary>

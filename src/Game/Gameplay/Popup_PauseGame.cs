@@ -22,10 +22,11 @@ public sealed class Popup_PauseGame : PanelBase
 
     public void Button_Home() => GameManger.THIS?.Button_Home();
 
+    /// <summary>Closes the popup; the song goes on after the count back in.</summary>
     public void Button_Continune()
     {
         CloseUI();
-        GameManger.THIS?.Button_Continune();
+        GameManger.THIS?.ContinueAfterCountIn();
     }
 
     public void Button_Restart()

@@ -24,6 +24,10 @@ public static class GameplayPopups
         game.popup_WinGame = BuildWin(canvas.Transform, Music(root, "Win Music", sounds?.WinMusic));
         game.popup_FailGame = BuildFail(canvas.Transform, Music(root, "Fail Music", sounds?.FailMusic));
         game.popup_PauseGame = BuildPause(canvas.Transform);
+        game.txtResumeCount = UiKit.Label(UiKit.Rect("txtResumeCount", canvas.Transform, ShellKit.Centre, new Vector2(0, 40), new Vector2(400, 220), ShellKit.Centre), "", 180, ShellKit.Gold);
+        game.txtResumeCount.Effect = TextEffect.Outline;
+        game.txtResumeCount.RaycastTarget = false;
+        game.txtResumeCount.Enabled = false;
         WirePauseButton(game);
     }
 

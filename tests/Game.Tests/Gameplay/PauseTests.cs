@@ -49,13 +49,46 @@ public sealed class PauseTests : IDisposable
         Assert.Equal(heldAt, game.audioSourceMain.Time, 3);
         Assert.Equal(misses, game.countMiss);
 
+        // Continue counts three seconds back in on real time; the song and its lanes stay frozen meanwhile.
         _fx.Input.TapKey(Key.Escape);
         _fx.Step();
-        Assert.Equal(State_Game.Playing, game.state_Game);
         Assert.False(game.popup_PauseGame.isOpen());
+        Assert.True(game.IsCountingBackIn);
+        Assert.Equal("3", game.txtResumeCount!.Text);
+        _fx.Host.StepSeconds(2.5);
+        Assert.Equal("1", game.txtResumeCount.Text);
+        _fx.Input.TapKey(Key.D);
+        _fx.Step();
+        Assert.Equal(State_Game.Pause, game.state_Game);
+        Assert.Equal(misses, game.countMiss);
+        Assert.Equal(heldAt, game.audioSourceMain.Time, 3);
+
+        Assert.True(_fx.Host.StepUntil(() => game.state_Game == State_Game.Playing, 60, GameplayFixture.Frame));
+        Assert.False(game.txtResumeCount.Enabled);
         Assert.Equal(1f, _fx.Engine.Time.TimeScale);
         _fx.Step(30);
         Assert.True(game.audioSourceMain.Time > heldAt + 0.3);
+    }
+
+    [Fact]
+    public void A_pause_during_the_count_back_in_stops_it_and_opens_the_popup_again()
+    {
+        var game = StartSong();
+        _fx.RunCountIn();
+        _fx.StepToSongTime(2.0);
+        Pause(game, "button");
+        _fx.Click(game.popup_PauseGame!.btnContinue!);
+        Assert.True(game.IsCountingBackIn);
+
+        _fx.Input.TapKey(Key.P);
+        _fx.Step();
+        Assert.False(game.IsCountingBackIn);
+        Assert.True(game.popup_PauseGame.isOpen());
+        _fx.Host.StepSeconds(5);
+        Assert.Equal(State_Game.Pause, game.state_Game);
+
+        _fx.Click(game.popup_PauseGame.btnContinue!);
+        Assert.True(_fx.Host.StepUntil(() => game.state_Game == State_Game.Playing, 600, GameplayFixture.Frame));
     }
 
     [Fact]
@@ -86,7 +119,8 @@ public sealed class PauseTests : IDisposable
         Assert.False(game.audioSourceMain.IsPlaying);
 
         _fx.Click(game.popup_PauseGame!.btnContinue!);
-        Assert.Equal(State_Game.None, game.state_Game);
+        Assert.True(game.IsCountingBackIn);
+        Assert.True(_fx.Host.StepUntil(() => game.state_Game == State_Game.None, 600, GameplayFixture.Frame));
         _fx.RunCountIn();
         Assert.True(_fx.Host.StepUntil(() => game.state_Game == State_Game.Playing, 600));
         Assert.True(game.audioSourceMain.IsPlaying);
