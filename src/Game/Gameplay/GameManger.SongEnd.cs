@@ -40,6 +40,7 @@ public sealed partial class GameManger
         if (popup_FailGame is null) return;
         popup_FailGame.OpenUI();
         popup_FailGame.SetData(m_Score, isNext);
+        popup_FailGame.stats?.Show(Stats);
     }
 
     /// <summary>The song is won: the story total grows, the selection moves to the next track or, after the last one,
@@ -62,6 +63,7 @@ public sealed partial class GameManger
         }
         else pooling.iD_MUSIC = pooling.listMusics[next];
         popup_WinGame?.SetData(m_Score, next <= last);
+        popup_WinGame?.stats?.Show(Stats);
         SongDecided?.Invoke(state_Game);
     }
 

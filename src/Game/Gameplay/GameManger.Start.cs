@@ -296,6 +296,7 @@ public sealed partial class GameManger
             return false;
         }
         countNote = unspawnNotes.Count;
+        Stats = new PlayStats(countNote);
         Log.Info($"countNote = {countNote}");
         if (countNote == 0)
         {

@@ -62,6 +62,8 @@ public sealed partial class GameManger : Behaviour
     public float valueBeat = SongEmpty.MillisecondsPerSecond;
 
     public List<Note> unspawnNotes = [];
+    /// <summary>Hit offsets and judgement counts of this run, for the result popups.</summary>
+    public PlayStats Stats { get; private set; } = new();
     public int countNote;
     public int lastId;
     public int idArrow;

@@ -11,6 +11,9 @@ namespace Arrowbeat.Gameplay;
 /// last track — Skip by video, which passes the song and starts the next one.</summary>
 public sealed class Popup_FailGame : PanelBase
 {
+    /// <summary>How the song was played: grade, accuracy, timing, counts and the hit-error strip.</summary>
+    public ResultStatsView? stats;
+
     public const float MusicFadeSeconds = 0.5f;
 
     public AudioSource? audioSource;

@@ -15,6 +15,9 @@ namespace Arrowbeat.Gameplay;
 /// </summary>
 public sealed class Popup_WinGame : PanelBase
 {
+    /// <summary>How the song was played: grade, accuracy, timing, counts and the hit-error strip.</summary>
+    public ResultStatsView? stats;
+
     /// <summary>The multiplier pays this many rewards more: five in all with the one already paid.</summary>
     public const int ExtraRewards = 4;
     public const float MusicFadeSeconds = 0.5f;

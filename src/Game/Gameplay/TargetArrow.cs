@@ -96,6 +96,7 @@ public sealed class TargetArrow : Behaviour
             if (listNote[0].isPressed) game.IncrseScore();
             else
             {
+                game.Stats.NoteMissed();
                 game.IncreaseFail();
                 game.CheckFailGame(true);
             }
@@ -143,8 +144,11 @@ public sealed class TargetArrow : Behaviour
         var note = NoteForPressAt(songTime);
         if (note is null) return;
 
-        float d = GameManger.PlanarDistance(Transform.Position, note.PositionAt(songTime));
+        var at = note.PositionAt(songTime);
+        float d = GameManger.PlanarDistance(Transform.Position, at);
         note.MarkPressed(d);
+        // Early while the note is still below the receptor's centre, late once past it.
+        GameManger.THIS!.Stats.Hit(Judgement.FromDistance(d), (at.Y - Transform.Position.Y) / note.speedMove);
         EffectTrue.Show(Transform.Position);
         GetEffectPressTrue(d);
         AnimHighlight();

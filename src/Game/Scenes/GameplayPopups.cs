@@ -43,7 +43,9 @@ public static class GameplayPopups
     private static Popup_WinGame BuildWin(Transform parent, AudioSource music)
     {
         var popup = ShellKit.PanelRoot("Popup_WinGame", parent, open: false, new Popup_WinGame { audioSource = music });
-        var frame = ShellKit.Frame(popup.Transform, new Vector2(820, 580), "You win!");
+        var outer = ShellKit.Frame(popup.Transform, new Vector2(1220, 580), "You win!");
+        var frame = UiKit.Rect("Left", outer.Transform, ShellKit.Centre, new Vector2(-200, 0), new Vector2(820, 580), ShellKit.Centre);
+        popup.stats = BuildStats(outer.Transform);
         popup.txtScore = ShellKit.Text(frame.Transform, "txtScore", ShellKit.Centre, new Vector2(0, 150), new Vector2(700, 70), "Score: 0", 54);
         ShellKit.Text(frame.Transform, "Reward", ShellKit.Centre, new Vector2(-120, 70), new Vector2(260, 56), "Reward", 38);
         popup.txtCoin = RewardLabel(frame.Transform, new Vector2(110, 70));
@@ -60,7 +62,9 @@ public static class GameplayPopups
     private static Popup_FailGame BuildFail(Transform parent, AudioSource music)
     {
         var popup = ShellKit.PanelRoot("Popup_FailGame", parent, open: false, new Popup_FailGame { audioSource = music });
-        var frame = ShellKit.Frame(popup.Transform, new Vector2(820, 580), "You lose");
+        var outer = ShellKit.Frame(popup.Transform, new Vector2(1220, 580), "You lose");
+        var frame = UiKit.Rect("Left", outer.Transform, ShellKit.Centre, new Vector2(-200, 0), new Vector2(820, 580), ShellKit.Centre);
+        popup.stats = BuildStats(outer.Transform);
         popup.txtScore = ShellKit.Text(frame.Transform, "txtScore", ShellKit.Centre, new Vector2(0, 150), new Vector2(700, 70), "Score: 0", 54);
         ShellKit.Text(frame.Transform, "Reward", ShellKit.Centre, new Vector2(-120, 70), new Vector2(260, 56), "Reward", 38);
         popup.txtCoin = RewardLabel(frame.Transform, new Vector2(110, 70));
@@ -69,6 +73,25 @@ public static class GameplayPopups
         popup.btnRestart = ShellKit.Button(frame.Transform, "btnRestart", new Vector2(0.5f, 0), new Vector2(-40, 90), new Vector2(300, 104), "green", "Retry", "restart", 42);
         popup.btnSkip = ShellKit.Button(frame.Transform, "btnSkip", new Vector2(0.5f, 0), new Vector2(250, 90), new Vector2(240, 104), "yellow", "Skip", "video", 42);
         return popup;
+    }
+
+    /// <summary>The right-hand column of a result popup: grade, accuracy, timing, the hit-error strip and the counts.</summary>
+    private static ResultStatsView BuildStats(Transform frame)
+    {
+        var column = UiKit.Rect("Stats", frame, ShellKit.Centre, new Vector2(390, 10), new Vector2(400, 470), ShellKit.Centre);
+        UiKit.Image(column, new Color(58, 45, 92, 30)).RaycastTarget = false;
+        var view = column.SceneObject.AddComponent<ResultStatsView>();
+        var top = new Vector2(0.5f, 1);
+        view.txtGrade = ShellKit.Text(column.Transform, "txtGrade", top, new Vector2(0, -60), new Vector2(380, 100), "", 92, new Color(255, 77, 109));
+        view.txtAccuracy = ShellKit.Text(column.Transform, "txtAccuracy", top, new Vector2(0, -140), new Vector2(380, 44), "", 32);
+        view.txtTiming = ShellKit.Text(column.Transform, "txtTiming", top, new Vector2(0, -190), new Vector2(380, 40), "", 26);
+        view.strip = UiKit.Rect("Hit Error Strip", column.Transform, top, new Vector2(0, -262), new Vector2(view.stripWidth, 56), ShellKit.Centre);
+        UiKit.Image(view.strip, new Color(40, 30, 70, 200)).RaycastTarget = false;
+        UiKit.Image(UiKit.Rect("Centre Line", view.strip.Transform, ShellKit.Centre, Vector2.Zero, new Vector2(2, 56), ShellKit.Centre), ShellKit.Light).RaycastTarget = false;
+        ShellKit.Text(column.Transform, "Early", top, new Vector2(-130, -310), new Vector2(120, 30), "early", 22);
+        ShellKit.Text(column.Transform, "Late", top, new Vector2(130, -310), new Vector2(120, 30), "late", 22);
+        view.txtCounts = ShellKit.Text(column.Transform, "txtCounts", top, new Vector2(0, -380), new Vector2(380, 80), "", 25);
+        return view;
     }
 
     private static Popup_PauseGame BuildPause(Transform parent)
