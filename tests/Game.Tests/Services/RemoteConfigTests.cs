@@ -26,6 +26,7 @@ public sealed class RemoteConfigTests : IDisposable
     {
         foreach (var d in _owned) d.Dispose();
         _state.Dispose();
+        Platform.Diagnostics.Log.Reset();
     }
 
     private AnalyticsService NewAnalytics(AnalyticsSettings? settings = null)
@@ -102,6 +103,26 @@ public sealed class RemoteConfigTests : IDisposable
         Assert.True(config.settingTimeNormalList.SequenceEqual(times), $"{name}: time list {string.Join(",", config.settingTimeNormalList)}");
         Assert.Equal(loaded, ObjectPooling.THIS!.isLoadedFirebaseRemote);
         if (server is not null) Assert.Equal("/config.json", Assert.Single(server.Requests).Path);
+    }
+
+    [Theory]
+    [InlineData(200, "Remote data loaded and ready (last fetch time", "Fetch completed successfully!")]
+    [InlineData(500, "Fetch failed for unknown reason", "answered 500")]
+    [InlineData(429, "Fetch throttled until ", "asks to wait (429)")]
+    public void The_log_says_how_the_fetch_went_and_why(int status, string outcome, string why)
+    {
+        var log = new StringWriter();
+        Platform.Diagnostics.Log.Force(log);
+        using var server = new LoopbackServer(_ => new LoopbackAnswer(status, status == 200 ? Values("1", "2", "3") : "busy"));
+        var (config, _) = Start(new RemoteConfigSettings { Address = server.BaseAddress.AbsoluteUri });
+        string text = log.ToString();
+
+        Assert.Contains("Remote config ready!", text, StringComparison.Ordinal);
+        Assert.Contains("Fetching data...", text, StringComparison.Ordinal);
+        Assert.Contains(outcome, text, StringComparison.Ordinal);
+        if (status != 200) Assert.Contains(why, text, StringComparison.Ordinal);
+        Assert.Equal(status == 200 ? [1] : DefaultLevels, config.settingLevelList);
+        Assert.Equal(status == 200, ObjectPooling.THIS!.isLoadedFirebaseRemote);
     }
 
     [Fact]
