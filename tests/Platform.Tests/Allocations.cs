@@ -1,6 +1,6 @@
 namespace Arrowbeat.Platform.Tests;
 
-/// <summary>Measuring what code allocates, for the tests that hold a hot path to allocating nothing.</summary>
+/// <summary>Measuring what code allocates, for the tests that hold a hot path (the engine's or the game's frame) to allocating nothing.</summary>
 internal static class Allocations
 {
     /// <summary>
