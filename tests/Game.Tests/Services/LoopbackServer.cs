@@ -1,4 +1,3 @@
-using System.Net;
 using System.Net.Sockets;
 using System.Text;
 
@@ -16,19 +15,17 @@ public sealed record LoopbackAnswer(int Status, string Body = "", TimeSpan Delay
 /// </summary>
 internal sealed class LoopbackServer : IDisposable
 {
-    private readonly TcpListener _listener = new(IPAddress.Loopback, 0);
-    private readonly CancellationTokenSource _stop = new();
     private readonly Func<LoopbackRequest, LoopbackAnswer> _handler;
     private readonly List<LoopbackRequest> _requests = [];
+    private readonly LoopbackListener _listener;
 
     public LoopbackServer(Func<LoopbackRequest, LoopbackAnswer> handler)
     {
         _handler = handler;
-        _listener.Start();
-        _ = Task.Run(AcceptLoop);
+        _listener = new LoopbackListener(Exchange);
     }
 
-    public Uri BaseAddress => new($"http://127.0.0.1:{((IPEndPoint)_listener.LocalEndpoint).Port}/");
+    public Uri BaseAddress => _listener.BaseAddress;
 
     public IReadOnlyList<LoopbackRequest> Requests
     {
@@ -36,53 +33,26 @@ internal sealed class LoopbackServer : IDisposable
     }
 
     /// <summary>An address where nothing listens: connecting is refused at once.</summary>
-    public static Uri RefusingAddress()
-    {
-        var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        int port = ((IPEndPoint)probe.LocalEndpoint).Port;
-        probe.Stop();
-        return new Uri($"http://127.0.0.1:{port}/");
-    }
+    public static Uri RefusingAddress() => LoopbackListener.RefusingAddress();
 
-    public void Dispose()
-    {
-        _stop.Cancel();
-        _listener.Stop();
-    }
+    public void Dispose() => _listener.Dispose();
 
-    private async Task AcceptLoop()
+    /// <summary>Answers the requests of one connection, one after the other, until it closes.</summary>
+    private async Task Exchange(NetworkStream stream, CancellationToken stop)
     {
-        while (!_stop.IsCancellationRequested)
+        while (!stop.IsCancellationRequested)
         {
-            TcpClient client;
-            try { client = await _listener.AcceptTcpClientAsync(_stop.Token); }
-            catch (Exception) { return; }
-            _ = Task.Run(() => Serve(client));
+            var request = await ReadRequest(stream);
+            if (request is null) return;
+            lock (_requests) _requests.Add(request);
+            var answer = _handler(request);
+            if (answer.Delay > TimeSpan.Zero) await Task.Delay(answer.Delay, stop);
+            byte[] body = Encoding.UTF8.GetBytes(answer.Body);
+            string head = $"HTTP/1.1 {answer.Status} {(answer.Status == 200 ? "OK" : "Status")}\r\nContent-Type: {answer.ContentType}\r\nContent-Length: {body.Length}\r\n\r\n";
+            await stream.WriteAsync(Encoding.ASCII.GetBytes(head), stop);
+            await stream.WriteAsync(body, stop);
+            await stream.FlushAsync(stop);
         }
-    }
-
-    private async Task Serve(TcpClient client)
-    {
-        using var _ = client;
-        try
-        {
-            var stream = client.GetStream();
-            while (!_stop.IsCancellationRequested)
-            {
-                var request = await ReadRequest(stream);
-                if (request is null) return;
-                lock (_requests) _requests.Add(request);
-                var answer = _handler(request);
-                if (answer.Delay > TimeSpan.Zero) await Task.Delay(answer.Delay, _stop.Token);
-                byte[] body = Encoding.UTF8.GetBytes(answer.Body);
-                string head = $"HTTP/1.1 {answer.Status} {(answer.Status == 200 ? "OK" : "Status")}\r\nContent-Type: {answer.ContentType}\r\nContent-Length: {body.Length}\r\n\r\n";
-                await stream.WriteAsync(Encoding.ASCII.GetBytes(head), _stop.Token);
-                await stream.WriteAsync(body, _stop.Token);
-                await stream.FlushAsync(_stop.Token);
-            }
-        }
-        catch (Exception) { } // a closed connection or a stopped server ends the exchange
     }
 
     private static async Task<LoopbackRequest?> ReadRequest(NetworkStream stream)

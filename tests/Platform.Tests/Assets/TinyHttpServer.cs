@@ -1,4 +1,3 @@
-using System.Net;
 using System.Net.Sockets;
 using System.Text;
 
@@ -14,83 +13,52 @@ internal sealed class TinyHttpServer : IDisposable
     public const int SlowPieces = 5;
     public static readonly TimeSpan SlowPause = TimeSpan.FromMilliseconds(60);
 
-    private readonly TcpListener _listener = new(IPAddress.Loopback, 0);
-    private readonly CancellationTokenSource _stop = new();
     private readonly byte[] _body;
+    private readonly LoopbackListener _listener;
     private int _requests;
 
     public TinyHttpServer(byte[] body)
     {
         _body = body;
-        _listener.Start();
-        _ = Task.Run(AcceptLoop);
+        _listener = new LoopbackListener(Exchange);
     }
 
-    public Uri BaseAddress => new($"http://127.0.0.1:{((IPEndPoint)_listener.LocalEndpoint).Port}/");
+    public Uri BaseAddress => _listener.BaseAddress;
     public int Requests => Volatile.Read(ref _requests);
 
     /// <summary>An address where nothing listens: connecting is refused at once.</summary>
-    public static Uri RefusingAddress()
-    {
-        var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        int port = ((IPEndPoint)probe.LocalEndpoint).Port;
-        probe.Stop();
-        return new Uri($"http://127.0.0.1:{port}/");
-    }
+    public static Uri RefusingAddress() => LoopbackListener.RefusingAddress();
 
-    public void Dispose()
-    {
-        _stop.Cancel();
-        _listener.Stop();
-    }
+    public void Dispose() => _listener.Dispose();
 
-    private async Task AcceptLoop()
+    private async Task Exchange(NetworkStream stream, CancellationToken stop)
     {
-        while (!_stop.IsCancellationRequested)
+        string path = await ReadRequestPath(stream);
+        Interlocked.Increment(ref _requests);
+        if (path.StartsWith("/silent/", StringComparison.Ordinal))
         {
-            TcpClient client;
-            try { client = await _listener.AcceptTcpClientAsync(_stop.Token); }
-            catch (Exception) { return; }
-            _ = Task.Run(() => Serve(client));
+            await Task.Delay(Timeout.Infinite, stop);
+            return;
         }
-    }
-
-    private async Task Serve(TcpClient client)
-    {
-        using var _ = client;
-        try
+        if (path.StartsWith("/fail/", StringComparison.Ordinal))
         {
-            var stream = client.GetStream();
-            string path = await ReadRequestPath(stream);
-            Interlocked.Increment(ref _requests);
-            if (path.StartsWith("/silent/", StringComparison.Ordinal))
-            {
-                await Task.Delay(Timeout.Infinite, _stop.Token);
-                return;
-            }
-            if (path.StartsWith("/fail/", StringComparison.Ordinal))
-            {
-                await Write(stream, "HTTP/1.1 500 Internal Server Error\r\nContent-Length: 5\r\nConnection: close\r\n\r\noops!");
-                return;
-            }
-            int pieces = path.StartsWith("/stall/", StringComparison.Ordinal) ? 2 : SlowPieces;
-            await Write(stream, $"HTTP/1.1 200 OK\r\nContent-Type: audio/wav\r\nContent-Length: {_body.Length}\r\nConnection: close\r\n\r\n");
-            int piece = (_body.Length + SlowPieces - 1) / SlowPieces;
-            for (int i = 0; i < pieces; i++)
-            {
-                int from = i * piece, count = Math.Min(piece, _body.Length - from);
-                if (path.StartsWith("/stall/", StringComparison.Ordinal) && i == 1)
-                {
-                    await Task.Delay(Timeout.Infinite, _stop.Token);
-                }
-                await stream.WriteAsync(_body.AsMemory(from, count));
-                await stream.FlushAsync();
-                await Task.Delay(SlowPause);
-            }
+            await Write(stream, "HTTP/1.1 500 Internal Server Error\r\nContent-Length: 5\r\nConnection: close\r\n\r\noops!");
+            return;
         }
-        catch (Exception) when (_stop.IsCancellationRequested) { }
-        catch (IOException) { }
+        int pieces = path.StartsWith("/stall/", StringComparison.Ordinal) ? 2 : SlowPieces;
+        await Write(stream, $"HTTP/1.1 200 OK\r\nContent-Type: audio/wav\r\nContent-Length: {_body.Length}\r\nConnection: close\r\n\r\n");
+        int piece = (_body.Length + SlowPieces - 1) / SlowPieces;
+        for (int i = 0; i < pieces; i++)
+        {
+            int from = i * piece, count = Math.Min(piece, _body.Length - from);
+            if (path.StartsWith("/stall/", StringComparison.Ordinal) && i == 1)
+            {
+                await Task.Delay(Timeout.Infinite, stop);
+            }
+            await stream.WriteAsync(_body.AsMemory(from, count), stop);
+            await stream.FlushAsync(stop);
+            await Task.Delay(SlowPause, stop);
+        }
     }
 
     private static async Task<string> ReadRequestPath(NetworkStream stream)
