@@ -115,12 +115,12 @@ public static class OnsetDetector
                 {
                     var before = spread[(n + 1) % spread.Length];
                     double sum = 0;
-                    if (n >= LagFrames)
-                        for (int b = 1; b < bins - 1; b++)
-                        {
-                            float d = current[b] - before[b];
-                            if (d > 0) sum += d;
-                        }
+                    // Before the song there is silence: a song that starts on a note starts with an onset.
+                    for (int b = 1; b < bins - 1; b++)
+                    {
+                        float d = current[b] - before[b];
+                        if (d > 0) sum += d;
+                    }
                     flux[n] = (float)sum;
                 }
 
