@@ -31,13 +31,15 @@ public sealed class OnsetTests
     [Theory]
     [InlineData(1)]
     [InlineData(2)]
-    public void Note_starts_are_found_within_a_frame_or_two_and_a_held_tone_or_hiss_is_not(int channels)
+    public void Note_starts_are_found_within_two_frames_and_a_held_tone_or_hiss_is_not_found_again(int channels)
     {
         double[] starts = [0.5, 0.9, 1.3, 1.45, 2.2, 3.0, 3.25, 4.1];
         double[] hertz = [440, 523, 659, 587, 392, 440, 880, 330];
         var found = OnsetDetector.Detect(Melody(starts, hertz, 5.0, channels), channels, Rate);
-        var score = OnsetScore.Match(found, starts, tolerance: 0.02);
-        Assert.True(score.Hits == starts.Length && score.Found == starts.Length, $"found {string.Join(", ", found.Select(t => t.ToString("0.000")))}");
+        // The drone and the hiss start the song at 0: that is an onset, their holding on is not.
+        double[] truth = [0, .. starts];
+        var score = OnsetScore.Match(found, truth, tolerance: 0.02);
+        Assert.True(score.Hits == truth.Length && score.Found == truth.Length, $"found {string.Join(", ", found.Select(t => t.ToString("0.000")))}");
     }
 
     [Fact]
