@@ -54,6 +54,7 @@ public sealed partial class GameManger
         popup_WinGame?.OpenUI();
         var pooling = Pooling;
         pooling.m_Score += m_Score;
+        if (pooling.isFreePlay) SongBests.Record(pooling.Preferences, pooling.iD_MUSIC, pooling.typeDifficult, (int)MathF.Round(m_Score), Stats.Accuracy);
         int next = IndexInStory(pooling) + 1;
         int last = StoryCount(pooling) - 1;
         if (next > last)

@@ -31,6 +31,8 @@ public sealed class CellView : ListViewCell
     public Platform.Core.SceneObject? objPriceTag;
     /// <summary>The figures of the song's easy, normal and hard charts.</summary>
     public TextLabel?[] txtFigures = new TextLabel?[3];
+    /// <summary>Free play's best score and accuracy at the current difficulty, where the price stands on a locked song.</summary>
+    public TextLabel? txtBest;
 
     private static readonly DIFFICULT[] FigureDifficulties = [DIFFICULT.easy, DIFFICULT.normal, DIFFICULT.hard];
     private static readonly string[] FigureFormats = ["E {0:0.0}", "N {0:0.0}", "H {0:0.0}"];
@@ -60,6 +62,7 @@ public sealed class CellView : ListViewCell
             txtPriceTag.SetNumber(data.priceUnlock);
         }
         ShowFigures(data);
+        ShowBest(data);
 
         var panel = Panel;
         bool current = data.iD_MUSIC == State.iD_MUSIC;
@@ -150,6 +153,15 @@ public sealed class CellView : ListViewCell
         bool previewing = data_Song is { } data && UI_MusicManager.THIS is { } panel && panel.PreviewSong == data.iD_MUSIC;
         m_Toggle?.SetIsOnWithoutNotify(previewing);
         if (imgToggleIcon is not null) imgToggleIcon.Sprite = previewing ? sprPause : sprPlay;
+    }
+
+    private void ShowBest(Data_Song data)
+    {
+        if (txtBest is null) return;
+        var state = State;
+        var best = data.IsUnlocked ? SongBests.Of(state.Preferences, data.iD_MUSIC, state.typeDifficult) : null;
+        txtBest.Enabled = best is not null;
+        if (best is { } b) txtBest.SetFormat("Best {0} · {1:0.0} %", b.Score, b.Accuracy * 100);
     }
 
     private void ShowFigures(Data_Song data)

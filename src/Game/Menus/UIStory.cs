@@ -144,6 +144,7 @@ public sealed class UIStory : StoryPanel
     {
         Mode1.idStory = idStory;
         State.idScene = ID_Scene.Story;
+        State.isFreePlay = false;
         State.m_Score = 0;
         PlayTapStart();
         Button_Start_Success();

@@ -199,6 +199,7 @@ public sealed class UIStory_Mode2 : StoryPanel
     {
         Route.StoreStory(idStory);
         State.idScene = ID_Scene.Story_Mode2;
+        State.isFreePlay = false;
         State.m_Score = 0;
     }
 }

@@ -203,6 +203,7 @@ public sealed class UI_MusicManager : PanelBase, IListViewDataSource
         }
         CloseUI();
         SettlePreview();
+        state.isFreePlay = true;
         ObjectPooling.LoadingScene?.LoadNewScene(ObjectTag.Scene_GamePlay, false);
     }
 

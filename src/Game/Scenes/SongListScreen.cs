@@ -116,6 +116,7 @@ public static class SongListScreen
         priceCoin.RaycastTarget = false;
         cell.txtPriceTag = UiKit.Label(UiKit.Rect("Price", price.Transform, new Vector2(0, 0.5f), new Vector2(56, 0), new Vector2(84, 44), new Vector2(0, 0.5f)), "", 28, Gold, TextAlignment.MiddleLeft);
         cell.objPriceTag = price.SceneObject;
+        cell.txtBest = InkLabel(UiKit.Rect("Best", c, new Vector2(0.5f, 1), new Vector2(0, -222), new Vector2(210, 40), new Vector2(0.5f, 0.5f)), "", 21);
 
         for (int d = 0; d < 3; d++)
         {

@@ -17,6 +17,7 @@ public static class QuickPlaySelection
         state.iD_MODE = mode;
         state.idScene = mode == ID_MODE.Mode_1 ? ID_Scene.Story : ID_Scene.Story_Mode2;
         state.m_Score = 0;
+        state.isFreePlay = false;
 
         var memory = state.Mode(mode);
         if (story is not null) memory.idStory = story.idStory;

@@ -34,6 +34,9 @@ public sealed partial class ObjectPooling : Behaviour
 
     /// <summary>The screen the current song was started from.</summary>
     public ID_Scene idScene;
+    /// <summary>True when the song being played was started from the free-play song list: its result counts
+    /// towards the song's best. Story screens clear it when they start a song.</summary>
+    public bool isFreePlay;
     public bool isLoadedFirebaseRemote;
     /// <summary>The player level the remote ad-spacing rule reads.</summary>
     public int levelCur;

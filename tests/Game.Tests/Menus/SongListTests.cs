@@ -282,4 +282,46 @@ public sealed class SongListTests : IDisposable
         Assert.Equal(ID_MUSIC.track_05, _f.State.iD_MUSIC);
         Assert.False(list.isOpen());
     }
+
+    [Fact]
+    public void A_song_won_in_free_play_keeps_its_best_score_and_accuracy_apart_and_its_card_shows_them()
+    {
+        var list = Open(ID_MUSIC.track_02);
+        _f.Click(list, "Play");
+        _f.ReachGamePlay();
+        Win(score: 1500, Arrowbeat.Gameplay.Type_EffectText.Sick, Arrowbeat.Gameplay.Type_EffectText.Good);
+        var difficulty = _f.State.typeDifficult;
+        Assert.Equal(new SongBests.Best(1500, Math.Round(5.0 / 6, 4)), Rounded(SongBests.Of(_f.Store, ID_MUSIC.track_02, difficulty)));
+
+        // A lower score with a better accuracy keeps the old score and the new accuracy (the run's hits so far
+        // and four more Sick: 5⅔ of 6).
+        Arrowbeat.Gameplay.GameManger.THIS.state_Game = Arrowbeat.Gameplay.State_Game.Playing;
+        Win(score: 900, [.. Enumerable.Repeat(Arrowbeat.Gameplay.Type_EffectText.Sick, 4)]);
+        Assert.Equal(new SongBests.Best(1500, 0.9444), Rounded(SongBests.Of(_f.Store, ID_MUSIC.track_02, difficulty)));
+        Assert.True(_f.Store.HasKey($"best.score.track_02.{difficulty}"));
+
+        // A story song counts for nothing here.
+        _f.State.isFreePlay = false;
+        _f.State.iD_MUSIC = ID_MUSIC.track_03;
+        Arrowbeat.Gameplay.GameManger.THIS.state_Game = Arrowbeat.Gameplay.State_Game.Playing;
+        Win(score: 3000, Arrowbeat.Gameplay.Type_EffectText.Sick);
+        Assert.Null(SongBests.Of(_f.Store, ID_MUSIC.track_03, difficulty));
+
+        _f.State.iD_MUSIC = ID_MUSIC.track_02;
+        Arrowbeat.Gameplay.GameManger.THIS.Button_Home_Success();
+        Assert.True(_f.Host.StepUntil(() => ObjectPooling.MenuHome is { } m && m.isOpen() && !_f.Loading.IsLoading, 20_000));
+        Open(ID_MUSIC.track_02);
+        Assert.Equal("Best 1500 · 94.4 %", Row(1).txtBest!.Text);
+        Assert.False(Row(0).txtBest!.Enabled);
+    }
+
+    private static void Win(int score, params Arrowbeat.Gameplay.Type_EffectText[] hits)
+    {
+        var game = Arrowbeat.Gameplay.GameManger.THIS;
+        game.m_Score = score;
+        foreach (var hit in hits) game.Stats.Hit(hit, 0);
+        game.Open_Win();
+    }
+
+    private static SongBests.Best? Rounded(SongBests.Best? best) => best is { } b ? b with { Accuracy = Math.Round(b.Accuracy, 4) } : null;
 }
