@@ -1,4 +1,5 @@
 using System.CommandLine;
+using Arrowbeat.Art;
 using Arrowbeat.Platform.Backends;
 using Arrowbeat.Platform.Core;
 using Arrowbeat.Platform.Diagnostics;
@@ -47,6 +48,7 @@ internal static class GameLaunch
         var host = new HeadlessHost();
         using var platform = GameSetup.Install(host.Engine, folders, headless: true, content: content);
         CrashReporter.Current?.Watch(host.Engine);
+        PictureDiskCache.InstallFor(host.Engine);
         prepare?.Invoke(host.Engine);
         GameSetup.Start(host.Engine);
         return HeadlessGameRunner.Run(host, frameSeconds);
@@ -60,6 +62,7 @@ internal static class GameLaunch
         {
             platform = GameSetup.Install(engine, folders, headless: false, window.LoadedSettings, content);
             CrashReporter.Current?.Watch(engine);
+            PictureDiskCache.InstallFor(engine);
             var exit = GameExit.Of(engine);
             exit.Requested += e =>
             {

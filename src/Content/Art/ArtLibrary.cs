@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using Arrowbeat.Content.Art.Notes;
 using Arrowbeat.Content.Imaging;
 
@@ -6,12 +5,33 @@ namespace Arrowbeat.Content.Art;
 
 /// <summary>
 /// The one way to get a picture: by its sprite name, as the designer data names it. Pictures are drawn on
-/// first request and kept, so asking twice costs nothing; drawing is thread-safe.
+/// first request and kept (see <see cref="ArtPictures"/>), so asking twice costs nothing; drawing is thread-safe.
+/// A game run sets a <see cref="IPictureStore"/> first, so pictures painted by an earlier start are read instead.
 /// </summary>
 public static class ArtLibrary
 {
     private static readonly Lazy<ArtCatalog> Catalog = new(Build);
-    private static readonly ConcurrentDictionary<string, Lazy<ArtFrame>> Cache = new(StringComparer.Ordinal);
+    private static ArtPictures? _pictures;
+
+    /// <summary>The run's pictures; made on first use, without a store unless <see cref="UseStore"/> came first.</summary>
+    public static ArtPictures Pictures
+    {
+        get
+        {
+            if (Volatile.Read(ref _pictures) is { } pictures) return pictures;
+            Interlocked.CompareExchange(ref _pictures, new ArtPictures(Catalog.Value), null);
+            return _pictures!;
+        }
+    }
+
+    /// <summary>Reads and keeps pictures through <paramref name="store"/> from now on; pictures kept so far are let go (whoever shows one keeps it).</summary>
+    public static void UseStore(IPictureStore? store) => Use(new ArtPictures(Catalog.Value, store));
+
+    /// <summary>Makes <paramref name="pictures"/> the run's pictures (a test puts back the ones it found).</summary>
+    public static void Use(ArtPictures pictures) => Volatile.Write(ref _pictures, pictures);
+
+    /// <summary>The table of every picture, for a second set of <see cref="ArtPictures"/> (tests, tools).</summary>
+    public static ArtCatalog Table => Catalog.Value;
 
     /// <summary>Every sprite name, grouped in sheet order.</summary>
     public static IEnumerable<string> Names => Catalog.Value.Entries.Select(e => e.Name);
@@ -38,13 +58,7 @@ public static class ArtLibrary
     /// <summary>The picture with its pivot, or false when no picture has that name.</summary>
     public static bool TryGetFrame(string spriteName, out ArtFrame frame)
     {
-        if (!Catalog.Value.TryGet(spriteName, out var entry))
-        {
-            frame = null!;
-            return false;
-        }
-        frame = Cache.GetOrAdd(spriteName, _ => new Lazy<ArtFrame>(entry.Draw)).Value;
-        return true;
+        return Pictures.TryGetFrame(spriteName, out frame);
     }
 
     /// <summary>The picture with its pivot; throws naming the sprite when it does not exist.</summary>

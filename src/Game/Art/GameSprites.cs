@@ -1,6 +1,8 @@
 using System.Collections.Concurrent;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Arrowbeat.Content.Art;
+using Arrowbeat.Content.Art.Characters;
 using Arrowbeat.Content.Imaging;
 using Arrowbeat.Platform.Rendering;
 
@@ -8,7 +10,9 @@ namespace Arrowbeat.Art;
 
 /// <summary>
 /// The game's pictures as sprites: each picture of the art library becomes one texture the first time it is
-/// asked for, and stays for the run (textures keep their pixels; a draw backend uploads them on first use).
+/// asked for (textures keep their pixels; a draw backend uploads them on first use). Most stay for the run;
+/// characters' frames are let go after the scene that showed them (<see cref="ReleaseCharacters"/>), since the
+/// whole cast together is by far the largest part of the art.
 /// </summary>
 public static class GameSprites
 {
@@ -16,8 +20,9 @@ public static class GameSprites
     public const float WorldPixelsPerUnit = 100f;
 
     private static readonly ConcurrentDictionary<(string Name, float PixelsPerUnit), Sprite> Cache = new();
-    // Frames of a clip are pictures of the library; two clips that share a frame share its texture.
-    private static readonly ConcurrentDictionary<(ArtFrame Frame, float PixelsPerUnit), Sprite> FrameCache = new();
+    // Frames of a clip are pictures of the library; two clips that share a frame share its texture. A frame's
+    // sprites live as long as the frame does, so letting go of a frame in the library lets go of its sprites.
+    private static readonly ConditionalWeakTable<ArtFrame, ConcurrentDictionary<float, Sprite>> FrameCache = new();
 
     /// <summary>The picture named <paramref name="spriteName"/>; throws naming it when the art has no such picture.</summary>
     public static Sprite Get(string spriteName, float pixelsPerUnit = WorldPixelsPerUnit) =>
@@ -44,9 +49,24 @@ public static class GameSprites
         {
             var frame = clip.Frames[i];
             string name = $"{clip.Name}#{i}";
-            sprites[i] = FrameCache.GetOrAdd((frame, pixelsPerUnit), key => FromFrame(name, key.Frame, key.PixelsPerUnit));
+            sprites[i] = FrameCache.GetValue(frame, static _ => new ConcurrentDictionary<float, Sprite>())
+                .GetOrAdd(pixelsPerUnit, ppu => FromFrame(name, frame, ppu));
         }
         return sprites;
+    }
+
+    /// <summary>
+    /// Lets go of every character's frames the art and the sprites keep, so the cast of a scene that is gone can
+    /// be collected (and its textures freed on the GPU); characters on stage keep their own frames. Without a
+    /// picture store the frames are kept, since they would have to be painted again.
+    /// </summary>
+    public static void ReleaseCharacters()
+    {
+        if (ArtLibrary.Pictures.Store is null) return;
+        ArtLibrary.Pictures.Release(ArtGroups.Characters);
+        CharacterArt.ReleaseSheets();
+        foreach (var key in Cache.Keys)
+            if (ArtLibrary.Table.TryGet(key.Name, out var entry) && entry.Group == ArtGroups.Characters) Cache.TryRemove(key, out _);
     }
 
     /// <summary>A texture straight from a picture, for callers that place it themselves.</summary>

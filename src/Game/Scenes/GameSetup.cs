@@ -1,3 +1,4 @@
+using Arrowbeat.Art;
 using Arrowbeat.Cast;
 using Arrowbeat.Content.Tuning;
 using Arrowbeat.Platform.Assets;
@@ -6,6 +7,7 @@ using Arrowbeat.Platform.Diagnostics;
 using Arrowbeat.Platform.Input;
 using Arrowbeat.Platform.Services;
 using Arrowbeat.Platform.Storage;
+using Arrowbeat.Services;
 using Arrowbeat.Shell;
 using Arrowbeat.Soundtrack;
 using Arrowbeat.State;
@@ -42,6 +44,14 @@ public static class GameSetup
         engine.Services.Set(content.Tuning);
         var sounds = ShellSounds.Synthesise();
         engine.Services.Set(sounds);
+
+        // What a scene that is gone showed and registered is let go once the next scene has taken what it shows.
+        var ads = AdDispatch.Of(engine);
+        engine.Scenes.SceneLoaded += _ =>
+        {
+            ads.ForgetDestroyedOwners();
+            GameSprites.ReleaseCharacters();
+        };
 
         BootScene.Register(engine);
         HomeScene.Register(engine, designer, sounds);

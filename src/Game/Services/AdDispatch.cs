@@ -6,7 +6,7 @@ namespace Arrowbeat.Services;
 /// The ad controller's two dispatch tables: for each rewarded purpose, the success operation of the screen
 /// that offers it, and for each interstitial kind, its follow-up. A screen registers its operations when it is
 /// created, with itself as owner; an entry whose owner has been destroyed is skipped, so a reward that arrives
-/// after its screen has gone calls nothing. A purpose nobody registered (<c>UnlockSong</c>, <c>ContinuePlay</c>,
+/// after its screen has gone calls nothing (and the entry is dropped at the next scene change). A purpose nobody registered (<c>UnlockSong</c>, <c>ContinuePlay</c>,
 /// <c>None</c>) calls nothing either. One table per engine.
 /// </summary>
 public sealed class AdDispatch
@@ -29,6 +29,19 @@ public sealed class AdDispatch
     public bool DispatchReward(TYPE_REWARD purpose) => Run(_rewards, Index(purpose));
 
     public bool RunFollowUp(TYPE_INTER kind) => Run(_followUps, Index(kind));
+
+    /// <summary>Drops the entries of destroyed owners, so a scene that is gone is not kept alive by its operations.</summary>
+    public void ForgetDestroyedOwners()
+    {
+        Forget(_rewards);
+        Forget(_followUps);
+    }
+
+    private static void Forget((Component? Owner, Action? Handler)[] table)
+    {
+        for (int i = 0; i < table.Length; i++)
+            if (table[i].Owner is { } owner && !owner) table[i] = default;
+    }
 
     private static bool Run((Component? Owner, Action? Handler)[] table, int index)
     {

@@ -121,6 +121,14 @@ public class Loading : Behaviour
         foreach (var handle in _fetched.Values)
             if (handle.UntypedResult is not null) handle.Release();
         _fetched.Clear();
+        // The last song's music, opponent and stage stay reachable through the game state until the next
+        // fetch sets them; forgetting them here lets them go with the scene that showed them.
+        if (ObjectPooling.THIS is { } state)
+        {
+            state.acMusicCache = null;
+            state.enemyCache = null;
+            state.bgCache = null;
+        }
         AssetService.Of(Engine).UnloadUnused();
     }
 

@@ -4,6 +4,7 @@ using System.Security.Cryptography;
 using System.Text;
 using Arrowbeat.Content.Music;
 using Arrowbeat.Content.Music.Synthesis;
+using Arrowbeat.Platform.Storage;
 
 namespace Arrowbeat.Soundtrack;
 
@@ -23,8 +24,6 @@ public sealed class RenderedSongCache
 {
     public const string FolderName = "music";
     private const string Extension = ".pcm";
-    /// <summary>A file being written is "NAME.PROCESS.THREAD.tmp", so a left-over is told from one still in hand.</summary>
-    private const string TemporaryExtension = ".tmp";
 
     /// <summary>"ABPCM" and a format number: a file that does not start with it is not one of ours.</summary>
     private static readonly byte[] Magic = "ABPCM1\n\0"u8.ToArray();
@@ -41,7 +40,7 @@ public sealed class RenderedSongCache
     {
         Folder = folder;
         CapBytes = capBytes;
-        RemovedTemporaries = RemoveLeftOverTemporaries();
+        RemovedTemporaries = CacheFolderRules.RemoveLeftOverTemporaries(folder);
     }
 
     /// <summary>Temporary files of writers that are gone, removed when this cache was made.</summary>
@@ -88,7 +87,7 @@ public sealed class RenderedSongCache
         var bytes = HeaderBytes + (long)pcm.Samples.Length * sizeof(float);
         if (CapBytes <= 0 || bytes > CapBytes) return false;
         var path = PathOf(song);
-        var temporary = $"{path}.{Environment.ProcessId}.{Environment.CurrentManagedThreadId}{TemporaryExtension}";
+        var temporary = CacheFolderRules.TemporaryPathOf(path);
         try
         {
             Directory.CreateDirectory(Folder);
@@ -111,83 +110,11 @@ public sealed class RenderedSongCache
     /// </summary>
     public void Trim(string? keep = null)
     {
-        lock (_gate)
-        {
-            try
-            {
-                if (!Directory.Exists(Folder)) return;
-                var folder = new DirectoryInfo(Folder);
-                var files = folder.GetFiles("*" + Extension).OrderBy(f => f.LastWriteTimeUtc).ThenBy(f => f.Name, StringComparer.Ordinal).ToList();
-                var total = files.Sum(f => f.Length) + folder.GetFiles("*" + TemporaryExtension).Sum(f => f.Length);
-                foreach (var f in files)
-                {
-                    if (total <= CapBytes) break;
-                    if (keep is not null && f.FullName == Path.GetFullPath(keep)) continue;
-                    total -= f.Length;
-                    TryDelete(f.FullName);
-                }
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                // A folder that cannot be listed is trimmed by the next cache that can.
-            }
-        }
+        lock (_gate) CacheFolderRules.Trim(Folder, Extension, CapBytes, keep);
     }
 
     /// <summary>Bytes the folder holds now, finished files and temporary ones alike.</summary>
-    public long SizeBytes()
-    {
-        try
-        {
-            return Directory.Exists(Folder) ? new DirectoryInfo(Folder).GetFiles().Sum(f => f.Length) : 0;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return 0;
-        }
-    }
-
-    /// <summary>Removes temporary files whose writing process is no longer running.</summary>
-    private int RemoveLeftOverTemporaries()
-    {
-        int removed = 0;
-        try
-        {
-            if (!Directory.Exists(Folder)) return 0;
-            foreach (var file in Directory.GetFiles(Folder, "*" + TemporaryExtension))
-            {
-                if (WriterIsRunning(file)) continue;
-                TryDelete(file);
-                if (!File.Exists(file)) removed++;
-            }
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-        }
-        return removed;
-    }
-
-    /// <summary>True when the process named in a temporary file's name (….PROCESS.THREAD.tmp) is alive.</summary>
-    private static bool WriterIsRunning(string temporary)
-    {
-        var parts = Path.GetFileName(temporary).Split('.');
-        if (parts.Length < 4 || !int.TryParse(parts[^3], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int pid)) return false;
-        // Another cache of this process may be writing it right now.
-        if (pid == Environment.ProcessId) return true;
-        try
-        {
-            using var process = System.Diagnostics.Process.GetProcessById(pid);
-            return !process.HasExited;
-        }
-        catch (ArgumentException)
-        {
-            return false;
-        }
-        catch (InvalidOperationException)
-        {
-            return false;
-        }
-    }
+    public long SizeBytes() => CacheFolderRules.SizeBytes(Folder);
 
     private static void Write(PcmBuffer pcm, Stream output)
     {
@@ -221,18 +148,5 @@ public sealed class RenderedSongCache
         return new PcmBuffer(samples, rate, channels);
     }
 
-    private static void TryDelete(string path)
-    {
-        try
-        {
-            File.Delete(path);
-        }
-        catch (IOException)
-        {
-            // Another process holds it; the next trim tries again.
-        }
-        catch (UnauthorizedAccessException)
-        {
-        }
-    }
+    private static void TryDelete(string path) => CacheFolderRules.TryDelete(path);
 }

@@ -51,6 +51,9 @@ public static class CharacterArt
 
     private static readonly ConcurrentDictionary<string, Lazy<Dictionary<string, ArtFrame[]>>> Sheets = new(StringComparer.Ordinal);
 
+    /// <summary>Forgets every drawn sheet; the frames live on wherever they are still shown.</summary>
+    public static void ReleaseSheets() => Sheets.Clear();
+
     /// <summary>
     /// All of a character's frames, drawn together and cut to one box: the smallest that holds every pose,
     /// centred on the figure's centre line so that the pivot stays in the middle. Every frame of a character

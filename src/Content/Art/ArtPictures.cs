@@ -1,0 +1,59 @@
+using System.Collections.Concurrent;
+
+namespace Arrowbeat.Content.Art;
+
+/// <summary>
+/// The pictures of the art catalogue as one run holds them: painted (or read from its <see cref="IPictureStore"/>)
+/// on first request and kept until released. Thread-safe; a picture asked for by two threads at once is made once.
+/// </summary>
+public sealed class ArtPictures(ArtCatalog catalog, IPictureStore? store = null)
+{
+    private readonly ConcurrentDictionary<string, Lazy<ArtFrame>> _cache = new(StringComparer.Ordinal);
+    private int _painted, _loaded;
+
+    public ArtCatalog Catalog { get; } = catalog;
+    public IPictureStore? Store { get; } = store;
+
+    /// <summary>Pictures painted by their painters so far (not read from the store).</summary>
+    public int Painted => Volatile.Read(ref _painted);
+    /// <summary>Pictures read from the store so far.</summary>
+    public int Loaded => Volatile.Read(ref _loaded);
+
+    /// <summary>The picture with its pivot, or false when no picture has that name.</summary>
+    public bool TryGetFrame(string spriteName, out ArtFrame frame)
+    {
+        if (!Catalog.TryGet(spriteName, out var entry))
+        {
+            frame = null!;
+            return false;
+        }
+        frame = _cache.GetOrAdd(spriteName, _ => new Lazy<ArtFrame>(() => Make(entry))).Value;
+        return true;
+    }
+
+    /// <summary>
+    /// Lets go of every kept picture of <paramref name="group"/>: whoever still shows one keeps it alive, and
+    /// the next request reads or paints it again.
+    /// </summary>
+    public void Release(string group)
+    {
+        foreach (var name in _cache.Keys)
+            if (Catalog.TryGet(name, out var entry) && entry.Group == group) _cache.TryRemove(name, out _);
+    }
+
+    /// <summary>True while the picture named <paramref name="spriteName"/> is kept.</summary>
+    public bool Holds(string spriteName) => _cache.ContainsKey(spriteName);
+
+    private ArtFrame Make(ArtEntry entry)
+    {
+        if (Store is not null && Store.TryLoad(entry.Name, out var stored))
+        {
+            Interlocked.Increment(ref _loaded);
+            return stored;
+        }
+        var frame = entry.Draw();
+        Interlocked.Increment(ref _painted);
+        Store?.Store(entry.Name, frame);
+        return frame;
+    }
+}
