@@ -1,5 +1,4 @@
 using System.Numerics;
-using Arrowbeat.Platform.Audio;
 using Arrowbeat.Platform.Tweening;
 using Arrowbeat.Platform.UI;
 using Arrowbeat.Services;
@@ -13,24 +12,16 @@ namespace Arrowbeat.Gameplay;
 /// difficulty's coin reward (paid as it opens), the coin multiplier by video (five times the reward in all,
 /// once), and Home, Replay and — when the story goes on — Next.
 /// </summary>
-public sealed class Popup_WinGame : PanelBase
+public sealed class Popup_WinGame : ResultPopup
 {
-    /// <summary>How the song was played: grade, accuracy, timing, counts and the hit-error strip.</summary>
-    public ResultStatsView? stats;
-
     /// <summary>The multiplier pays this many rewards more: five in all with the one already paid.</summary>
     public const int ExtraRewards = 4;
-    public const float MusicFadeSeconds = 0.5f;
     /// <summary>The multiplier button breathes to draw the eye.</summary>
     public const float AttentionScale = 1.08f, AttentionSeconds = 0.6f;
 
-    public TextLabel txtUserCoin = null!;
-    public TextLabel txtScore = null!;
-    public TextLabel txtCoin = null!;
-    public AudioSource? audioSource;
     public Button btnNext = null!;
     public Button btnX5Reward = null!;
-    public Button? btnHome, btnReplay;
+    public Button? btnReplay;
 
     private int valueReward;
     private Tween _attention;
@@ -40,9 +31,9 @@ public sealed class Popup_WinGame : PanelBase
 
     protected override void OnStart()
     {
+        base.OnStart();
         btnX5Reward.OnClick.AddListener(Button_X5Reward);
         btnNext.OnClick.AddListener(Button_Next);
-        btnHome?.OnClick.AddListener(Button_Home);
         btnReplay?.OnClick.AddListener(Button_Replay);
     }
 
@@ -51,22 +42,15 @@ public sealed class Popup_WinGame : PanelBase
         btnNext.SceneObject.SetActive(isNext);
         var pooling = ObjectPooling.THIS!;
         valueReward = pooling.m_DataConfig.FindReward(pooling.typeDifficult)?.valueReward ?? 0;
-        txtUserCoin.Text = ResultCounters.Plain(pooling.m_dataUser.sumCoin);
+        ShowResult(score, valueReward);
         pooling.m_dataUser.sumCoin += valueReward;
         pooling.SaveDataUser();
-        txtCoin.SetFormat(ResultCounters.CoinFormat, valueReward);
-        ResultCounters.CountScore(txtScore, pooling.m_Score - score, pooling.m_Score);
         Keys?.Select(isNext ? btnNext : btnHome ?? btnReplay);
     }
 
     public override void FirstOpenPanel()
     {
-        if (audioSource is not null)
-        {
-            audioSource.Volume = 0f;
-            audioSource.Play();
-            audioSource.FadeVolumeTo(1f, MusicFadeSeconds).SetUnscaled();
-        }
+        base.FirstOpenPanel();
         btnX5Reward.Interactable = true;
         _attention.Kill();
         btnX5Reward.Transform.LocalScale = Vector3.One;
@@ -88,11 +72,7 @@ public sealed class Popup_WinGame : PanelBase
         ResultCounters.CountNumber(txtUserCoin, ResultCounters.Shown(txtUserCoin), pooling.m_dataUser.sumCoin, ResultCounters.CoinCountSeconds);
     }
 
-    public void Button_Home() => GameManger.THIS?.Button_Home();
-
     public void Button_Next() => GameManger.THIS?.Button_Next();
 
     public void Button_Replay() => GameManger.THIS?.Button_Restart();
-
-    protected override void OnBackKey() => Button_Home();
 }

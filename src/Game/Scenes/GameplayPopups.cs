@@ -43,13 +43,7 @@ public static class GameplayPopups
     private static Popup_WinGame BuildWin(Transform parent, AudioSource music)
     {
         var popup = ShellKit.PanelRoot("Popup_WinGame", parent, open: false, new Popup_WinGame { audioSource = music });
-        var outer = ShellKit.Frame(popup.Transform, new Vector2(1220, 580), "You win!");
-        var frame = UiKit.Rect("Left", outer.Transform, ShellKit.Centre, new Vector2(-200, 0), new Vector2(820, 580), ShellKit.Centre);
-        popup.stats = BuildStats(outer.Transform);
-        popup.txtScore = ShellKit.Text(frame.Transform, "txtScore", ShellKit.Centre, new Vector2(0, 150), new Vector2(700, 70), "Score: 0", 54);
-        ShellKit.Text(frame.Transform, "Reward", ShellKit.Centre, new Vector2(-120, 70), new Vector2(260, 56), "Reward", 38);
-        popup.txtCoin = RewardLabel(frame.Transform, new Vector2(110, 70));
-        popup.txtUserCoin = ShellKit.CoinTotal(frame.Transform, "txtUserCoin", ShellKit.Centre, new Vector2(-150, -20), new Vector2(260, 70));
+        var frame = ResultFrame(popup, "You win!", balanceOffset: new Vector2(-150, -20));
         popup.btnX5Reward = ShellKit.Button(frame.Transform, "btnX5Reward", ShellKit.Centre, new Vector2(170, -20), new Vector2(300, 90), "yellow", "Coins x5", "video", 36);
         // The multiplier breathes on its own; a second scale on it would fight that.
         SceneObject.Destroy(popup.btnX5Reward.GetComponent<FocusGrow>());
@@ -62,17 +56,25 @@ public static class GameplayPopups
     private static Popup_FailGame BuildFail(Transform parent, AudioSource music)
     {
         var popup = ShellKit.PanelRoot("Popup_FailGame", parent, open: false, new Popup_FailGame { audioSource = music });
-        var outer = ShellKit.Frame(popup.Transform, new Vector2(1220, 580), "You lose");
+        var frame = ResultFrame(popup, "You lose", balanceOffset: new Vector2(0, -20));
+        popup.btnHome = ShellKit.RoundButton(frame.Transform, "btnHome", new Vector2(0.5f, 0), new Vector2(-290, 90), 100, "home");
+        popup.btnRestart = ShellKit.Button(frame.Transform, "btnRestart", new Vector2(0.5f, 0), new Vector2(-40, 90), new Vector2(300, 104), "green", "Retry", "restart", 42);
+        popup.btnSkip = ShellKit.Button(frame.Transform, "btnSkip", new Vector2(0.5f, 0), new Vector2(250, 90), new Vector2(240, 104), "yellow", "Skip", "video", 42);
+        return popup;
+    }
+
+    /// <summary>A result popup's frame with its title and, in its left part (returned, for the popup's own buttons),
+    /// the score, the song's reward and the player's balance at <paramref name="balanceOffset"/>; the stats on the right.</summary>
+    private static UiRect ResultFrame(ResultPopup popup, string title, Vector2 balanceOffset)
+    {
+        var outer = ShellKit.Frame(popup.Transform, new Vector2(1220, 580), title);
         var frame = UiKit.Rect("Left", outer.Transform, ShellKit.Centre, new Vector2(-200, 0), new Vector2(820, 580), ShellKit.Centre);
         popup.stats = BuildStats(outer.Transform);
         popup.txtScore = ShellKit.Text(frame.Transform, "txtScore", ShellKit.Centre, new Vector2(0, 150), new Vector2(700, 70), "Score: 0", 54);
         ShellKit.Text(frame.Transform, "Reward", ShellKit.Centre, new Vector2(-120, 70), new Vector2(260, 56), "Reward", 38);
         popup.txtCoin = RewardLabel(frame.Transform, new Vector2(110, 70));
-        popup.txtUserCoin = ShellKit.CoinTotal(frame.Transform, "txtUserCoin", ShellKit.Centre, new Vector2(0, -20), new Vector2(260, 70));
-        popup.btnHome = ShellKit.RoundButton(frame.Transform, "btnHome", new Vector2(0.5f, 0), new Vector2(-290, 90), 100, "home");
-        popup.btnRestart = ShellKit.Button(frame.Transform, "btnRestart", new Vector2(0.5f, 0), new Vector2(-40, 90), new Vector2(300, 104), "green", "Retry", "restart", 42);
-        popup.btnSkip = ShellKit.Button(frame.Transform, "btnSkip", new Vector2(0.5f, 0), new Vector2(250, 90), new Vector2(240, 104), "yellow", "Skip", "video", 42);
-        return popup;
+        popup.txtUserCoin = ShellKit.CoinTotal(frame.Transform, "txtUserCoin", ShellKit.Centre, balanceOffset, new Vector2(260, 70));
+        return frame;
     }
 
     /// <summary>The right-hand column of a result popup: grade, accuracy, timing, the hit-error strip and the counts.</summary>
