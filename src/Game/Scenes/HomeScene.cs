@@ -134,26 +134,14 @@ public static class HomeScene
         return panel;
     }
 
-    /// <summary>A round arrow button whose picture hangs under a plain object, so the punch moves the picture
-    /// while the layout keeps the button (and its pointer area) in place.</summary>
+    /// <summary>The menu's round arrow button (its picture punched through the returned mover), whose picture
+    /// also grows while the button has the focus.</summary>
     private static (Button, Transform) PunchedArrow(Transform parent, string name, Vector2 offset, string icon)
     {
         const float side = 120;
-        var rect = UiKit.Rect(name, parent, ShellKit.Centre, offset, new Vector2(side, side), ShellKit.Centre);
-        var hit = UiKit.Image(rect, Color.Clear);
-        var button = rect.SceneObject.AddComponent<Button>();
-        var mover = new SceneObject("Punch", rect.Transform);
-        var look = UiKit.Rect("Look", mover.Transform, ShellKit.Centre, Vector2.Zero, new Vector2(side, side), ShellKit.Centre);
-        var image = UiKit.Image(look, Color.White, GameSprites.Get(UiSkin.RoundButton));
-        image.PreserveAspect = true;
-        image.RaycastTarget = false;
-        var glyph = UiKit.Image(UiKit.Fill("Icon", look.Transform, side * 0.22f), Color.White, GameSprites.Get(UiIcons.Name(icon)));
-        glyph.PreserveAspect = true;
-        glyph.RaycastTarget = false;
-        button.Colors = ShellKit.ButtonColors;
-        button.TargetGraphic = image;
-        ShellKit.Grow(button, look.Transform);
-        _ = hit;
+        var place = UiKit.Rect(name, parent, ShellKit.Centre, offset, new Vector2(side, side), ShellKit.Centre);
+        var (button, mover) = MenuWidgets.PunchedArrow(name, place, icon);
+        ShellKit.Grow(button, mover.Transform.Find("Look"));
         return (button, mover.Transform);
     }
 }
