@@ -118,8 +118,8 @@ public class MyFireBaseRemoteConfig : Behaviour
             case LastFetchStatus.Success:
                 _ = remote.ActivateAsync();
                 Log.Info(string.Format(CultureInfo.InvariantCulture, "Remote data loaded and ready (last fetch time {0}).", info.FetchTime));
-                ParseLists(remote.GetString(adSettingLevel), remote.GetString(adSettingPlay), remote.GetString(adSettingTimeNormal), fetched: true);
-                if (ObjectPooling.THIS is { } state) state.isLoadedFirebaseRemote = true;
+                if (ParseLists(remote.GetString(adSettingLevel), remote.GetString(adSettingPlay), remote.GetString(adSettingTimeNormal), fetched: true)
+                    && ObjectPooling.THIS is { } state) state.isLoadedFirebaseRemote = true;
                 break;
             case LastFetchStatus.Failure:
                 switch (info.LastFetchFailureReason)
@@ -153,14 +153,51 @@ public class MyFireBaseRemoteConfig : Behaviour
         }
     }
 
-    private void ParseLists(string level, string play, string time, bool fetched)
+    /// <summary>Takes the three lists; false when a fetched value was not a list and nothing was taken.</summary>
+    private bool ParseLists(string level, string play, string time, bool fetched)
     {
         lock (_listsGate)
         {
             // The defaults are parsed after the fetch has started; a fetch that finished first keeps its values.
-            if (!fetched && _fetchedApplied) return;
-            if (fetched) _fetchedApplied = true;
+            if (!fetched && _fetchedApplied) return true;
+            if (fetched)
+            {
+                // A server's value that is not a list of whole numbers must not empty the lists in force (this
+                // runs in the fetch's continuation, where a throw would go unseen): the lists stand as they were.
+                if (!TryParseLists(level, play, time, out var levels, out var plays, out var times, out var problem))
+                {
+                    Log.Warning($"Remote ad settings ignored: {problem}; the current ones are kept.");
+                    return false;
+                }
+                _fetchedApplied = true;
+                (settingLevelList, settingPlayList, settingTimeNormalList) = (levels, plays, times);
+                return true;
+            }
             ParseAllDataToList(level, play, time);
+            return true;
+        }
+    }
+
+    /// <summary>The three lists of a server's answer, all or none; <paramref name="problem"/> says which value is wrong.</summary>
+    public static bool TryParseLists(string? level, string? play, string? time, out List<int> levels, out List<int> plays, out List<int> times, out string? problem)
+    {
+        levels = plays = times = [];
+        string current = "level";
+        try
+        {
+            levels = ParseStringToList(level);
+            current = "play";
+            plays = ParseStringToList(play);
+            current = "time";
+            times = ParseStringToList(time);
+            problem = null;
+            return true;
+        }
+        catch (Exception ex) when (ex is FormatException or OverflowException)
+        {
+            levels = plays = times = [];
+            problem = $"the {current} list is not whole numbers separated by commas ({ex.Message})";
+            return false;
         }
     }
 

@@ -115,8 +115,9 @@ public sealed class SettingsFile
         JsonObject root;
         try
         {
-            if (JsonNode.Parse(text, documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }) is not JsonObject parsed)
+            if (JsonNode.Parse(text, documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true, AllowDuplicateProperties = false }) is not JsonObject parsed)
                 return ReplaceDamaged(path, "it does not hold one JSON object of sections");
+            // A name given twice (a section pasted in again) would otherwise throw at the first look into the object.
             root = parsed;
         }
         catch (JsonException ex)
