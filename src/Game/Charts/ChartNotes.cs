@@ -134,7 +134,7 @@ public static class ChartNotes
         {
             case JsonValueKind.Number when element.TryGetSingle(out var number):
                 return number;
-            case JsonValueKind.String when float.TryParse(element.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out var parsed):
+            case JsonValueKind.String when float.TryParse(TextOf(element), NumberStyles.Float, CultureInfo.InvariantCulture, out var parsed):
                 return parsed;
             default:
                 throw new ChartFormatException(section, entry, $"expected the {what} as a number, found {Describe(element)}");
@@ -150,13 +150,36 @@ public static class ChartNotes
             // A whole number written with a fraction, such as 1.0, is the same lane.
             case JsonValueKind.Number when element.TryGetDouble(out var d) && d == Math.Floor(d) && d is >= int.MinValue and <= int.MaxValue:
                 return (int)d;
-            case JsonValueKind.String when int.TryParse(element.GetString(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var parsed):
+            case JsonValueKind.String when int.TryParse(TextOf(element), NumberStyles.Integer, CultureInfo.InvariantCulture, out var parsed):
                 return parsed;
             default:
                 throw new ChartFormatException(section, entry, $"expected the lane as a whole number, found {Describe(element)}");
         }
     }
 
-    private static string Describe(JsonElement element) =>
-        element.ValueKind is JsonValueKind.Undefined ? "nothing" : element.GetRawText();
+    private static string Describe(JsonElement element)
+    {
+        if (element.ValueKind is JsonValueKind.Undefined) return "nothing";
+        try
+        {
+            return element.GetRawText();
+        }
+        catch (InvalidOperationException)
+        {
+            return "text that is not valid UTF-8";
+        }
+    }
+
+    // The reader checks a string's bytes only when it is read: text that is not UTF-8 is no number either.
+    private static string? TextOf(JsonElement element)
+    {
+        try
+        {
+            return element.GetString();
+        }
+        catch (InvalidOperationException)
+        {
+            return null;
+        }
+    }
 }

@@ -172,15 +172,33 @@ public sealed class HttpContentProvider : IAssetProvider, IDisposable
                     {
                         throw new AssetFetchException($"The content server stopped sending '{url}' for {_timeouts.Stall.TotalSeconds:0} s after {received} bytes.");
                     }
+                    catch (IOException ex)
+                    {
+                        throw new AssetFetchException($"The content server went away after {received} bytes of '{url}' ({ex.Message}).", ex);
+                    }
                     if (n == 0) break;
-                    await file.WriteAsync(buffer.AsMemory(0, n), cancellation).ConfigureAwait(false);
+                    try
+                    {
+                        await file.WriteAsync(buffer.AsMemory(0, n), cancellation).ConfigureAwait(false);
+                    }
+                    catch (IOException ex)
+                    {
+                        throw new AssetFetchException($"'{url}' could not be written to the cache folder {Path.GetDirectoryName(stem)} ({ex.Message}); free some disk space.", ex);
+                    }
                     received += n;
                     // Without a length the bar creeps towards the end but never claims it.
                     progress.Report(length is > 0 ? (float)received / length.Value : 1f - 1f / (1f + received / (float)(1 << 20)));
                 }
                 if (length is { } expected && received != expected)
                     throw new AssetFetchException($"The content server sent {received} of the {expected} bytes of '{url}'.");
-                await file.FlushAsync(cancellation).ConfigureAwait(false);
+                try
+                {
+                    await file.FlushAsync(cancellation).ConfigureAwait(false);
+                }
+                catch (IOException ex)
+                {
+                    throw new AssetFetchException($"'{url}' could not be written to the cache folder {Path.GetDirectoryName(stem)} ({ex.Message}); free some disk space.", ex);
+                }
             }
             string final = stem + extension;
             File.Move(partial, final, overwrite: true);

@@ -24,4 +24,10 @@ public interface IAudioDevice : IDisposable
 
     /// <summary>The device's own last report, unsmoothed: the coarse steps the smooth clock is made from.</summary>
     double RawHeardFrame { get; }
+
+    /// <summary>True once the device has gone away (unplugged, its server gone): it will pull no more frames.</summary>
+    bool IsLost => false;
+
+    /// <summary>Words for the log: why the device was lost.</summary>
+    string? LostReason => null;
 }

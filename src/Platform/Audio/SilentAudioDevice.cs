@@ -49,10 +49,14 @@ public sealed class SilentAudioDevice : IAudioDevice
 
     public double RawHeardFrame => HeardFrame;
 
-    public void Start(AudioMixer mixer)
+    public void Start(AudioMixer mixer) => Start(mixer, fromFrame: 0);
+
+    /// <summary>Starts with the listener at <paramref name="fromFrame"/>: takes over a mixer from a device that was lost.</summary>
+    public void Start(AudioMixer mixer, double fromFrame)
     {
         _mixer = mixer;
-        _origin = _clock.Seconds;
+        _origin = _clock.Seconds - fromFrame / mixer.SampleRate;
+        _lastHeard = fromFrame;
         _running = true;
         _thread = new Thread(Run) { IsBackground = true, Name = "Silent audio", Priority = ThreadPriority.AboveNormal };
         _thread.Start();

@@ -73,10 +73,12 @@ public sealed class PlatformServices : IDisposable
         if (settings.Get<ClockSettings>().CreateClock() is { } clock) engine.WallClock = clock;
 
         var audioSettings = settings.Get<AudioSettings>();
-        var device = AudioDevices.Open(audioSettings, headless, engine.RealClock);
+        IAudioDevice device = AudioDevices.Open(audioSettings, headless, engine.RealClock);
         if (device is SilentAudioDevice silent && audioSettings.Device)
             notices.Post(new Notice(SoundNoticeKey, "No sound",
                 "No sound device could be opened, so the game plays on without sound. Connect or unmute a device and restart to hear it."), silent.Reason);
+        // A real device may go away mid-song; the game then goes on on the silent clock and says so once.
+        if (device.IsAudible) device = new AudioDeviceFailover(device, notices);
         var audio = AudioEngine.Install(engine, device);
         audio.MasterVolume = audioSettings.MasterVolume;
         audio.MusicVolume = audioSettings.MusicVolume;

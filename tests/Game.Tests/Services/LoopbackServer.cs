@@ -6,8 +6,11 @@ namespace Arrowbeat.Game.Tests.Services;
 /// <summary>One request as the loopback server read it.</summary>
 public sealed record LoopbackRequest(string Method, string Path, IReadOnlyDictionary<string, string> Headers, byte[] Body);
 
-/// <summary>What the loopback server sends back: a status and a body, after an optional pause.</summary>
-public sealed record LoopbackAnswer(int Status, string Body = "", TimeSpan Delay = default, string ContentType = "application/json");
+/// <summary>
+/// What the loopback server sends back: a status and a body, after an optional pause. With
+/// <paramref name="CutAfter"/> the server goes away after that many bytes of the body, its length promised whole.
+/// </summary>
+public sealed record LoopbackAnswer(int Status, string Body = "", TimeSpan Delay = default, string ContentType = "application/json", int CutAfter = -1);
 
 /// <summary>
 /// A small HTTP/1.1 server of the test's own on 127.0.0.1: each request is read whole (Content-Length or
@@ -50,6 +53,12 @@ internal sealed class LoopbackServer : IDisposable
             byte[] body = Encoding.UTF8.GetBytes(answer.Body);
             string head = $"HTTP/1.1 {answer.Status} {(answer.Status == 200 ? "OK" : "Status")}\r\nContent-Type: {answer.ContentType}\r\nContent-Length: {body.Length}\r\n\r\n";
             await stream.WriteAsync(Encoding.ASCII.GetBytes(head), stop);
+            if (answer.CutAfter >= 0)
+            {
+                await stream.WriteAsync(body.AsMemory(0, Math.Min(answer.CutAfter, body.Length)), stop);
+                await stream.FlushAsync(stop);
+                return;
+            }
             await stream.WriteAsync(body, stop);
             await stream.FlushAsync(stop);
         }

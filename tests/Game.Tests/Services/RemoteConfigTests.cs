@@ -78,6 +78,7 @@ public sealed class RemoteConfigTests : IDisposable
         { "200 but an array", new LoopbackAnswer(200, "[1,2]"), DefaultLevels, DefaultPlays, DefaultTimes, false },
         { "slow past the timeout", new LoopbackAnswer(200, Values("9", "9", "9"), TimeSpan.FromSeconds(20)), DefaultLevels, DefaultPlays, DefaultTimes, false },
         { "refused", null, DefaultLevels, DefaultPlays, DefaultTimes, false },
+        { "gone mid-transfer", new LoopbackAnswer(200, Values("9", "9", "9"), CutAfter: 12), DefaultLevels, DefaultPlays, DefaultTimes, false },
         // A value that is not a list of integers leaves all three lists as they were: the defaults stand.
         { "200 with a letter in the play list", new LoopbackAnswer(200, Values("7,8", "2,x", "50")), DefaultLevels, DefaultPlays, DefaultTimes, false },
         { "200 with a number past 32 bits", new LoopbackAnswer(200, Values("7,8", "2", "4294967296")), DefaultLevels, DefaultPlays, DefaultTimes, false },

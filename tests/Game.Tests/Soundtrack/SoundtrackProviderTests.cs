@@ -167,6 +167,26 @@ public sealed class RenderedSongCacheTests : IDisposable
         Assert.True(File.Exists(_fx.CacheFolder));
     }
 
+    [Fact]
+    public void A_disk_that_fills_mid_write_leaves_no_song_file_and_no_temporary_behind()
+    {
+        if (!File.Exists("/dev/full")) return; // the full device is how the disk runs out of room here
+        var cache = new RenderedSongCache(_fx.CacheFolder, 1L << 30);
+        Directory.CreateDirectory(cache.Folder);
+        // The file this thread writes first: every write to it fails as on a full disk.
+        string temporary = $"{cache.PathOf(_fx.Song)}.{Environment.ProcessId}.{Environment.CurrentManagedThreadId}.tmp";
+        File.CreateSymbolicLink(temporary, "/dev/full");
+
+        Assert.False(cache.Store(_fx.Song, Pcm(100_000)));
+
+        Assert.Empty(Directory.GetFileSystemEntries(cache.Folder));
+        Assert.False(cache.TryRead(_fx.Song, null, out _));
+        // With room again the next rendering is kept.
+        Assert.True(cache.Store(_fx.Song, Pcm(1000)));
+        Assert.True(cache.TryRead(_fx.Song, null, out var pcm));
+        Assert.Equal(2000, pcm!.Samples.Length);
+    }
+
     /// <summary>A process id no process has now.</summary>
     private static int DeadProcessId()
     {

@@ -97,6 +97,7 @@ public sealed class ProviderTests : IDisposable
     {
         { "fail/Music/x", "answered 500" },
         { "stall/Music/x", "stopped sending" },
+        { "vanish/Music/x", "went away" },
         { "silent/Music/x", "did not answer" },
         { "refused", "failed" },
         { "offline", "no network" },

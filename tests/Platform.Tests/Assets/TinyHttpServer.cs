@@ -5,7 +5,8 @@ namespace Arrowbeat.Platform.Tests.Assets;
 
 /// <summary>
 /// A content server of the test's own on 127.0.0.1: "/slow/…" answers 200 with a WAV body in pieces with
-/// pauses between them, "/fail/…" answers 500, "/stall/…" sends half its body and then nothing.
+/// pauses between them, "/fail/…" answers 500, "/stall/…" sends half its body and then nothing,
+/// "/vanish/…" sends a piece of it and closes the connection.
 /// Counts the requests it serves.
 /// </summary>
 internal sealed class TinyHttpServer : IDisposable
@@ -55,6 +56,8 @@ internal sealed class TinyHttpServer : IDisposable
             {
                 await Task.Delay(Timeout.Infinite, stop);
             }
+            // "/vanish/…": the server goes away mid-transfer, the promised length unsent.
+            if (path.StartsWith("/vanish/", StringComparison.Ordinal) && i == 1) return;
             await stream.WriteAsync(_body.AsMemory(from, count), stop);
             await stream.FlushAsync(stop);
             await Task.Delay(SlowPause, stop);
