@@ -15,7 +15,13 @@ internal sealed class PlayVerb : IVerb
 
     public Command Build(GlobalOptions options)
     {
-        var song = new Option<ID_MUSIC>("--song") { HelpName = "track_NN", Description = "The song, track_01 to track_81", Required = true };
+        var song = new Option<ID_MUSIC>("--song")
+        {
+            HelpName = "track_NN",
+            Description = "The song, track_01 to track_81, or the number of a song imported with 'arrowbeat import' (1001 on)",
+            Required = true,
+            CustomParser = ParseSong,
+        };
         var difficulty = new Option<DIFFICULT>("--difficulty") { HelpName = "easy|normal|hard", Description = "easy, normal or hard", Required = true };
         var mode = new Option<ID_MODE>("--mode") { HelpName = "Mode_N", Description = "The game mode whose story and stage the song is played in, Mode_1 to Mode_17", DefaultValueFactory = _ => ID_MODE.Mode_1 };
         var headless = new Option<bool>("--headless") { Description = "Run without a window or sound device on a virtual clock, as fast as the machine allows" };
@@ -30,7 +36,6 @@ internal sealed class PlayVerb : IVerb
         window.AddTo(command);
         gameplay.AddTo(command);
         ArgumentRules.Allow(difficulty, d => d != DIFFICULT.None, "easy, normal or hard");
-        ArgumentRules.Allow(song, s => s != ID_MUSIC.None, "a song, track_01 to track_81");
 
         command.SetAction(result =>
         {
@@ -54,5 +59,16 @@ internal sealed class PlayVerb : IVerb
             }, gameplay.FrameSeconds(result));
         });
         return command;
+    }
+
+    /// <summary>A catalogue song by name, or an imported song by its number.</summary>
+    private static ID_MUSIC ParseSong(System.CommandLine.Parsing.ArgumentResult result)
+    {
+        string text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
+        if (Charts.ChartNotesVerb.TryParseSong(text, out var named)) return named;
+        if (int.TryParse(text, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int number) && number >= Import.SongImporter.FirstId)
+            return (ID_MUSIC)number;
+        result.AddError($"--song expects a song, track_01 to track_81, or an imported song's number; got '{text}'.");
+        return ID_MUSIC.None;
     }
 }

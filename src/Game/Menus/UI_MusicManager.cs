@@ -364,6 +364,9 @@ public sealed class UI_MusicManager : PanelBase, IListViewDataSource
                 .OnComplete(() => notice.BlocksInput = false));
     }
 
+    /// <summary>Shows <paramref name="message"/> in the song-error notice for a few seconds.</summary>
+    public void ShowNotice(string message) => ShowSongError(message);
+
     private void ShowSongError(string message)
     {
         if (cgSongError is not { } notice) return;

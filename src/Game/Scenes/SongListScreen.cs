@@ -2,6 +2,7 @@ using System.Numerics;
 using Arrowbeat.Art;
 using Arrowbeat.Content.Art.Interface;
 using Arrowbeat.Content.Art.Text;
+using Arrowbeat.Import;
 using Arrowbeat.Menus;
 using Arrowbeat.Platform.Audio;
 using Arrowbeat.Platform.Core;
@@ -41,6 +42,10 @@ public static class SongListScreen
         close.OnClick.AddListener(panel.Button_Close);
         UiKit.Label(At(t, "Heading", 0.5f, 62, new Vector2(600, 80)), "FREE PLAY", 60, Gold);
         panel.txtUserCoin = CoinTotal(t, 0.9f, 62);
+        var drop = panel.SceneObject.AddComponent<SongDrop>();
+        drop.panel = panel;
+        var import = Caption(t, "Import", 0.2f, 62, new Vector2(220, 76), "blue", "Import", "songs", 30);
+        import.OnClick.AddListener(drop.Button_Import);
 
         var list = UiKit.Rect("Scroller", t, new Vector2(0, 1), Vector2.Zero, Vector2.Zero, new Vector2(0.5f, 1));
         list.AnchorMin = new Vector2(0, 0.5f);

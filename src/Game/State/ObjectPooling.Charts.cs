@@ -1,6 +1,7 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Text.Json;
 using Arrowbeat.Charts;
+using Arrowbeat.Import;
 using Arrowbeat.Platform.Diagnostics;
 using Arrowbeat.Platform.Storage;
 
@@ -41,7 +42,8 @@ public sealed partial class ObjectPooling
         Log.Info(relative);
         try
         {
-            var full = Engine.Services.Require<AppFolders>().ContentPath(relative);
+            var folders = Engine.Services.Require<AppFolders>();
+            var full = ImportedSongs.IsImported(idMusic) ? folders.DataPath(ImportedSongs.ChartPath(idMusic, type_Difficult)) : folders.ContentPath(relative);
             Log.Info(full);
             StoreChart(DecodedChart.Read(ChartVariants.Of(idMusic), File.ReadAllBytes(full)));
         }

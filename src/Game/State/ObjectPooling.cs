@@ -1,5 +1,7 @@
 using Arrowbeat.Cast;
 using Arrowbeat.Charts;
+using Arrowbeat.Import;
+using Arrowbeat.Platform.Assets;
 using Arrowbeat.Platform.Audio;
 using Arrowbeat.Platform.Core;
 using Arrowbeat.Platform.Diagnostics;
@@ -166,6 +168,7 @@ public sealed partial class ObjectPooling : Behaviour
         THIS = this;
         _store = Engine.Services.Require<IPreferenceStore>();
         LoadDataFirst();
+        if (Engine.Services.Get<AppFolders>() is { } folders) ImportedSongs.AddTo(this, folders, Engine.Services.Get<AssetService>());
         // Diagnostics stay quiet in play unless the command line forced the log on.
         Log.SetEnabled(false);
     }

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Arrowbeat.Platform.Input;
 using Raylib_cs;
 
@@ -31,12 +32,28 @@ public sealed class RaylibInputSource : IInputSource
 
         state.WheelDelta += Raylib.GetMouseWheelMove();
 
+        if (Raylib.IsFileDropped()) AddDroppedFiles(state);
+
         Span<char> utf16 = stackalloc char[2];
         for (int c = Raylib.GetCharPressed(); c > 0; c = Raylib.GetCharPressed())
         {
             if (!System.Text.Rune.TryCreate(c, out var rune)) continue;
             int length = rune.EncodeToUtf16(utf16);
             for (int i = 0; i < length; i++) state.AddText(utf16[i]);
+        }
+    }
+
+    private static unsafe void AddDroppedFiles(InputState state)
+    {
+        var files = Raylib.LoadDroppedFiles();
+        try
+        {
+            for (int i = 0; i < files.Count; i++)
+                if (Marshal.PtrToStringUTF8((IntPtr)files.Paths[i]) is { Length: > 0 } path) state.AddDroppedFile(path);
+        }
+        finally
+        {
+            Raylib.UnloadDroppedFiles(files);
         }
     }
 }

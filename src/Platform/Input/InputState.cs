@@ -22,6 +22,7 @@ public sealed class InputState
     private readonly bool[] _buttonReleased = new bool[ButtonSlots];
     private readonly char[] _text = new char[MaxTextPerFrame];
     private int _textLength;
+    private readonly List<string> _dropped = [];
     private Vector2 _pointerPosition;
 
     /// <summary>Pointer position in screen pixels, top left origin.</summary>
@@ -67,6 +68,11 @@ public sealed class InputState
         _pointerPosition = position;
     }
 
+    /// <summary>Files dropped onto the window this frame, as full paths.</summary>
+    public IReadOnlyList<string> DroppedFiles => _dropped;
+
+    public void AddDroppedFile(string path) => _dropped.Add(path);
+
     public void AddText(char c)
     {
         if (_textLength < MaxTextPerFrame) _text[_textLength++] = c;
@@ -82,6 +88,7 @@ public sealed class InputState
         WheelDelta = 0;
         PointerDelta = Vector2.Zero;
         _textLength = 0;
+        if (_dropped.Count > 0) _dropped.Clear();
     }
 
     private static bool InRange(Key key) => (uint)key < KeySlots;

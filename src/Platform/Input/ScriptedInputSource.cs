@@ -31,6 +31,9 @@ public sealed class ScriptedInputSource : IInputSource
         _pending.Add(s => s.SetPointerButton(button, down: false, pressed: false, released: true));
     }
 
+    /// <summary>Drops a file onto the window, as a player drags one from their file manager.</summary>
+    public void DropFile(string path) => _pending.Add(s => s.AddDroppedFile(path));
+
     public void Scroll(float notches) => _pending.Add(s => s.WheelDelta += notches);
 
     public void Type(string text) => _pending.Add(s =>

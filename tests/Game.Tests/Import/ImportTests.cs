@@ -128,6 +128,42 @@ public sealed class ImportTests(ImportFiles files) : IClassFixture<ImportFiles>
         }
     }
 
+    [Fact]
+    public void A_file_dropped_onto_the_song_list_becomes_a_song_in_it_that_plays_through_the_loading_screen()
+    {
+        using var f = new Menus.MenuFixture().Boot();
+        f.Game.Click("btnSongs");
+        var list = f.Songs;
+        Assert.True(list.isOpen());
+        var drop = list.SceneObject.GetComponent<SongDrop>()!;
+        f.Click(list, "Import");
+        Assert.Equal(SongDrop.HowTo, list.txtSongError!.Text);
+
+        f.Input.DropFile(files.Mp3);
+        f.Step();
+        Assert.True(drop.Busy);
+        // The import runs on a worker in real time while the window goes on drawing.
+        var clock = Stopwatch.StartNew();
+        while (drop.Busy && clock.Elapsed < TimeSpan.FromSeconds(90))
+        {
+            f.Step();
+            Thread.Sleep(5);
+        }
+        f.Step();
+        var mine = (Arrowbeat.State.ID_MUSIC)SongImporter.FirstId;
+        Assert.Equal(mine, list._data[^1].iD_MUSIC);
+        Assert.Equal(mine, f.State.iD_MUSIC);
+        Assert.StartsWith("'ferry' is in the list", list.txtSongError!.Text);
+
+        // It plays as any song does: Play loads its chart from the data folder, the loading screen fetches its music.
+        f.Click(list, "Play");
+        f.ReachGamePlay();
+        Assert.Equal(SongImporter.TrackIdOf(SongImporter.FirstId), f.State.acMusicCache!.Name);
+        Assert.InRange(f.State.acMusicCache.LengthSeconds, ImportFiles.Seconds - 0.2, ImportFiles.Seconds + 0.2);
+        Assert.True(f.StepUntil(() => GameManger.THIS.isStart, 600), "the song never started");
+        Assert.Null(GameManger.THIS.StartError);
+    }
+
     public static TheoryData<string, byte[], string> BadFiles => new()
     {
         { "notes.txt", "not a song"u8.ToArray(), "is not a WAV, OGG, MP3 or FLAC file" },
