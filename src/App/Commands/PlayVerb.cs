@@ -65,10 +65,11 @@ internal sealed class PlayVerb : IVerb
     private static ID_MUSIC ParseSong(System.CommandLine.Parsing.ArgumentResult result)
     {
         string text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
-        if (Charts.ChartNotesVerb.TryParseSong(text, out var named)) return named;
+        if (Enum.TryParse<ID_MUSIC>(text, ignoreCase: true, out var named) && named != ID_MUSIC.None && text.Length > 0 && !char.IsAsciiDigit(text[0]) && Enum.IsDefined(named))
+            return named;
         if (int.TryParse(text, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int number) && number >= Import.SongImporter.FirstId)
             return (ID_MUSIC)number;
-        result.AddError($"--song expects a song, track_01 to track_81, or an imported song's number; got '{text}'.");
+        result.AddError($"--song expects a song, track_01 to track_81 or an imported song's number from {Import.SongImporter.FirstId}; got '{text}'.");
         return ID_MUSIC.None;
     }
 }

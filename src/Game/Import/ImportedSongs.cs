@@ -16,8 +16,9 @@ namespace Arrowbeat.Import;
 /// </summary>
 public static class ImportedSongs
 {
-    /// <summary>Imported songs take the stage and opponent of this designed song in each mode.</summary>
-    public const ID_MUSIC StageOf = ID_MUSIC.track_01;
+    /// <summary>Imported songs take the stage and opponent of this designed song in each mode: a rival to battle
+    /// in every mode (the first song is the tutorial, sung against the companion).</summary>
+    public const ID_MUSIC StageOf = ID_MUSIC.track_02;
 
     public static bool IsImported(ID_MUSIC song) => (int)song >= SongImporter.FirstId;
 

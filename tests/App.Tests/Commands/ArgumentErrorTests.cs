@@ -6,9 +6,9 @@ namespace Arrowbeat.App.Tests.Commands;
 public sealed class ArgumentErrorTests
 {
     [Theory]
-    [InlineData("play --song bogus --difficulty normal", "--song expects a song, track_01 to track_81; got 'bogus'.")]
-    [InlineData("play --song 5 --difficulty normal", "--song expects a song, track_01 to track_81; got '5'.")]
-    [InlineData("play --song None --difficulty normal", "--song expects a song, track_01 to track_81; got 'None'.")]
+    [InlineData("play --song bogus --difficulty normal", "--song expects a song, track_01 to track_81 or an imported song's number from 1001; got 'bogus'.")]
+    [InlineData("play --song 5 --difficulty normal", "--song expects a song, track_01 to track_81 or an imported song's number from 1001; got '5'.")]
+    [InlineData("play --song None --difficulty normal", "--song expects a song, track_01 to track_81 or an imported song's number from 1001; got 'None'.")]
     [InlineData("play --song track_01 --difficulty impossible", "--difficulty expects easy, normal or hard; got 'impossible'.")]
     [InlineData("play --song track_01 --difficulty normal --mode Mode_99", "--mode expects Mode_1 to Mode_17; got 'Mode_99'.")]
     [InlineData("play --song track_01 --difficulty normal --fps fast", "--fps expects 10 to 1000 frames per second; got 'fast'.")]

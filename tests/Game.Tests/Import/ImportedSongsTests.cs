@@ -40,7 +40,7 @@ public sealed class ImportedSongsTests
         Assert.True(pooling.listDataSong[3].IsUnlocked);
         Assert.Equal("Kitchen Radio", pooling.dataSong.GetSong(mine).nameSong);
         Assert.Equal(3.25f, pooling.dataSong.GetSong(mine).GetRating(DIFFICULT.normal));
-        Assert.Equal(pooling.dataBackground.GetRow(ID_MUSIC.track_01, ID_MODE.Mode_4).idEnemy, pooling.dataBackground.GetRow(mine, ID_MODE.Mode_4).idEnemy);
+        Assert.Equal(pooling.dataBackground.GetRow(ImportedSongs.StageOf, ID_MODE.Mode_4).idEnemy, pooling.dataBackground.GetRow(mine, ID_MODE.Mode_4).idEnemy);
         // The designer's catalogue itself is left as designed.
         Assert.Null(design.Catalogues.dataSong.FindSong(mine));
 
