@@ -5,20 +5,11 @@ namespace Arrowbeat.Content.Tests.Music;
 
 public sealed class MixTests
 {
-    public static TheoryData<string> Songs => new() { nameof(ShortSongs.Bright), nameof(ShortSongs.Soft), nameof(ShortSongs.Bell) };
-
-    private static SongDescription Song(string name) => name switch
-    {
-        nameof(ShortSongs.Bright) => ShortSongs.Bright,
-        nameof(ShortSongs.Soft) => ShortSongs.Soft,
-        _ => ShortSongs.Bell,
-    };
-
     [Theory]
-    [MemberData(nameof(Songs))]
+    [MemberData(nameof(ShortSongs.Names), MemberType = typeof(ShortSongs))]
     public void The_lead_stands_out_with_presence_and_the_peaks_stay_below_one_dB_under_full_scale(string name)
     {
-        var score = Composer.Compose(Song(name));
+        var score = Composer.Compose(ShortSongs.Named(name));
         var synthesizer = new Synthesizer();
         var pcm = synthesizer.Render(score);
         Assert.True(MixMeter.TruePeakDb(pcm) < -1, $"true peak {MixMeter.TruePeakDb(pcm):0.00} dBTP");
@@ -34,10 +25,10 @@ public sealed class MixTests
     }
 
     [Theory]
-    [MemberData(nameof(Songs))]
+    [MemberData(nameof(ShortSongs.Names), MemberType = typeof(ShortSongs))]
     public void A_song_ends_on_its_final_chord_dying_away_not_on_a_cut(string name)
     {
-        var score = Composer.Compose(Song(name));
+        var score = Composer.Compose(ShortSongs.Named(name));
         var pcm = new Synthesizer().Render(score);
         var lastBar = score.Sections[^1].end - score.BarSeconds;
         var chord = MixMeter.RmsDb(pcm, lastBar, lastBar + 0.5);

@@ -14,4 +14,14 @@ internal static class ShortSongs
     public static readonly SongDescription Bright = Make("sawLead", "pluckLead", "sawBass", "stringPad", "crisp", 180, Groove.fourOnFloor);
     public static readonly SongDescription Soft = Make("organLead", "softLead", "subBass", "warmPad", "lofi", 150, Groove.halftime, 11);
     public static readonly SongDescription Bell = Make("bellLead", "pulseLead", "fmBass", "glassPad", "electro", 200, Groove.breakbeat, 5);
+
+    /// <summary>The songs above by name, for theories that run over each of them.</summary>
+    public static TheoryData<string> Names => new() { nameof(Bright), nameof(Soft), nameof(Bell) };
+
+    public static SongDescription Named(string name) => name switch
+    {
+        nameof(Bright) => Bright,
+        nameof(Soft) => Soft,
+        _ => Bell,
+    };
 }

@@ -8,20 +8,11 @@ public sealed class SynthesizerTests
     /// <summary>How far songs may sit from each other's loudness.</summary>
     private const double LoudnessSpreadDb = 1;
 
-    public static TheoryData<string> Songs => new() { nameof(ShortSongs.Bright), nameof(ShortSongs.Soft), nameof(ShortSongs.Bell) };
-
-    private static SongDescription Song(string name) => name switch
-    {
-        nameof(ShortSongs.Bright) => ShortSongs.Bright,
-        nameof(ShortSongs.Soft) => ShortSongs.Soft,
-        _ => ShortSongs.Bell,
-    };
-
     [Theory]
-    [MemberData(nameof(Songs))]
+    [MemberData(nameof(ShortSongs.Names), MemberType = typeof(ShortSongs))]
     public void A_song_renders_as_44k_stereo_of_its_length_at_the_target_loudness_without_clipping(string name)
     {
-        var score = Composer.Compose(Song(name));
+        var score = Composer.Compose(ShortSongs.Named(name));
         var pcm = new Synthesizer().Render(score);
         Assert.Equal(44_100, pcm.SampleRate);
         Assert.Equal(2, pcm.Channels);
