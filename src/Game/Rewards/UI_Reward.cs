@@ -41,7 +41,7 @@ public sealed class UI_Reward : DailyRewardsTimer, ICoinView
     /// <summary>The badge on the home menu's button, shown while a day may be claimed.</summary>
     public SceneObject? objNotifHome;
 
-    private KeyboardNavigation? _keys;
+    private PanelSwitch? _switch;
 
     public static string GetLastRewardTimeKey() => LAST_REWARD_TIME;
     public static string GetLastRewardKey() => LAST_REWARD;
@@ -51,10 +51,8 @@ public sealed class UI_Reward : DailyRewardsTimer, ICoinView
     {
         base.OnCreate();
         if (!IsTheInstance) return;
-        cgThis = GetComponent<CanvasGroup>() ?? SceneObject.AddComponent<CanvasGroup>();
-        _keys = GetComponent<KeyboardNavigation>() ?? SceneObject.AddComponent<KeyboardNavigation>();
-        _keys.Enabled = isOpen();
-        if (!isOpen()) cgThis.Interactable = false;
+        _switch = new PanelSwitch(SceneObject);
+        cgThis = _switch.Group;
         foreach (var cell in listCell) cell.uiReward = this;
     }
 
@@ -66,32 +64,21 @@ public sealed class UI_Reward : DailyRewardsTimer, ICoinView
 
     protected override void OnUpdate()
     {
-        if (isOpen() && _keys is not null && InputStage.Of(Engine)?.Navigation == _keys && BackKey.TryTake(Engine)) Button_Exit();
+        if (_switch is not null && _switch.TryTakeBackKey(Engine)) Button_Exit();
     }
 
     /// <summary>Shows the panel and lets it take input; the cells stay as they are.</summary>
     public void OpenUI()
     {
-        cgThis.Alpha = 1f;
-        cgThis.BlocksInput = true;
-        cgThis.Interactable = true;
+        _switch!.Show();
         UpdateCoin();
-        if (_keys is null) return;
-        _keys.Enabled = false;
-        _keys.Enabled = true;
         var ready = listCell.Find(c => c._data.status == StatusDay.Ready);
-        _keys.Select(ready?.btnClaim ?? btnExit);
+        _switch.Keys.Select(ready?.btnClaim ?? btnExit);
     }
 
-    public void CloseUI()
-    {
-        cgThis.Alpha = 0f;
-        cgThis.BlocksInput = false;
-        cgThis.Interactable = false;
-        if (_keys is not null) _keys.Enabled = false;
-    }
+    public void CloseUI() => _switch!.Hide();
 
-    public bool isOpen() => cgThis.Alpha == 1f;
+    public bool isOpen() => _switch!.IsOpen;
 
     public void Button_Exit()
     {

@@ -18,45 +18,29 @@ public class PanelBase : Behaviour
     public string strTitle = "";
     public LEVEL_POPUP levelPopup;
 
-    private KeyboardNavigation? _keys;
+    private PanelSwitch? _switch;
 
     /// <summary>The canvas group this panel switches.</summary>
     public CanvasGroup Group => cgThis;
 
     protected override void OnCreate()
     {
-        cgThis = GetComponent<CanvasGroup>() ?? SceneObject.AddComponent<CanvasGroup>();
-        _keys = GetComponent<KeyboardNavigation>() ?? SceneObject.AddComponent<KeyboardNavigation>();
-        _keys.Enabled = isOpen();
-        if (!isOpen()) cgThis.Interactable = false;
+        _switch = new PanelSwitch(SceneObject);
+        cgThis = _switch.Group;
     }
 
     /// <summary>Runs <see cref="FirstOpenPanel"/>, then shows the panel and lets it take input. Immediate.</summary>
     public void OpenUI()
     {
         FirstOpenPanel();
-        cgThis.Alpha = 1f;
-        cgThis.BlocksInput = true;
-        cgThis.Interactable = true;
-        if (_keys is not null)
-        {
-            // Re-enabling puts this panel on top of the keyboard even when it was open already.
-            _keys.Enabled = false;
-            _keys.Enabled = true;
-        }
+        _switch!.Show();
     }
 
     /// <summary>Hides the panel and takes its input away. Immediate.</summary>
-    public void CloseUI()
-    {
-        cgThis.Alpha = 0f;
-        cgThis.BlocksInput = false;
-        cgThis.Interactable = false;
-        if (_keys is not null) _keys.Enabled = false;
-    }
+    public void CloseUI() => _switch!.Hide();
 
     /// <summary>Open means fully shown: a panel fading in or out is not open.</summary>
-    public bool isOpen() => cgThis.Alpha == 1f;
+    public bool isOpen() => _switch!.IsOpen;
 
     /// <summary>Calls <see cref="FirstOpenPanel"/> only.</summary>
     public virtual void OpenPanel(int typePopup)
@@ -72,13 +56,13 @@ public class PanelBase : Behaviour
     protected virtual void OnBackKey() { }
 
     /// <summary>True while this panel is the one the keyboard drives.</summary>
-    public bool HasKeyboard => _keys is not null && InputStage.Of(Engine)?.Navigation == _keys;
+    public bool HasKeyboard => _switch is not null && _switch.HasKeyboard(Engine);
 
     /// <summary>The keyboard navigation of this panel, to pre-select a button when it opens.</summary>
-    public KeyboardNavigation? Keys => _keys;
+    public KeyboardNavigation? Keys => _switch?.Keys;
 
     protected override void OnUpdate()
     {
-        if (HasKeyboard && isOpen() && BackKey.TryTake(Engine)) OnBackKey();
+        if (_switch is not null && _switch.TryTakeBackKey(Engine)) OnBackKey();
     }
 }
