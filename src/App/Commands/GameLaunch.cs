@@ -26,6 +26,8 @@ internal static class GameLaunch
         var folders = options.Apply(result);
         try
         {
+            // The shell's sounds are made (or read from the cache) on a worker while the content loads and the window opens.
+            ShellSounds.Prepare(new RenderedSongCache(Path.Combine(folders.CacheFolder, RenderedSongCache.FolderName), new SoundtrackSettings().CacheBytes));
             // The content is checked before any window opens: a broken folder is one line and exit code 2.
             var content = GameContent.Load(folders.ContentFolder);
             return headless ? RunHeadless(folders, content, prepare, frameSeconds) : RunWindow(result, window, folders, content, prepare);

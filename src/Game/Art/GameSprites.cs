@@ -11,8 +11,8 @@ namespace Arrowbeat.Art;
 /// <summary>
 /// The game's pictures as sprites: each picture of the art library becomes one texture the first time it is
 /// asked for (textures keep their pixels; a draw backend uploads them on first use). Most stay for the run;
-/// characters' frames are let go after the scene that showed them (<see cref="ReleaseCharacters"/>), since the
-/// whole cast together is by far the largest part of the art.
+/// characters' frames and stages are let go after the scene that showed them (<see cref="ReleaseSceneArt"/>),
+/// since the whole cast and the stages together are by far the largest part of the art.
 /// </summary>
 public static class GameSprites
 {
@@ -56,17 +56,18 @@ public static class GameSprites
     }
 
     /// <summary>
-    /// Lets go of every character's frames the art and the sprites keep, so the cast of a scene that is gone can
-    /// be collected (and its textures freed on the GPU); characters on stage keep their own frames. Without a
-    /// picture store the frames are kept, since they would have to be painted again.
+    /// Lets go of every character's frame and every stage picture the art and the sprites keep, so the cast and
+    /// the stage of a scene that is gone can be collected (and their textures freed on the GPU); what is on screen
+    /// keeps its own pictures. Without a picture store they are kept, since they would have to be painted again.
     /// </summary>
-    public static void ReleaseCharacters()
+    public static void ReleaseSceneArt()
     {
         if (ArtLibrary.Pictures.Store is null) return;
         ArtLibrary.Pictures.Release(ArtGroups.Characters);
+        ArtLibrary.Pictures.Release(ArtGroups.Stages);
         CharacterArt.ReleaseSheets();
         foreach (var key in Cache.Keys)
-            if (ArtLibrary.Table.TryGet(key.Name, out var entry) && entry.Group == ArtGroups.Characters) Cache.TryRemove(key, out _);
+            if (ArtLibrary.Table.TryGet(key.Name, out var entry) && entry.Group is ArtGroups.Characters or ArtGroups.Stages) Cache.TryRemove(key, out _);
     }
 
     /// <summary>A texture straight from a picture, for callers that place it themselves.</summary>

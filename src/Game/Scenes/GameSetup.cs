@@ -42,7 +42,7 @@ public static class GameSetup
         var designer = content.Designer;
         engine.Services.Set(designer);
         engine.Services.Set(content.Tuning);
-        var sounds = ShellSounds.Synthesise();
+        var sounds = ShellSounds.TakePrepared() ?? ShellSounds.Synthesise();
         engine.Services.Set(sounds);
 
         // What a scene that is gone showed and registered is let go once the next scene has taken what it shows.
@@ -50,7 +50,7 @@ public static class GameSetup
         engine.Scenes.SceneLoaded += _ =>
         {
             ads.ForgetDestroyedOwners();
-            GameSprites.ReleaseCharacters();
+            GameSprites.ReleaseSceneArt();
         };
 
         BootScene.Register(engine);

@@ -18,10 +18,25 @@ public sealed class ShellSounds
     public AudioClip? WinMusic { get; init; }
     public AudioClip? FailMusic { get; init; }
 
-    /// <summary>Every sound synthesised once, for a run.</summary>
-    public static ShellSounds Synthesise()
+    private static Task<ShellSounds>? s_prepared;
+
+    /// <summary>
+    /// Starts making the sounds on a worker at once, so that they are made while the content loads and the window
+    /// opens; <see cref="TakePrepared"/> hands them over. The cache folder keeps them for the next start.
+    /// </summary>
+    public static void Prepare(RenderedSongCache? cache) => s_prepared = Task.Run(() => Synthesise(cache));
+
+    /// <summary>The sounds <see cref="Prepare"/> started (waiting for what is left of them), or null when none were.</summary>
+    public static ShellSounds? TakePrepared()
     {
-        var clips = ShellSoundClips.CreateAll();
+        var prepared = Interlocked.Exchange(ref s_prepared, null);
+        return prepared?.GetAwaiter().GetResult();
+    }
+
+    /// <summary>Every sound synthesised once (or read from <paramref name="cache"/>), for a run.</summary>
+    public static ShellSounds Synthesise(RenderedSongCache? cache = null)
+    {
+        var clips = ShellSoundClips.CreateAll(cache);
         return new ShellSounds
         {
             Intro3 = clips["intro3"],

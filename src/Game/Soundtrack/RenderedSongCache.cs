@@ -51,17 +51,22 @@ public sealed class RenderedSongCache
     public long CapBytes { get; }
 
     /// <summary>The file a description's rendering is kept in.</summary>
-    public string PathOf(SongDescription song)
+    public string PathOf(SongDescription song) => PathOf(song.id, song.ToJson());
+
+    /// <summary>The file the sound <paramref name="id"/> made from <paramref name="description"/> is kept in.</summary>
+    public string PathOf(string id, string description)
     {
-        var digest = SHA256.HashData(Encoding.UTF8.GetBytes($"{Synthesizer.SoundVersion}\n{song.ToJson()}"));
-        return Path.Combine(Folder, $"{song.id}-{Convert.ToHexStringLower(digest)[..16]}{Extension}");
+        var digest = SHA256.HashData(Encoding.UTF8.GetBytes($"{Synthesizer.SoundVersion}\n{description}"));
+        return Path.Combine(Folder, $"{id}-{Convert.ToHexStringLower(digest)[..16]}{Extension}");
     }
 
     /// <summary>The cached rendering of <paramref name="song"/>, marked as just used; false when there is none or it is damaged.</summary>
-    public bool TryRead(SongDescription song, Action<float>? progress, out PcmBuffer? pcm)
+    public bool TryRead(SongDescription song, Action<float>? progress, out PcmBuffer? pcm) => TryRead(PathOf(song), progress, out pcm);
+
+    /// <summary>The cached sound kept at <paramref name="path"/> (see <see cref="PathOf(string, string)"/>), as for a song.</summary>
+    public bool TryRead(string path, Action<float>? progress, out PcmBuffer? pcm)
     {
         pcm = null;
-        var path = PathOf(song);
         if (!File.Exists(path)) return false;
         try
         {
@@ -82,11 +87,13 @@ public sealed class RenderedSongCache
     /// Keeps a rendering, then removes the least recently used files until the folder fits its cap. False when
     /// it could not be kept (a full, read-only or missing disk): the caller plays it from memory all the same.
     /// </summary>
-    public bool Store(SongDescription song, PcmBuffer pcm)
+    public bool Store(SongDescription song, PcmBuffer pcm) => Store(PathOf(song), pcm);
+
+    /// <summary>Keeps a sound at <paramref name="path"/> (see <see cref="PathOf(string, string)"/>), as for a song.</summary>
+    public bool Store(string path, PcmBuffer pcm)
     {
         var bytes = HeaderBytes + (long)pcm.Samples.Length * sizeof(float);
         if (CapBytes <= 0 || bytes > CapBytes) return false;
-        var path = PathOf(song);
         var temporary = CacheFolderRules.TemporaryPathOf(path);
         try
         {

@@ -131,6 +131,9 @@ internal sealed class GameProbe : Behaviour
         Report($"{moment}_rss", ResidentBytes());
         Report($"{moment}_managed", GC.GetTotalMemory(false));
         Report($"{moment}_textures", _backend?.UploadedTextureBytes ?? 0);
+        var heap = GC.GetGCMemoryInfo();
+        Report($"{moment}_heap_committed", heap.TotalCommittedBytes);
+        Report($"{moment}_heap_fragmented", heap.FragmentedBytes);
     }
 
     private void Exit() => GameExit.Of(Engine).Request(0, null);

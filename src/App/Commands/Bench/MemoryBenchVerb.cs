@@ -81,7 +81,7 @@ public sealed class MemoryBenchVerb : IVerb
                 peak.Add(run.Megabytes("song_peak_rss"));
                 after.Add(run.Megabytes("after_songs_rss"));
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"memory run {i + 1}: home_mb={home[^1]:0} song_peak_mb={peak[^1]:0} after_10_songs_mb={after[^1]:0} after_managed_mb={run.Megabytes("after_songs_managed"):0} after_textures_mb={run.Megabytes("after_songs_textures"):0}"));
+                    $"memory run {i + 1}: home_mb={home[^1]:0} song_peak_mb={peak[^1]:0} after_10_songs_mb={after[^1]:0} after_managed_mb={run.Megabytes("after_songs_managed"):0} after_textures_mb={run.Megabytes("after_songs_textures"):0} after_heap_committed_mb={run.Megabytes("after_songs_heap_committed"):0} after_heap_fragmented_mb={run.Megabytes("after_songs_heap_fragmented"):0} home_heap_committed_mb={run.Megabytes("home_heap_committed"):0}"));
             }
             catch (InvalidOperationException ex)
             {
