@@ -10,6 +10,9 @@ namespace Arrowbeat.Gameplay;
 /// last track — Skip by video, which passes the song and starts the next one.</summary>
 public sealed class Popup_FailGame : ResultPopup
 {
+    /// <summary>Room between the buttons of the bottom row, which stays centred whether or not Skip is offered.</summary>
+    public const float ButtonGap = 30f;
+
     public Button btnSkip = null!;
     public Button? btnRestart;
 
@@ -23,6 +26,7 @@ public sealed class Popup_FailGame : ResultPopup
     public void SetData(float score, bool isNext)
     {
         btnSkip.SceneObject.SetActive(isNext);
+        ButtonRow.Centre(ButtonGap, btnHome, btnRestart, btnSkip);
         ShowResult(score, 0);
         Keys?.Select(btnRestart ?? btnHome);
     }

@@ -18,6 +18,8 @@ public sealed class Popup_WinGame : ResultPopup
     public const int ExtraRewards = 4;
     /// <summary>The multiplier button breathes to draw the eye.</summary>
     public const float AttentionScale = 1.08f, AttentionSeconds = 0.6f;
+    /// <summary>Room between the buttons of the bottom row, which stays centred whether or not Next is offered.</summary>
+    public const float ButtonGap = 30f;
 
     public Button btnNext = null!;
     public Button btnX5Reward = null!;
@@ -25,6 +27,7 @@ public sealed class Popup_WinGame : ResultPopup
 
     private int valueReward;
     private Tween _attention;
+    private Tween _coinCount;
 
     /// <summary>The coins this win paid before any multiplier.</summary>
     public int ValueReward => valueReward;
@@ -40,11 +43,18 @@ public sealed class Popup_WinGame : ResultPopup
     public void SetData(float score, bool isNext)
     {
         btnNext.SceneObject.SetActive(isNext);
+        ButtonRow.Centre(ButtonGap, btnHome, btnReplay, btnNext);
         var pooling = ObjectPooling.THIS!;
         valueReward = pooling.m_DataConfig.FindReward(pooling.typeDifficult)?.valueReward ?? 0;
+        float before = pooling.m_dataUser.sumCoin;
         ShowResult(score, valueReward);
         pooling.m_dataUser.sumCoin += valueReward;
         pooling.SaveDataUser();
+        // The balance shows what the player had, then takes the reward in once the score has counted, so
+        // the total beside "+n" never reads as if the coins were not paid.
+        _coinCount.Kill();
+        _coinCount = ResultCounters.CountNumber(txtUserCoin, before, pooling.m_dataUser.sumCoin, ResultCounters.CoinCountSeconds)
+            .SetDelay(ResultCounters.ScoreCountSeconds);
         Keys?.Select(isNext ? btnNext : btnHome ?? btnReplay);
     }
 
@@ -66,10 +76,11 @@ public sealed class Popup_WinGame : ResultPopup
         if (!btnX5Reward.Interactable) return; // collected already on this popup
         btnX5Reward.Interactable = false;
         _attention.Pause();
+        _coinCount.Kill();
         var pooling = ObjectPooling.THIS!;
         pooling.m_dataUser.sumCoin += ExtraRewards * valueReward;
         pooling.SaveDataUser();
-        ResultCounters.CountNumber(txtUserCoin, ResultCounters.Shown(txtUserCoin), pooling.m_dataUser.sumCoin, ResultCounters.CoinCountSeconds);
+        _coinCount = ResultCounters.CountNumber(txtUserCoin, ResultCounters.Shown(txtUserCoin), pooling.m_dataUser.sumCoin, ResultCounters.CoinCountSeconds);
     }
 
     public void Button_Next() => GameManger.THIS?.Button_Next();

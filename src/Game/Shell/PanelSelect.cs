@@ -1,6 +1,7 @@
 using System.Numerics;
 using Arrowbeat.Art;
 using Arrowbeat.Platform.Core;
+using Arrowbeat.Platform.Input;
 using Arrowbeat.Platform.Rendering;
 using Arrowbeat.Platform.Tweening;
 using Arrowbeat.Platform.UI;
@@ -43,6 +44,21 @@ public class PanelSelect : PanelBase
     public bool showAdsInterAuto = true;
 
     private Tween _flash;
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        // ←/→ step through the modes and Enter starts the one shown; Tab still walks the buttons.
+        if (Keys is { } keys) keys.ArrowKeysMove = false;
+    }
+
+    protected override void OnUpdate()
+    {
+        base.OnUpdate();
+        if (!isOpen() || !HasKeyboard || !btnGetStart.Interactable || Engine.Services.Get<InputState>() is not { } input) return;
+        if (input.WasKeyPressed(Key.Right)) Button_Next();
+        else if (input.WasKeyPressed(Key.Left)) Button_Pre();
+    }
 
     protected override void OnStart()
     {

@@ -124,6 +124,44 @@ public sealed class SongResultTests : IDisposable
         Assert.Equal(5 * RewardCoins, _fx.Pooling.m_dataUser.sumCoin);
     }
 
+    [Fact]
+    public void The_balance_shows_what_the_player_had_then_takes_in_the_reward_once_the_score_has_counted()
+    {
+        _fx.Pooling.m_dataUser.sumCoin = 40;
+        var game = Play(ID_MUSIC.track_02);
+        End(game, 100, win: true);
+        var popup = game.popup_WinGame!;
+
+        Assert.Equal("40", popup.txtUserCoin.Text);
+        _fx.Host.StepSeconds(ResultCounters.ScoreCountSeconds - 0.1);
+        Assert.Equal("40", popup.txtUserCoin.Text);
+        _fx.Host.StepSeconds(ResultCounters.CoinCountSeconds + 0.2);
+        Assert.Equal("140", popup.txtUserCoin.Text);
+        Assert.Equal(140, _fx.Pooling.m_dataUser.sumCoin);
+    }
+
+    public static TheoryData<bool, bool> Rows => new() { { true, true }, { true, false }, { false, true }, { false, false } };
+
+    /// <summary>Whatever the popup offers, its bottom row sits in the middle of the panel with no button over another.</summary>
+    [Theory]
+    [MemberData(nameof(Rows))]
+    public void The_result_popups_keep_their_buttons_centred_whether_or_not_the_story_goes_on(bool win, bool storyGoesOn)
+    {
+        _fx.Pooling.listMusics = storyGoesOn ? [.. Story] : [ID_MUSIC.track_03];
+        var game = Play(ID_MUSIC.track_03 - (storyGoesOn ? 1 : 0));
+        End(game, 100, win);
+
+        Arrowbeat.Platform.UI.Button?[] row = win
+            ? [game.popup_WinGame!.btnHome, game.popup_WinGame.btnReplay, game.popup_WinGame.btnNext]
+            : [game.popup_FailGame!.btnHome, game.popup_FailGame.btnRestart, game.popup_FailGame.btnSkip];
+        var shown = row.Where(b => b!.SceneObject.ActiveSelf).Select(b => b!.SceneObject.GetComponent<Arrowbeat.Platform.UI.UiRect>()!).ToList();
+        Assert.Equal(storyGoesOn ? 3 : 2, shown.Count);
+        float left = shown[0].AnchoredPosition.X - shown[0].Size.X / 2, right = shown[^1].AnchoredPosition.X + shown[^1].Size.X / 2;
+        Assert.InRange((left + right) / 2, -1f, 1f);
+        for (int i = 1; i < shown.Count; i++)
+            Assert.True(shown[i].AnchoredPosition.X - shown[i].Size.X / 2 > shown[i - 1].AnchoredPosition.X + shown[i - 1].Size.X / 2, "buttons stand apart");
+    }
+
     public static TheoryData<ID_MUSIC[], ID_MUSIC, bool> Skips => new()
     {
         { Story, ID_MUSIC.track_02, true },

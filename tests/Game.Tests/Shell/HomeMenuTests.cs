@@ -62,6 +62,30 @@ public sealed class HomeMenuTests
         Assert.Equal(ID_MODE.Mode_1, game.State.iD_MODE); // browsing stores nothing
     }
 
+    [Fact]
+    public void On_the_keyboard_the_arrows_step_through_the_modes_and_enter_starts_the_one_shown()
+    {
+        using var game = new GameFixture().Boot();
+        game.State.iD_MODE = ID_MODE.Mode_1;
+        game.Click("btnTapToPlay");
+        var select = game.Menu.panelSelect!;
+
+        game.Tap(Key.Left);
+        Assert.Equal(select.listMode[^1].idMod, select.idModeCur); // wraps
+        game.Tap(Key.Right);
+        game.Tap(Key.Right);
+        Assert.Equal(select.listMode[1].idMod, select.idModeCur);
+        Assert.Same(select.btnGetStart, select.Keys!.Selected); // the arrows leave Start chosen
+
+        game.Tap(Key.Enter);
+        Assert.Equal(select.listMode[1].idMod, game.State.iD_MODE);
+        game.Tap(Key.Right); // during the confirm's flash the choice stands
+        game.Engine.Time.TimeScale = 0f;
+        game.Host.StepSeconds(PanelSelect.FlashSeconds * PanelSelect.FlashCount + 0.1);
+        Assert.True(game.Menu.uIStory_Mode2!.isOpen());
+        Assert.Equal(select.listMode[1].idMod, select.idModeCur);
+    }
+
     [Theory]
     [InlineData(ID_MODE.Mode_1, true)]
     [InlineData(ID_MODE.Mode_4, false)]
