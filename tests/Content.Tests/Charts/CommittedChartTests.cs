@@ -18,6 +18,20 @@ public sealed class CommittedChartTests(CommittedCharts committed) : IClassFixtu
         Assert.True(stale.Count == 0, $"run 'arrowbeat content build': {stale.Count} charts differ, first {string.Join(", ", stale.Take(5))}");
     }
 
+    /// <summary>After the count-in a player waits through the intro and the opponent's first call; past this it feels like nothing happens.</summary>
+    private const double LongestWaitForTheFirstPlayerNoteMs = 19_000;
+
+    [Fact]
+    public void Every_chart_gives_the_player_a_note_soon_after_the_music_starts()
+    {
+        var late = committed.Charts
+            .Select(c => (c.chart.FileName, first: c.chart.Notes.First(n => n.mustPress).timeMs))
+            .Where(c => c.first > LongestWaitForTheFirstPlayerNoteMs)
+            .Select(c => $"{c.FileName} at {c.first / 1000:0.0} s")
+            .ToList();
+        Assert.True(late.Count == 0, "first player note too late: " + string.Join(", ", late));
+    }
+
     [Fact]
     public void Every_committed_chart_read_back_from_its_file_is_fair()
     {
