@@ -24,6 +24,9 @@ public static class GameSprites
     // sprites live as long as the frame does, so letting go of a frame in the library lets go of its sprites.
     private static readonly ConditionalWeakTable<ArtFrame, ConcurrentDictionary<float, Sprite>> FrameCache = new();
 
+    /// <summary>The textures of the named pictures asked for so far: kept for the run, at most one per picture of the art.</summary>
+    public static HashSet<Texture> NamedPictureTextures() => [.. Cache.Values.Select(static s => s.Texture)];
+
     /// <summary>The picture named <paramref name="spriteName"/>; throws naming it when the art has no such picture.</summary>
     public static Sprite Get(string spriteName, float pixelsPerUnit = WorldPixelsPerUnit) =>
         TryGet(spriteName, out var sprite, pixelsPerUnit) ? sprite

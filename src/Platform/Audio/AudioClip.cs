@@ -1,3 +1,4 @@
+using Arrowbeat.Platform.Diagnostics;
 using Raylib_cs;
 
 namespace Arrowbeat.Platform.Audio;
@@ -12,6 +13,7 @@ public sealed class AudioClip : IDisposable
 
     private AudioClip(string name, float[] samples, int channels, int sampleRate)
     {
+        LiveTally.Note(LiveKind.AudioClip, this);
         Name = name;
         _samples = samples;
         Channels = channels;

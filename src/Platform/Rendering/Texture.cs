@@ -1,3 +1,5 @@
+using Arrowbeat.Platform.Diagnostics;
+
 namespace Arrowbeat.Platform.Rendering;
 
 /// <summary>
@@ -12,6 +14,7 @@ public sealed class Texture
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(height);
         if (rgba.Length != width * height * 4)
             throw new ArgumentException($"Texture '{name}' expects {width * height * 4} bytes for {width}x{height} RGBA, got {rgba.Length}.", nameof(rgba));
+        LiveTally.Note(LiveKind.Texture, this);
         Name = name;
         Width = width;
         Height = height;

@@ -1,0 +1,40 @@
+using Arrowbeat.Game.Tests.Shell;
+using Arrowbeat.Gameplay;
+using Arrowbeat.Platform.Diagnostics;
+using Arrowbeat.Reliability;
+
+namespace Arrowbeat.Game.Tests.Reliability;
+
+/// <summary>
+/// Songs back to back through the real menus, as the soak plays them: what is alive between songs must not
+/// grow, or a long evening of play runs out of memory. Songs are cut short; the menus, the loading and the
+/// result popups are whole.
+/// </summary>
+public sealed class SoakTests
+{
+    [Fact]
+    public void Ten_songs_through_the_menus_leave_no_more_objects_textures_clips_or_fetched_assets_alive_than_two()
+    {
+        LiveTally.Enable();
+        using var game = new GameFixture();
+        game.Engine.Services.Set(new GameplayRunOptions { Autoplay = true, LengthSeconds = 6 });
+        game.Boot();
+        var driver = new SoakDriver(game.Host, game.Input);
+
+        driver.PlayOneSong();
+        driver.PlayOneSong();
+        var afterTwo = driver.Measure();
+        var texturesAfterTwo = LiveTally.Alive(LiveKind.Texture).Cast<Platform.Rendering.Texture>().Select(t => t.Name).ToList();
+        for (int i = 2; i < 10; i++) driver.PlayOneSong();
+        var afterTen = driver.Measure();
+        var grown = LiveTally.Alive(LiveKind.Texture).Cast<Platform.Rendering.Texture>().Select(t => t.Name).ToList();
+        foreach (var name in texturesAfterTwo) grown.Remove(name);
+
+        Assert.Equal(10, afterTen.Songs);
+        Assert.True(afterTwo.SceneObjects > 0 && afterTwo.Textures > 0 && afterTwo.Clips > 0, afterTwo.ToString());
+        Assert.True(afterTen.SceneObjects <= afterTwo.SceneObjects, $"scene objects grew: {afterTwo} -> {afterTen}");
+        Assert.True(afterTen.Textures <= afterTwo.Textures, $"textures grew ({string.Join(", ", grown)}): {afterTwo} -> {afterTen}");
+        Assert.True(afterTen.Clips <= afterTwo.Clips, $"clips grew: {afterTwo} -> {afterTen}");
+        Assert.True(afterTen.FetchedAssets <= afterTwo.FetchedAssets, $"fetched assets grew: {afterTwo} -> {afterTen}");
+    }
+}
