@@ -7,8 +7,9 @@ namespace Arrowbeat.App.Commands.Bench;
 /// <summary>
 /// <c>arrowbeat bench chart</c>: decoding a 10,000-note chart and building its sorted note list, with the
 /// game's reader (System.Text.Json, generated at build time) against Newtonsoft.Json decoding the same text
-/// into the same records, side by side in one run. Rounds alternate between the two so that both see the
-/// same machine state; the figures are medians. Last line:
+/// into the same records, side by side in one run. Each round times both readers back to back (in turn first),
+/// so that both see the same machine state; the speed-up is the median of the rounds' own ratios, which holds on
+/// a machine whose load changes between rounds. Last line:
 /// <c>chart: notes=… stj_ms=… newtonsoft_ms=… speedup=… alloc_bytes=… newtonsoft_alloc_bytes=…</c>.
 /// </summary>
 public sealed class ChartBenchVerb : IVerb
@@ -58,17 +59,28 @@ public sealed class ChartBenchVerb : IVerb
 
         var stj = new Measurement(rounds);
         var newtonsoft = new Measurement(rounds);
+        Func<List<Note>> ours = () => DecodeWithSystemTextJson(text), peer = () => DecodeWithNewtonsoft(text);
         for (int i = 0; i < rounds; i++)
         {
-            stj.Add(() => DecodeWithSystemTextJson(text));
-            newtonsoft.Add(() => DecodeWithNewtonsoft(text));
+            if (i % 2 == 0)
+            {
+                stj.Add(ours);
+                newtonsoft.Add(peer);
+            }
+            else
+            {
+                newtonsoft.Add(peer);
+                stj.Add(ours);
+            }
         }
+        double speedup = Measurement.MedianRatio(newtonsoft, stj);
 
         Console.WriteLine($"chart file: {text.Length:N0} bytes, {NoteCount:N0} notes; {rounds} rounds each after {WarmupRounds} warm-up rounds");
         Console.WriteLine(FormattableString.Invariant($"System.Text.Json: median {stj.MedianMs:0.000} ms, min {stj.MinMs:0.000} ms, {stj.MedianBytes:N0} bytes per decode"));
         Console.WriteLine(FormattableString.Invariant($"Newtonsoft.Json:  median {newtonsoft.MedianMs:0.000} ms, min {newtonsoft.MinMs:0.000} ms, {newtonsoft.MedianBytes:N0} bytes per decode"));
+        Console.WriteLine(FormattableString.Invariant($"ratio of the medians {newtonsoft.MedianMs / stj.MedianMs:0.00}, median of the paired ratios {speedup:0.00}; load average {StartupBenchVerb.LoadAverage()}"));
         Console.WriteLine(FormattableString.Invariant(
-            $"chart: notes={NoteCount} stj_ms={stj.MedianMs:0.000} newtonsoft_ms={newtonsoft.MedianMs:0.000} speedup={newtonsoft.MedianMs / stj.MedianMs:0.00} alloc_bytes={stj.MedianBytes} newtonsoft_alloc_bytes={newtonsoft.MedianBytes}"));
+            $"chart: notes={NoteCount} stj_ms={stj.MedianMs:0.000} newtonsoft_ms={newtonsoft.MedianMs:0.000} speedup={speedup:0.00} alloc_bytes={stj.MedianBytes} newtonsoft_alloc_bytes={newtonsoft.MedianBytes}"));
         return 0;
     }
 
@@ -113,6 +125,10 @@ public sealed class ChartBenchVerb : IVerb
             _count++;
             GC.KeepAlive(notes);
         }
+
+        /// <summary>The median over rounds of <paramref name="a"/>'s time divided by <paramref name="b"/>'s in the same round.</summary>
+        public static double MedianRatio(Measurement a, Measurement b) =>
+            Median(a._ms.Zip(b._ms, (x, y) => x / y).ToArray());
 
         private static T Median<T>(T[] values)
         {

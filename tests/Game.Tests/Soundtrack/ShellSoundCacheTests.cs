@@ -1,0 +1,29 @@
+using Arrowbeat.Game.Tests.Shell;
+using Arrowbeat.Soundtrack;
+
+namespace Arrowbeat.Game.Tests.Soundtrack;
+
+public sealed class ShellSoundCacheTests : IDisposable
+{
+    private readonly string _folder = Directory.CreateTempSubdirectory("arrowbeat-shell-").FullName;
+
+    public void Dispose() => GameFixture.DeleteFolder(_folder);
+
+    [Fact]
+    public void A_shell_sound_made_once_is_read_back_from_the_cache_sample_for_sample()
+    {
+        var cache = new RenderedSongCache(_folder, 64L * 1024 * 1024);
+        using var made = ShellSoundClips.Create("intro3", cache);
+        var kept = Assert.Single(Directory.GetFiles(_folder, "shell-intro3-*"));
+
+        // The kept file is what the next start plays: a different sample in it is heard, proving it was read.
+        var bytes = File.ReadAllBytes(kept);
+        BitConverter.GetBytes(0.5f).CopyTo(bytes, bytes.Length - sizeof(float));
+        File.WriteAllBytes(kept, bytes);
+        using var read = ShellSoundClips.Create("intro3", new RenderedSongCache(_folder, 64L * 1024 * 1024));
+
+        Assert.Equal(made.Samples.Length, read.Samples.Length);
+        Assert.True(made.Samples[..^1].SequenceEqual(read.Samples[..^1]), "every sample but the changed one reads back as made");
+        Assert.Equal(0.5f, read.Samples[^1]);
+    }
+}
