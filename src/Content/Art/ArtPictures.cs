@@ -10,6 +10,8 @@ public sealed class ArtPictures(ArtCatalog catalog, IPictureStore? store = null)
 {
     private readonly ConcurrentDictionary<string, Lazy<ArtFrame>> _cache = new(StringComparer.Ordinal);
     private int _painted, _loaded;
+    private readonly Lock _writesGate = new();
+    private readonly List<Task> _writes = [];
 
     public ArtCatalog Catalog { get; } = catalog;
     public IPictureStore? Store { get; } = store;
@@ -53,7 +55,24 @@ public sealed class ArtPictures(ArtCatalog catalog, IPictureStore? store = null)
         }
         var frame = entry.Draw();
         Interlocked.Increment(ref _painted);
-        Store?.Store(entry.Name, frame);
+        // Compressing and writing is left to a worker: whoever asked (often the frame loop) has its picture now.
+        if (Store is { } store)
+        {
+            var write = Task.Run(() => store.Store(entry.Name, frame));
+            lock (_writesGate)
+            {
+                _writes.RemoveAll(static t => t.IsCompleted);
+                _writes.Add(write);
+            }
+        }
         return frame;
+    }
+
+    /// <summary>Waits until every picture painted so far has been handed to the store.</summary>
+    public void WaitForStores()
+    {
+        Task[] pending;
+        lock (_writesGate) pending = [.. _writes];
+        Task.WaitAll(pending);
     }
 }

@@ -9,6 +9,6 @@ public interface IPictureStore
     /// <summary>The picture kept under <paramref name="name"/>; false when there is none (or it is damaged).</summary>
     bool TryLoad(string name, out ArtFrame frame);
 
-    /// <summary>Keeps a freshly painted picture; a store that cannot keep it says nothing and loses only the time.</summary>
+    /// <summary>Keeps a freshly painted picture (called on a worker thread); a store that cannot keep it says nothing and loses only the time.</summary>
     void Store(string name, ArtFrame frame);
 }

@@ -17,8 +17,12 @@ public sealed class PictureDiskCacheTests : IDisposable
     private ArtPictures Start(string version, long cap = PictureDiskCache.DefaultCapBytes) =>
         new(ArtLibrary.Table, new PictureDiskCache(_folder, version, cap));
 
-    private static ArtFrame[] Ask(ArtPictures pictures) =>
-        [.. Names.Select(n => pictures.TryGetFrame(n, out var f) ? f : throw new KeyNotFoundException(n))];
+    private static ArtFrame[] Ask(ArtPictures pictures)
+    {
+        ArtFrame[] frames = [.. Names.Select(n => pictures.TryGetFrame(n, out var f) ? f : throw new KeyNotFoundException(n))];
+        pictures.WaitForStores();
+        return frames;
+    }
 
     [Fact]
     public void A_second_start_paints_nothing_and_new_art_is_painted_again()
