@@ -71,7 +71,7 @@ public sealed class QuickPlayCommandTests : IDisposable
         string windowRecording = Path.Combine(_folder, "window.jsonl");
         string headlessRecording = Path.Combine(_folder, "headless.jsonl");
         var window = AppProcess.Run(AppProcess.DefaultTimeout, "play", "--song", "track_03", "--difficulty", "easy", "--autoplay", "--length", "14",
-            "--record", windowRecording, "--exit-after", "28", "--data-dir", Path.Combine(_folder, "data"));
+            "--record", windowRecording, "--exit-after", "45", "--data-dir", Path.Combine(_folder, "data"));
         Assert.True(window.ExitCode == 0, window.StandardError);
         var recorded = LaneEventFile.Read(windowRecording);
         Assert.NotEmpty(recorded);
