@@ -1,6 +1,5 @@
 using Arrowbeat.Platform.Core;
 using Arrowbeat.Platform.Diagnostics;
-using Arrowbeat.Platform.Input;
 using Arrowbeat.Platform.Storage;
 using Arrowbeat.Platform.Time;
 using Arrowbeat.Platform.UI;
