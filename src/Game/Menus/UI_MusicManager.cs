@@ -253,7 +253,8 @@ public sealed class UI_MusicManager : PanelBase, IListViewDataSource
     protected override void OnUpdate()
     {
         base.OnUpdate();
-        if (!isOpen() || !HasKeyboard || Engine.Services.Get<InputState>() is not { } input) return;
+        // The Enter that opened the list from the home menu is not also a press of Play.
+        if (!isOpen() || !HasKeyboard || OpenedThisFrame || Engine.Services.Get<InputState>() is not { } input) return;
         // Enter and Space on a button picked with Tab press that button instead.
         bool free = Keys?.Selected is null;
         if (input.WasKeyPressed(Key.Right)) StepHighlight(+1);

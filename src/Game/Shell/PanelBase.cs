@@ -19,6 +19,7 @@ public class PanelBase : Behaviour
     public LEVEL_POPUP levelPopup;
 
     private PanelSwitch? _switch;
+    private long _openedFrame = -1;
 
     /// <summary>The canvas group this panel switches.</summary>
     public CanvasGroup Group => cgThis;
@@ -33,6 +34,7 @@ public class PanelBase : Behaviour
     public void OpenUI()
     {
         FirstOpenPanel();
+        _openedFrame = Engine.Time.FrameCount;
         _switch!.Show();
     }
 
@@ -57,6 +59,9 @@ public class PanelBase : Behaviour
 
     /// <summary>True while this panel is the one the keyboard drives.</summary>
     public bool HasKeyboard => _switch is not null && _switch.HasKeyboard(Engine);
+
+    /// <summary>True in the frame this panel opened: the key press that opened it must not act on it as well.</summary>
+    protected bool OpenedThisFrame => _openedFrame == Engine.Time.FrameCount;
 
     /// <summary>The keyboard navigation of this panel, to pre-select a button when it opens.</summary>
     public KeyboardNavigation? Keys => _switch?.Keys;

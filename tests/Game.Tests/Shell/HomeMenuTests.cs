@@ -86,6 +86,21 @@ public sealed class HomeMenuTests
         Assert.Equal(select.listMode[1].idMod, select.idModeCur);
     }
 
+    [Fact]
+    public void Enter_on_songs_opens_the_song_list_and_only_the_next_enter_plays()
+    {
+        using var game = new GameFixture().Boot();
+        game.Menu.Keys!.Select(game.Find("btnSongs"));
+
+        game.Tap(Key.Enter);
+        var list = game.Menu.uI_MusicManager!;
+        Assert.True(list.isOpen());
+        Assert.False(ObjectPooling.LoadingScene!.IsLoading, "the press that opened the list started a song");
+
+        game.Tap(Key.Enter);
+        Assert.True(ObjectPooling.LoadingScene.IsLoading);
+    }
+
     [Theory]
     [InlineData(ID_MODE.Mode_1, true)]
     [InlineData(ID_MODE.Mode_4, false)]
