@@ -1,3 +1,4 @@
+using Arrowbeat.Content.Art.Characters;
 using System.Numerics;
 using Arrowbeat.Platform.Audio;
 using Arrowbeat.Platform.Core;
@@ -207,7 +208,8 @@ public abstract class StoryPanel : PanelBase, IStoryScreen, ICoinView
     {
         idEnemy = story.idEnemy;
         if (imgEnemy is null) return;
-        var sprite = story.HasPortrait ? MenuArt.Portrait(story.spriteEnemy) : null;
+        // Stories against the companion name no portrait of their own; the art library draws one for every character.
+        var sprite = MenuArt.Portrait(story.HasPortrait ? story.spriteEnemy : CharacterIcons.PortraitName(story.idEnemy.ToString()));
         imgEnemy.Sprite = sprite;
         imgEnemy.Enabled = sprite is not null;
         if (sprite is null) return;

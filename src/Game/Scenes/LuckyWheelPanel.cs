@@ -59,6 +59,9 @@ public static class LuckyWheelPanel
             label.EffectColor = new Color(40, 24, 60, 230);
             panel.listReward.Add(labelRect.SceneObject.AddComponent(new RewardSpinElement { txtValue = label }));
         }
+        // The hub sits over the wheel but not on it, so its lettering stays upright however the wheel rests.
+        var hub = UiKit.Rect("Hub", f, new Vector2(0, 0.5f), new Vector2(300, -14), new Vector2(WheelArt.HubSize, WheelArt.HubSize) * (WheelSide / WheelArt.WheelSize), Centre);
+        UiKit.Image(hub, Color.White, GameSprites.Get(WheelArt.Hub)).RaycastTarget = false;
         // The pointer's tip is its bottom edge, set just inside the rim.
         var pointer = UiKit.Rect("Pointer", f, new Vector2(0, 0.5f), new Vector2(300, -14 + WheelSide / 2 - 34), new Vector2(84, 100), new Vector2(0.5f, 0));
         var pointerImage = UiKit.Image(pointer, Color.White, GameSprites.Get(WheelArt.Pointer));

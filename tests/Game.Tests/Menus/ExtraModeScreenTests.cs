@@ -1,3 +1,4 @@
+using Arrowbeat.Content.Art.Characters;
 using System.Numerics;
 using Arrowbeat.Menus;
 using Arrowbeat.Platform.Input;
@@ -84,6 +85,19 @@ public sealed class ExtraModeScreenTests : IDisposable
         Assert.True(_f.Story2.isOpen(), "home reopened the extra modes' screen");
         var third = Open(ID_MODE.Mode_3);
         Assert.Equal(DIFFICULT.hard, third.typeDifficult);
+    }
+
+    [Theory]
+    [InlineData(ID_MODE.Mode_1)]
+    [InlineData(ID_MODE.Mode_2)]
+    public void The_tutorial_shows_the_companion_it_is_played_against(ID_MODE mode)
+    {
+        _f.State.Mode(mode).idStory = ID_STORY.Tutorial;
+        var screen = _f.OpenStory(mode);
+
+        Assert.Equal(ID_STORY.Tutorial, screen.idStory);
+        Assert.True(screen.imgEnemy!.Enabled);
+        Assert.Equal(CharacterIcons.PortraitName(ID_ENEMY.Girl.ToString()), screen.imgEnemy.Sprite?.Name);
     }
 
     [Theory]

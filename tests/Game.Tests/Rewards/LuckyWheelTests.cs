@@ -1,3 +1,5 @@
+using Arrowbeat.Content.Art.Interface;
+using Arrowbeat.Platform.UI;
 using Arrowbeat.Game.Tests.Shell;
 using Arrowbeat.Platform.Input;
 using Arrowbeat.Game.Tests.Services;
@@ -65,6 +67,24 @@ public sealed class LuckyWheelTests
 
         game.Step(60);
         Assert.Equal(120f + prize, game.State.m_dataUser.sumCoin);
+    }
+
+    [Fact]
+    public void The_hub_lettering_stays_upright_while_the_wheel_turns_and_after_it_rests()
+    {
+        var (game, wheel, _) = OpenWheel();
+        using var _ = game;
+        var images = new List<Image>();
+        wheel.SceneObject.GetComponentsInChildren(images, includeInactive: true);
+        var hub = Assert.Single(images, image => image.Sprite?.Name == WheelArt.Hub);
+
+        game.Click("btnFree");
+        game.Step(30);
+        Assert.NotEqual(0f, RestingAngle(wheel) % 360f);
+        Assert.Equal(0f, hub.Transform.Rotation);
+        FinishSpin(game, wheel);
+        Assert.NotEqual(0f, RestingAngle(wheel) % 360f);
+        Assert.Equal(0f, hub.Transform.Rotation);
     }
 
     [Fact]

@@ -13,6 +13,9 @@ public static class WheelArt
 {
     public const string Wheel = "ui_wheel";
     public const string Pointer = "ui_wheel_pointer";
+    /// <summary>The hub with its "SPIN" lettering: a picture of its own, laid over the wheel so it stays upright while the wheel turns.</summary>
+    public const string Hub = "ui_wheel_hub";
+    public const int HubSize = 132;
     public const int Segments = 6;
     public const int WheelSize = 560;
 
@@ -24,6 +27,7 @@ public static class WheelArt
     {
         catalog.Add(ArtGroups.Ui, Wheel, () => ArtFrame.Centred(DrawWheel()));
         // The pointer's tip is at its bottom edge, which goes on the wheel's rim.
+        catalog.Add(ArtGroups.Ui, Hub, () => ArtFrame.Centred(DrawHub()));
         catalog.Add(ArtGroups.Ui, Pointer, () => new ArtFrame(DrawPointer(), new Vector2(0.5f, 0)));
     }
 
@@ -58,6 +62,13 @@ public static class WheelArt
             var bulb = centre + new Vector2(MathF.Cos(a), MathF.Sin(a)) * (r + 7);
             c.Fill(Geometry.Circle(bulb, 6), i % 2 == 0 ? Rgba.White : Rgba.Hex("#fff27a"));
         }
+        return c.ToImage();
+    }
+
+    public static RgbaImage DrawHub()
+    {
+        using var c = new Canvas(HubSize, HubSize);
+        var centre = new Vector2(HubSize / 2f);
         Style.Part(c, Geometry.Circle(centre, 52), Rgba.Hex("#ffc62e"), 6, 8);
         Lettering.Draw(c, "SPIN", centre, 26, Rgba.White, Rgba.Hex("#ffe0a0"), 4, shadow: 0);
         return c.ToImage();

@@ -70,13 +70,22 @@ public static class StoryArt
         return c.ToImage();
     }
 
+    /// <summary>The caption's width on screen is about this; names longer than fits beside "VS" go onto two lines
+    /// rather than shrinking the whole caption into small lettering.</summary>
+    private const int VersusWidth = 380;
+    private const int VersusHeight = 130;
+    private const float NameSize = 46;
+    /// <summary>Two-line names are set a little smaller so both lines fit the caption's height.</summary>
+    private const float TwoLineNameSize = 40;
+
     public static RgbaImage DrawVersus(CharacterDescription who)
     {
         string name = who.DisplayName.ToUpperInvariant();
-        const float nameSize = 46;
-        float nameWidth = Lettering.Width(name, nameSize);
+        string[] lines = VersusLines(name);
+        float nameSize = lines.Length == 1 ? NameSize : TwoLineNameSize;
+        float nameWidth = lines.Max(line => Lettering.Width(line, nameSize));
         int width = (int)MathF.Max(360, nameWidth + 190);
-        using var c = new Canvas(width, 130);
+        using var c = new Canvas(width, VersusHeight);
         // A slanted flash in the character's accent behind the lettering.
         var flash = Geometry.Polygon(20, 24, width - 6, 14, width - 26, 110, 6, 118);
         Style.Part(c, flash, who.Palette.Top, 6, 8, 0.3f);
@@ -86,7 +95,25 @@ public static class StoryArt
             c.Rotate(-0.12f);
             Lettering.Draw(c, "VS", Vector2.Zero, 56, Rgba.Hex("#fff27a"), Rgba.Hex("#ff7a1a"), 7);
         }
-        Lettering.Draw(c, name, new Vector2(140 + nameWidth / 2 + 8, 66), nameSize, Rgba.White, who.Palette.Accent.Lighten(0.5f), 6);
+        float lineGap = nameSize * 1.18f;
+        float firstY = 66 - (lines.Length - 1) * lineGap / 2;
+        for (int i = 0; i < lines.Length; i++)
+            Lettering.Draw(c, lines[i], new Vector2(140 + nameWidth / 2 + 8, firstY + i * lineGap), nameSize, Rgba.White, who.Palette.Accent.Lighten(0.5f), 6);
         return c.ToImage();
+    }
+
+    /// <summary>The name on one line when it fits beside "VS" at full size, else split at the space that makes the longer line shortest.</summary>
+    public static string[] VersusLines(string name)
+    {
+        if (Lettering.Width(name, NameSize) + 190 <= VersusWidth) return [name];
+        string[]? best = null;
+        float bestWidth = float.MaxValue;
+        for (int at = name.IndexOf(' '); at > 0; at = name.IndexOf(' ', at + 1))
+        {
+            string[] pair = [name[..at], name[(at + 1)..]];
+            float widest = MathF.Max(Lettering.Width(pair[0], TwoLineNameSize), Lettering.Width(pair[1], TwoLineNameSize));
+            if (widest < bestWidth) (best, bestWidth) = (pair, widest);
+        }
+        return best ?? [name];
     }
 }
