@@ -18,7 +18,8 @@ public sealed partial class GameManger
 
     protected override void OnUpdate()
     {
-        TickResumeCount(Engine.Time.UnscaledDeltaTime);
+        // The count back in after a pause waits under an ad too.
+        if (!HoldWhileAdShows()) TickResumeCount(Engine.Time.UnscaledDeltaTime);
         CheckPauseKeys();
         if (state_Game != State_Game.Playing) return;
         ShowTime();

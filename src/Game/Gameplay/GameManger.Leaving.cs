@@ -1,3 +1,4 @@
+using Arrowbeat.Platform.Ads;
 using Arrowbeat.Platform.Audio;
 using Arrowbeat.Platform.Input;
 using Arrowbeat.Platform.UI;
@@ -48,12 +49,47 @@ public sealed partial class GameManger
             popup_PauseGame?.OpenUI();
             return;
         }
-        if (IsSettled || StartError is not null || unspawnNotes.Count == 0) return;
-        _stateBeforePause = state_Game;
+        if (!CanHold) return;
         popup_PauseGame?.OpenUI();
+        Hold();
+    }
+
+    /// <summary>A song that has been built and is not yet paused or decided.</summary>
+    private bool CanHold => !IsSettled && StartError is null && unspawnNotes.Count > 0;
+
+    /// <summary>Freezes the song as the pause does: the count-in held, the tracks stopped, time scale 0, the lanes dead.</summary>
+    private void Hold()
+    {
+        _stateBeforePause = state_Game;
         if (state_Game == State_Game.Playing) StopTracks();
         state_Game = State_Game.Pause;
         Engine.Time.TimeScale = 0f;
+    }
+
+    /// <summary>True while a full-screen ad holds the song (without the pause popup).</summary>
+    public bool IsHeldForAd { get; private set; }
+
+    /// <summary>
+    /// A full-screen ad over the song (the interstitial asked at Start, Next or Retry, which the loading does not wait
+    /// for, or an app-open ad) holds it as the pause does, without the popup, and the song goes on by itself, the
+    /// count-in where it stood, once the ad has gone. On a phone the ad takes the app away; here it shares the window.
+    /// A run the command line drives and waits on (a headless quick play, a replay check) has nobody to close the ad and goes on.
+    /// </summary>
+    private bool HoldWhileAdShows()
+    {
+        bool covered = GameplayRunOptions.For(Engine).Finished is null
+            && Engine.Services.Get<IFullScreenAdPresence>()?.IsFullScreenAdShowing == true;
+        if (covered && !IsHeldForAd && CanHold)
+        {
+            Hold();
+            IsHeldForAd = true;
+        }
+        else if (!covered && IsHeldForAd)
+        {
+            IsHeldForAd = false;
+            Button_Continune();
+        }
+        return covered;
     }
 
     /// <summary>Seconds counted down (3, 2, 1, on real time, the song still frozen) before the song goes on after a pause.</summary>

@@ -26,7 +26,7 @@ public enum HouseScreenKind
 /// every click; its close button appears after the close delay (a rewarded video's at once, but closing before
 /// the countdown ends asks first and forfeits the reward; closing after it pays). Everything runs in real time.
 /// </summary>
-public sealed class HouseAdScreens : Behaviour
+public sealed class HouseAdScreens : Behaviour, IFullScreenAdPresence
 {
     /// <summary>An ad covers everything, the loading screen included.</summary>
     public const int SortingOrder = 1100;
@@ -69,6 +69,7 @@ public sealed class HouseAdScreens : Behaviour
     private Action? _onReward, _onClosed, _onClicked, _onBannerClicked;
 
     public bool IsShowing => _creative is not null;
+    bool IFullScreenAdPresence.IsFullScreenAdShowing => IsShowing;
     public HouseScreenKind Kind => _kind;
     public HouseCreative? Creative => _creative;
     public bool CloseAvailable => btnClose.SceneObject.ActiveSelf;
@@ -81,6 +82,7 @@ public sealed class HouseAdScreens : Behaviour
 
     protected override void OnCreate()
     {
+        Engine.Services.Set<IFullScreenAdPresence>(this);
         // While an ad is up it has the keyboard: the screen under it gets neither Escape nor Enter.
         _keys = cgFullScreen.SceneObject.AddComponent<KeyboardNavigation>();
         _keys.Enabled = false;
