@@ -68,6 +68,9 @@ public sealed class SoakDriver(HeadlessHost host, ScriptedInputSource input)
         // The menu may still be settling (a closing ad, a panel sliding in): a player clicks again.
         for (int attempt = 0; attempt < 20 && !list.isOpen(); attempt++)
         {
+            // The last song's interstitial may come up over the home menu after it opens: the player closes it
+            // first (the wait closes it), or every click lands on the ad and none on the menu.
+            Await(() => SceneObject.FindObjectOfType<HouseAdScreens>() is not { IsShowing: true }, "the ad's close");
             Click(FindButton("btnSongs"));
             for (int wait = 0; wait < 60 && !list.isOpen(); wait++) Step();
         }

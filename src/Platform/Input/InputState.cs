@@ -79,6 +79,14 @@ public sealed class InputState
     }
 
     /// <summary>Forgets last frame's presses, releases, wheel, motion and text; held keys and buttons stay.</summary>
+    /// <summary>Takes this frame's key presses away from everything that reads them later in the frame: a screen
+    /// that closed on a key keeps that key from acting on the screen under it.</summary>
+    public void ConsumeKeyPresses()
+    {
+        Array.Clear(_keyPressed);
+        _textLength = 0;
+    }
+
     public void BeginFrame()
     {
         Array.Clear(_keyPressed);

@@ -37,4 +37,22 @@ public sealed class SoakTests
         Assert.True(afterTen.Clips <= afterTwo.Clips, $"clips grew: {afterTwo} -> {afterTen}");
         Assert.True(afterTen.FetchedAssets <= afterTwo.FetchedAssets, $"fetched assets grew: {afterTwo} -> {afterTen}");
     }
+
+    [Fact]
+    public void With_interstitials_filling_the_run_closes_the_ad_that_comes_up_over_the_home_menu_and_plays_on()
+    {
+        using var game = new GameFixture();
+        game.Engine.Services.Set(new GameplayRunOptions { Autoplay = true, LengthSeconds = 6 });
+        game.Boot();
+        game.House.settings = game.House.settings with { FailingUnits = [] };
+        var driver = new SoakDriver(game.Host, game.Input);
+        int interstitials = 0;
+        game.House.Interstitial.OnAdDisplayedEvent += (_, _) => interstitials++;
+
+        // The first song's interstitial comes up over the home menu as it opens again.
+        for (int i = 0; i < 3; i++) driver.PlayOneSong();
+
+        Assert.True(interstitials > 0, "an interstitial was shown");
+        Assert.Equal(3, driver.Songs);
+    }
 }

@@ -173,6 +173,9 @@ public sealed class HouseAdScreens : Behaviour, IFullScreenAdPresence
         Show(cgConfirm, false);
         Show(cgFullScreen, false);
         _keys.Enabled = false;
+        // The key that closed the ad (Escape, or Enter on its close button) is the ad's: the screen under it,
+        // which has the keyboard again from now on, must not act on the same press.
+        Engine.Services.Get<InputState>()?.ConsumeKeyPresses();
         reward?.Invoke();
         closed?.Invoke();
     }
