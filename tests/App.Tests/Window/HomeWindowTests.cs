@@ -30,6 +30,9 @@ public sealed class HomeWindowTests : IDisposable
         var run = AppProcess.Run(AppProcess.DefaultTimeout, "--screenshot", $"{shot}@4", "--exit-after", "5",
             "--config", settings, "--data-dir", Path.Combine(_folder, "data"));
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\nstderr:\n{run.StandardError}");
+        // Without a sound device the game rightly opens with its "No sound" notice over the menu.
+        Assert.False(run.StandardError.Contains("No sound device could be opened"),
+            "this machine has no sound device, so the No sound notice covers the menu: run a sound server (pulseaudio --start --exit-idle-time=-1)");
         var picture = TextureFiles.LoadPng(shot);
 
         // Play: a wide green button in the lower middle (400 × 130 at 250 above the bottom of a 720-high design).
