@@ -58,6 +58,16 @@ public sealed partial class GameManger
     /// before the music starts. Notes take their places by it; replays and the bot time their events by it.</summary>
     public float SongTime => isPreRolling ? PreRollClock : (float)audioSourceMain.Time;
 
+    /// <summary>The song clock at <paramref name="realSeconds"/> on the engine's real clock, read back from this frame's
+    /// <see cref="SongTime"/> along the clock: a key the window saw between frames is judged at the moment it went
+    /// down, not at the frame that delivers it. A moment after the frame's reading counts as the frame's.</summary>
+    public double SongTimeAt(double realSeconds)
+    {
+        if (!isPreRolling) return Math.Min(audioSourceMain.TimeAt(realSeconds), SongTime);
+        var time = Engine.Time;
+        return PreRollClock + Math.Min(0, realSeconds - time.FrameStartRealSeconds) * time.TimeScale;
+    }
+
     /// <summary>The pre-roll clock runs on scaled game time from where the pre-roll began, so every reading in a
     /// frame agrees and a time scale of 0 holds it.</summary>
     private float PreRollClock => _preRollFrom + (float)(Engine.Time.Time - _preRollStartedAt);

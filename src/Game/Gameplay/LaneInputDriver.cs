@@ -79,6 +79,6 @@ public sealed class LaneInputDriver : Behaviour, IFrameStage
         // Replays and the bot stand in for the keyboard.
         if (_replay is not null) _replay.Act();
         else if (_bot is not null) _bot.Act(engine.Time.DeltaTime);
-        else if (engine.Services.Get<InputState>() is { } keys) LaneKeys.Apply(keys, Lanes, Settings.PlayerOptions.Of(engine).LaneKeys);
+        else if (engine.Services.Get<InputState>() is { } keys) LaneKeys.Apply(keys, Lanes, game, Settings.PlayerOptions.Of(engine).LaneKeys);
     }
 }

@@ -9,24 +9,33 @@ public static class LaneKeys
     public static readonly Key[] HomeRow = KeyBindings.Defaults;
     public static readonly Key[] Arrows = KeyBindings.Arrows;
 
-    /// <summary>Feeds this frame's key presses and releases into the lanes, with the default keys.</summary>
-    public static void Apply(InputState state, LaneInput lanes) => Apply(state, lanes, HomeRow);
-
-    /// <summary>Feeds this frame's key presses and releases into the lanes; <paramref name="bound"/> are the player's keys.</summary>
-    public static void Apply(InputState state, LaneInput lanes, IReadOnlyList<Key> bound)
+    /// <summary>
+    /// Feeds this frame's key events into the lanes in the order they happened, each judged at the song time of
+    /// its own moment (<see cref="GameManger.SongTimeAt"/>), so a key the window saw between frames counts when
+    /// it went down, and one pressed and let go between two frames is a press and a lift. <paramref name="bound"/>
+    /// are the player's keys; the arrow keys play their lanes too.
+    /// </summary>
+    public static void Apply(InputState state, LaneInput lanes, GameManger game, IReadOnlyList<Key> bound)
     {
+        foreach (var e in state.KeyEvents)
+        {
+            for (int lane = 0; lane < GameManger.LaneCount; lane++)
+            {
+                LaneSource source;
+                if (e.Key == bound[lane]) source = LaneSource.HomeRowKey;
+                // An arrow bound to its own lane is already read as the player's key.
+                else if (e.Key == Arrows[lane]) source = LaneSource.ArrowKey;
+                else continue;
+                double at = game.SongTimeAt(e.Seconds);
+                if (e.Down) lanes.Press(lane, source, at);
+                else lanes.Lift(lane, source, at);
+            }
+        }
+        // A key let go where no event said so (its release taken by a screen, the focus lost) lifts its lane now.
         for (int lane = 0; lane < GameManger.LaneCount; lane++)
         {
-            Apply(state, lanes, lane, bound[lane], LaneSource.HomeRowKey);
-            // An arrow bound to its own lane is already read as the player's key.
-            if (bound[lane] != Arrows[lane]) Apply(state, lanes, lane, Arrows[lane], LaneSource.ArrowKey);
+            if (lanes.IsHeldBy(lane, LaneSource.HomeRowKey) && !state.IsKeyDown(bound[lane])) lanes.Lift(lane, LaneSource.HomeRowKey);
+            if (lanes.IsHeldBy(lane, LaneSource.ArrowKey) && !state.IsKeyDown(Arrows[lane])) lanes.Lift(lane, LaneSource.ArrowKey);
         }
-    }
-
-    private static void Apply(InputState state, LaneInput lanes, int lane, Key key, LaneSource source)
-    {
-        if (state.WasKeyPressed(key)) lanes.Press(lane, source);
-        // A tap within one frame is a press and a lift; a key still held after its press stays down.
-        if (state.WasKeyReleased(key) || (lanes.IsHeldBy(lane, source) && !state.IsKeyDown(key))) lanes.Lift(lane, source);
     }
 }

@@ -13,11 +13,14 @@ public sealed class AudioEngine : IFrameStage, IDisposable
 {
     private readonly Stack<int> _freeVoices = new();
     private double _heardFrame;
+    private double _heardAt;
     private bool _frameLatched;
+    private readonly Time.IClock _clock;
     private int _generations;
 
-    private AudioEngine(IAudioDevice device, AudioMixer mixer)
+    private AudioEngine(IAudioDevice device, AudioMixer mixer, Time.IClock clock)
     {
+        _clock = clock;
         Device = device;
         Mixer = mixer;
         for (int i = mixer.VoiceCapacity - 1; i >= 0; i--) _freeVoices.Push(i);
@@ -33,6 +36,10 @@ public sealed class AudioEngine : IFrameStage, IDisposable
     /// <summary>The mixer frame the listener is hearing in this frame.</summary>
     public double HeardFrame => _frameLatched ? _heardFrame : Device.HeardFrame;
 
+    /// <summary>The moment on the engine's real clock at which this frame's <see cref="HeardFrame"/> was read: a
+    /// position at another moment near it (an input event between frames) is read along the clock from there.</summary>
+    public double HeardAtSeconds => _frameLatched ? _heardAt : _clock.Seconds;
+
     public float MasterVolume { get => Mixer.MasterVolume; set => Mixer.MasterVolume = value; }
     public float MusicVolume { get => Mixer.GetBusVolume(AudioBus.Music); set => Mixer.SetBusVolume(AudioBus.Music, value); }
     public float EffectsVolume { get => Mixer.GetBusVolume(AudioBus.Effects); set => Mixer.SetBusVolume(AudioBus.Effects, value); }
@@ -42,7 +49,7 @@ public sealed class AudioEngine : IFrameStage, IDisposable
     {
         if (engine.Services.Get<AudioEngine>() is not null)
             throw new InvalidOperationException("This engine already has an audio engine; dispose it before installing another.");
-        var audio = new AudioEngine(device, new AudioMixer(sampleRate));
+        var audio = new AudioEngine(device, new AudioMixer(sampleRate), engine.RealClock);
         device.Start(audio.Mixer);
         engine.Services.Set(audio);
         engine.AddStage(FramePhase.Input, audio);
@@ -61,6 +68,7 @@ public sealed class AudioEngine : IFrameStage, IDisposable
     public void BeginFrame()
     {
         Device.Update();
+        _heardAt = _clock.Seconds;
         _heardFrame = Device.HeardFrame;
         _frameLatched = true;
     }

@@ -101,6 +101,16 @@ public sealed class AudioSource : Component, IVolumeTarget
         }
     }
 
+    /// <summary>The position heard at <paramref name="realSeconds"/> on the engine's real clock, read from this frame's
+    /// <see cref="Time"/> along the clock (an input event a little before the frame is timed this way). Not playing,
+    /// it is <see cref="Time"/>; a moment before the clip started reads below 0, and a loop is not wrapped.</summary>
+    public double TimeAt(double realSeconds)
+    {
+        double now = Time;
+        if (!IsPlaying || _audio is null) return now;
+        return now + (realSeconds - _audio.HeardAtSeconds);
+    }
+
     /// <summary>Plays the clip from the start (or from the position set while stopped). A destroyed source
     /// has no voice left to play on and stays silent.</summary>
     public void Play()

@@ -8,16 +8,23 @@ using Raylib_cs;
 namespace Arrowbeat.Platform.Backends;
 
 /// <summary>
-/// Runs the engine in a native window, one frame per loop as raylib's examples do: window keys and state,
-/// the real time the last frame took, then <see cref="Engine.Tick"/> (whose input stage reads the keyboard and
-/// mouse and whose drawing stage draws and presents the frame). The engine is the same one the headless host
-/// runs; the setup callback registers scenes and installs services exactly as it would there.
+/// Runs the engine in a native window, one frame per loop: window keys and state, the real time the last frame
+/// took, then <see cref="Engine.Tick"/> (whose input stage takes the keyboard and mouse and whose drawing stage
+/// draws and presents the frame), then the wait for the next frame. The host paces the frames itself rather than
+/// leaving it to raylib, because it polls the window's events every half millisecond or so while it waits: a key
+/// is stamped within about a millisecond of when it happened, not only at the next frame, and a key pressed and
+/// let go between two frames is not lost. The engine is the same one the headless host runs; the setup callback
+/// registers scenes and installs services exactly as it would there.
 /// </summary>
 public sealed class RaylibHost
 {
+    /// <summary>The longest nap between two polls of the window's events while waiting for the next frame.</summary>
+    public const double PollStepSeconds = 0.0005;
+
     private readonly List<ScreenshotRequest> _pendingShots;
     private readonly List<string> _failedShots = [];
     private bool _closeRequested;
+    private readonly RaylibInputSource _input = new();
 
     public RaylibHost(WindowOptions? options = null)
     {
@@ -77,7 +84,7 @@ public sealed class RaylibHost
                 if (!saved) _failedShots.Add(path);
             };
             FrameRenderer.Install(engine, Backend);
-            InputStage.Install(engine, new RaylibInputSource());
+            InputStage.Install(engine, _input);
 
             setup(engine);
             RunFrames(engine);
@@ -126,14 +133,16 @@ public sealed class RaylibHost
         var clock = engine.RealClock;
         bool focused = Raylib.IsWindowFocused();
         bool minimised = Raylib.IsWindowMinimized();
-        int appliedFrameRate = ApplyFrameRate(engine.Time.TargetFrameRate);
+        // Raylib neither waits nor paces: the wait below does, polling as it goes.
+        Raylib.SetTargetFPS(0);
         double last = clock.Seconds;
+        double nextFrame = last;
+        _input.PollWindow(clock);
 
         while (!_closeRequested && !Raylib.WindowShouldClose())
         {
             HandleFullscreenKeys();
             ReportWindowState(engine, ref focused, ref minimised);
-            if (engine.Time.TargetFrameRate != appliedFrameRate) appliedFrameRate = ApplyFrameRate(engine.Time.TargetFrameRate);
 
             double now = clock.Seconds;
             double delta = now - last;
@@ -143,22 +152,59 @@ public sealed class RaylibHost
             int drawnBefore = Backend!.FramesDrawn;
             engine.Tick(delta);
             if (Backend.FramesDrawn == drawnBefore) PresentEmptyFrame();
+            // Presenting the frame polled the window's events once more.
+            _input.Collect(clock.Seconds);
 
             if (Options.ExitAfterSeconds is { } limit && engine.Time.UnscaledTime >= limit) break;
+            WaitForNextFrame(clock, engine.Time.TargetFrameRate, ref nextFrame);
         }
     }
 
-    private static int ApplyFrameRate(int framesPerSecond)
+    /// <summary>
+    /// Waits until <paramref name="nextFrame"/> moves one frame on at <paramref name="framesPerSecond"/> (0: no wait),
+    /// polling the window's events after every nap of at most <see cref="PollStepSeconds"/> and spinning the last
+    /// fraction, so frames start on time. A loop that fell more than a frame behind starts counting afresh
+    /// rather than hurrying to catch up.
+    /// </summary>
+    private void WaitForNextFrame(IClock clock, int framesPerSecond, ref double nextFrame)
     {
-        Raylib.SetTargetFPS(Math.Max(0, framesPerSecond));
-        return framesPerSecond;
+        double now = clock.Seconds;
+        if (framesPerSecond <= 0)
+        {
+            nextFrame = now;
+            return;
+        }
+        double period = 1.0 / framesPerSecond;
+        nextFrame += period;
+        if (now - nextFrame > period) nextFrame = now;
+        while (now < nextFrame)
+        {
+            double left = nextFrame - now;
+            if (left > PollStepSeconds) Nap(PollStepSeconds);
+            else while (clock.Seconds < nextFrame) Thread.SpinWait(20);
+            _input.PollWindow(clock);
+            now = clock.Seconds;
+        }
+    }
+
+    /// <summary>Sleeps about <paramref name="seconds"/>: below a millisecond where the system allows it.</summary>
+    private static void Nap(double seconds)
+    {
+        if (OperatingSystem.IsLinux() || OperatingSystem.IsMacOS()) _ = Libc.usleep((uint)(seconds * 1e6));
+        else Thread.Sleep(1);
+    }
+
+    private static class Libc
+    {
+        [System.Runtime.InteropServices.DllImport("libc", SetLastError = false)]
+        internal static extern int usleep(uint microseconds);
     }
 
     /// <summary>F11 and Alt+Enter switch between the window and borderless full screen, as does a setting.</summary>
     private void HandleFullscreenKeys()
     {
-        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        bool toggle = Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter));
+        bool alt = _input.IsDown(Key.LeftAlt) || _input.IsDown(Key.RightAlt);
+        bool toggle = _input.PendingPress(Key.F11) || (alt && _input.PendingPress(Key.Enter));
         if (_wantFullscreen is { } wanted)
         {
             toggle = wanted != _fullscreen;

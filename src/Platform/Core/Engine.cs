@@ -93,6 +93,7 @@ public sealed class Engine
     {
         t_current = this;
         Time.BeginFrame(unscaledSeconds);
+        Time.FrameStartRealSeconds = RealClock.Seconds;
 
         RunStages(FramePhase.Input);
 

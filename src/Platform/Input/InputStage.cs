@@ -94,7 +94,7 @@ public sealed class InputStage : IFrameStage
 
     public void Run(Engine engine)
     {
-        State.BeginFrame();
+        State.BeginFrame(engine.RealClock.Seconds);
         Source.Poll(State);
         RoutePointer();
         Navigation?.HandleKeys(State);

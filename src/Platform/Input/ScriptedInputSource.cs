@@ -14,6 +14,13 @@ public sealed class ScriptedInputSource : IInputSource
 
     public void ReleaseKey(Key key) => _pending.Add(s => s.SetKey(key, down: false, pressed: false, released: true));
 
+    /// <summary>The key went down at <paramref name="seconds"/> on the engine's real clock, as a window reports a
+    /// key pressed between frames; delivered on the next poll.</summary>
+    public void PressKeyAt(Key key, double seconds) => _pending.Add(s => s.AddKeyEvent(key, down: true, seconds));
+
+    /// <summary>The key went up at <paramref name="seconds"/> on the engine's real clock.</summary>
+    public void ReleaseKeyAt(Key key, double seconds) => _pending.Add(s => s.AddKeyEvent(key, down: false, seconds));
+
     /// <summary>Press and release within one frame.</summary>
     public void TapKey(Key key) => _pending.Add(s => s.SetKey(key, down: false, pressed: true, released: true));
 

@@ -30,6 +30,8 @@ public sealed class FrameTime
     public double FixedTime { get; private set; }
     public float FixedDeltaTime { get; set; } = (float)DefaultFixedDeltaTime;
     public long FrameCount { get; private set; }
+    /// <summary>The engine's real clock when the current frame began: the moment <see cref="Time"/> stands for.</summary>
+    public double FrameStartRealSeconds { get; internal set; }
     /// <summary>Frames per second the host aims for; 0 or less means as fast as possible.</summary>
     public int TargetFrameRate { get; set; } = 60;
     public bool InFixedStep { get; internal set; }

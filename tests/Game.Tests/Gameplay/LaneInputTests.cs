@@ -125,3 +125,73 @@ public sealed class LaneInputTests : IDisposable
         Assert.Equal(expected, CameraFit.FittedSize(5f, aspect, 1280, 720, out _), 3);
     }
 }
+
+/// <summary>A key the window saw between frames is judged at the moment it went down, read back along the song
+/// clock from the frame that delivers it, in the music and in the pre-roll before it.</summary>
+public sealed class StampedLaneInputTests : IDisposable
+{
+    /// <summary>How long before the next frame the key goes down: most of a frame, which judging at the frame would add.</summary>
+    private const double Early = 0.012;
+
+    private readonly GameplayFixture _f = new();
+    private readonly List<(int lane, bool down, double t)> _accepted = [];
+
+    public void Dispose() => _f.Dispose();
+
+    private GameManger Start(float noteMs)
+    {
+        var game = _f.Start((noteMs, 0, true, 0f), (30000f, 1, true, 0f));
+        game.LaneInputAccepted += (lane, down, t) => _accepted.Add((lane, down, t));
+        _f.RunCountIn();
+        return game;
+    }
+
+    /// <summary>The real-clock moment <paramref name="before"/> seconds ahead of the next frame's start.</summary>
+    private double BeforeNextFrame(double before) => _f.Host.Clock.Seconds + GameplayFixture.Frame - before;
+
+    [Fact]
+    public void A_press_between_frames_is_judged_at_its_moment_not_at_the_frame()
+    {
+        var game = Start(3000f);
+        // The frame after this one is the first past the beat.
+        Assert.True(_f.Host.StepUntil(() => game.SongTime + GameplayFixture.Frame >= 3.0 + Early, 100_000, GameplayFixture.Frame));
+        _f.Input.PressKeyAt(Key.D, BeforeNextFrame(Early));
+        _f.Step();
+
+        double frame = game.SongTime;
+        var (lane, down, t) = Assert.Single(_accepted);
+        Assert.Equal((0, true), (lane, down));
+        Assert.Equal(frame - Early, t, 4);
+        double offsetMs = Assert.Single(game.Stats.OffsetsMs);
+        Assert.Equal((frame - Early - 3.0) * 1000, offsetMs, 0.5);
+        Assert.True(Math.Abs(offsetMs) < Math.Abs((frame - 3.0) * 1000) - 10, $"judged at the frame ({(frame - 3.0) * 1000:0.0} ms), not at the press ({offsetMs:0.0} ms)");
+    }
+
+    [Fact]
+    public void A_press_in_the_pre_roll_is_stamped_on_the_pre_roll_clock()
+    {
+        var game = Start(500f);
+        Assert.True(game.SongTime < -0.3, $"the first note at 0.5 s should start the lanes in the pre-roll, at {game.SongTime:0.000}");
+        _f.Input.PressKeyAt(Key.D, BeforeNextFrame(Early));
+        _f.Step();
+        var (_, _, t) = Assert.Single(_accepted);
+        Assert.Equal(game.SongTime - Early, t, 4);
+    }
+
+    [Fact]
+    public void A_press_and_its_lift_between_two_frames_both_count_at_their_moments()
+    {
+        var game = Start(3000f);
+        _f.StepToSongTime(1.0);
+        _f.Input.PressKeyAt(Key.J, BeforeNextFrame(0.010));
+        _f.Input.ReleaseKeyAt(Key.J, BeforeNextFrame(0.004));
+        _f.Step();
+        double frame = game.SongTime;
+        Assert.Equal(2, _accepted.Count);
+        Assert.Equal((2, true), (_accepted[0].lane, _accepted[0].down));
+        Assert.Equal((2, false), (_accepted[1].lane, _accepted[1].down));
+        Assert.Equal(frame - 0.010, _accepted[0].t, 4);
+        Assert.Equal(frame - 0.004, _accepted[1].t, 4);
+        Assert.False(_f.Lanes.Lanes.IsDown(2));
+    }
+}
