@@ -17,8 +17,10 @@ namespace Arrowbeat.Scenes;
 /// </summary>
 public static class DailyRewardPanel
 {
-    public static readonly Vector2 CellSize = new(220, 210);
+    public static readonly Vector2 CellSize = new(220, 200);
     private const float Gap = 26;
+    /// <summary>Between the rows: room for the "claim" tag that hangs under a top-row cell.</summary>
+    private const float RowGap = 46;
     private const int TopRow = 4;
 
     private static readonly Vector2 Centre = ShellKit.Centre;
@@ -40,7 +42,7 @@ public static class DailyRewardPanel
         group.BlocksInput = false;
         UiKit.Image(UiKit.Fill("Backdrop", root.Transform), ShellKit.Dim);
 
-        var frame = ShellKit.Frame(root.Transform, new Vector2(1100, 650), "Daily rewards", new Vector2(0, -24));
+        var frame = ShellKit.FrameAboveBanner(root.Transform, new Vector2(1100, 600), "Daily rewards");
         var f = frame.Transform;
         var cells = new List<CellLucky>(days.Count);
         for (int a = 0; a < days.Count; a++) cells.Add(BuildCell(f, a, days.Count));
@@ -51,7 +53,7 @@ public static class DailyRewardPanel
             rewards = [.. days.Select(d => new DataCellLucky { idDay = d.idDay, coinReward = d.coinReward, status = StatusDay.Lock })],
             txtCoin = ShellKit.CoinTotal(f, "txtCoin", new Vector2(1, 0), new Vector2(-34, 26), new Vector2(210, 58), new Vector2(1, 0)),
             btnExit = ShellKit.RoundButton(f, "btnExit", new Vector2(1, 1), new Vector2(-10, -10), 84, "close"),
-            txtStatus = ShellKit.Text(f, "txtStatus", new Vector2(0.5f, 0), new Vector2(-40, 54), new Vector2(640, 56), "", 32),
+            txtStatus = ShellKit.Text(f, "txtStatus", new Vector2(0.5f, 0), new Vector2(-40, 50), new Vector2(640, 56), "", 32),
         });
         return panel;
     }
@@ -74,7 +76,7 @@ public static class DailyRewardPanel
         int column = row == 0 ? a : a - TopRow;
         float rowWidth = inRow * CellSize.X + (inRow - 1) * Gap;
         float x = -rowWidth / 2 + column * (CellSize.X + Gap) + (last ? CellSize.X + Gap / 2 : CellSize.X / 2);
-        float y = row == 0 ? 124 : -132;
+        float y = row == 0 ? 150 : 150 - CellSize.Y - RowGap;
         var size = last ? new Vector2(CellSize.X * 2 + Gap, CellSize.Y) : CellSize;
 
         var rect = UiKit.Rect($"Cell Day {a + 1}", parent, Centre, new Vector2(x, y), size, Centre);

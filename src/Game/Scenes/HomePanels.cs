@@ -54,8 +54,8 @@ public static class HomePanels
     public static MediationDebugger MediationDebuggerPanel(HomePanelContext context)
     {
         var panel = ShellKit.PanelRoot("Mediation Debugger", context.Parent, open: false, new MediationDebugger());
-        var frame = ShellKit.Frame(panel.Transform, new System.Numerics.Vector2(1180, 640), "Mediation debugger");
-        panel.txtReport = ShellKit.Text(frame.Transform, "Report", ShellKit.Centre, new System.Numerics.Vector2(0, 10), new System.Numerics.Vector2(1080, 430), "", 22);
+        var frame = ShellKit.FrameAboveBanner(panel.Transform, new System.Numerics.Vector2(1180, 600), "Mediation debugger");
+        panel.txtReport = ShellKit.Text(frame.Transform, "Report", ShellKit.Centre, new System.Numerics.Vector2(0, 14), new System.Numerics.Vector2(1080, 420), "", 22);
         panel.txtReport.Alignment = Platform.UI.TextAlignment.UpperLeft;
         panel.txtReport.Wrap = true;
         var bottom = new System.Numerics.Vector2(0.5f, 0);

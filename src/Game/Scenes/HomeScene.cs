@@ -121,15 +121,15 @@ public static class HomeScene
     public static PanelSelect BuildModePanel(Transform parent, DesignerData designer)
     {
         var panel = ShellKit.PanelRoot("PanelSelect", parent, open: false, new PanelSelect { listMode = designer.Catalogues.dataMode.listMode });
-        var frame = ShellKit.Frame(panel.Transform, new Vector2(980, 620), "Choose a mode", new Vector2(0, -20));
-        var art = UiKit.Rect("imgAva", frame.Transform, ShellKit.Centre, new Vector2(0, 50), new Vector2(520, 320), ShellKit.Centre);
+        var frame = ShellKit.FrameAboveBanner(panel.Transform, new Vector2(980, 600), "Choose a mode");
+        var art = UiKit.Rect("imgAva", frame.Transform, ShellKit.Centre, new Vector2(0, 62), new Vector2(520, 320), ShellKit.Centre);
         panel.imgAva = UiKit.Image(art, Color.White);
         panel.imgAva.PreserveAspect = true;
         panel.imgAva.RaycastTarget = false;
-        panel.TxtNameMode = ShellKit.Text(frame.Transform, "TxtNameMode", ShellKit.Centre, new Vector2(0, -150), new Vector2(620, 60), "", 44);
-        (panel.btnPre, panel.transPre) = PunchedArrow(frame.Transform, "btnPre", new Vector2(-380, 50), "prev");
-        (panel.btnNext, panel.transNext) = PunchedArrow(frame.Transform, "btnNext", new Vector2(380, 50), "next");
-        panel.btnGetStart = ShellKit.Button(frame.Transform, "btnGetStart", new Vector2(0.5f, 0), new Vector2(0, 62), new Vector2(320, 100), "green", "Start", "play", 46);
+        panel.TxtNameMode = ShellKit.Text(frame.Transform, "TxtNameMode", ShellKit.Centre, new Vector2(0, -134), new Vector2(620, 60), "", 44);
+        (panel.btnPre, panel.transPre) = PunchedArrow(frame.Transform, "btnPre", new Vector2(-380, 62), "prev");
+        (panel.btnNext, panel.transNext) = PunchedArrow(frame.Transform, "btnNext", new Vector2(380, 62), "next");
+        panel.btnGetStart = ShellKit.Button(frame.Transform, "btnGetStart", new Vector2(0.5f, 0), new Vector2(0, 76), new Vector2(320, 96), "green", "Start", "play", 46);
         panel.btnBack = ShellKit.RoundButton(frame.Transform, "btnBack", new Vector2(1, 1), new Vector2(-10, -10), 84, "close");
         return panel;
     }

@@ -15,7 +15,9 @@ namespace Arrowbeat.Scenes;
 /// </summary>
 public static class LuckyWheelPanel
 {
-    public const float WheelSide = 470;
+    public const float WheelSide = 440;
+    /// <summary>The wheel's centre below the frame's middle: room above it for the pointer under the title band.</summary>
+    private const float WheelHeight = -40;
     /// <summary>Prize labels sit this far out from the hub, as a share of the wheel's radius: over the segment's wide part, inside the coin marks.</summary>
     private const float LabelRadius = 0.47f;
     /// <summary>Each segment's resting angles: its centre ± this, so the pointer never rests on a border.</summary>
@@ -42,11 +44,11 @@ public static class LuckyWheelPanel
             m_SpinData = context.Designer.Catalogues.m_SpinData,
             percentRotate = SegmentAngles(),
         });
-        var frame = ShellKit.Frame(panel.Transform, new Vector2(1120, 640), "Lucky wheel", new Vector2(0, -24));
+        var frame = ShellKit.FrameAboveBanner(panel.Transform, new Vector2(1120, 600), "Lucky wheel");
         var f = frame.Transform;
 
         // The wheel turns about its centre; the labels ride on it over their segments.
-        var wheelRect = UiKit.Rect("Circle", f, new Vector2(0, 0.5f), new Vector2(300, -14), new Vector2(WheelSide, WheelSide), Centre);
+        var wheelRect = UiKit.Rect("Circle", f, new Vector2(0, 0.5f), new Vector2(300, WheelHeight), new Vector2(WheelSide, WheelSide), Centre);
         UiKit.Image(wheelRect, Color.White, GameSprites.Get(WheelArt.Wheel)).RaycastTarget = false;
         panel.Circle = wheelRect.Transform;
         for (int i = 0; i < WheelArt.Segments; i++)
@@ -60,10 +62,10 @@ public static class LuckyWheelPanel
             panel.listReward.Add(labelRect.SceneObject.AddComponent(new RewardSpinElement { txtValue = label }));
         }
         // The hub sits over the wheel but not on it, so its lettering stays upright however the wheel rests.
-        var hub = UiKit.Rect("Hub", f, new Vector2(0, 0.5f), new Vector2(300, -14), new Vector2(WheelArt.HubSize, WheelArt.HubSize) * (WheelSide / WheelArt.WheelSize), Centre);
+        var hub = UiKit.Rect("Hub", f, new Vector2(0, 0.5f), new Vector2(300, WheelHeight), new Vector2(WheelArt.HubSize, WheelArt.HubSize) * (WheelSide / WheelArt.WheelSize), Centre);
         UiKit.Image(hub, Color.White, GameSprites.Get(WheelArt.Hub)).RaycastTarget = false;
         // The pointer's tip is its bottom edge, set just inside the rim.
-        var pointer = UiKit.Rect("Pointer", f, new Vector2(0, 0.5f), new Vector2(300, -14 + WheelSide / 2 - 34), new Vector2(84, 100), new Vector2(0.5f, 0));
+        var pointer = UiKit.Rect("Pointer", f, new Vector2(0, 0.5f), new Vector2(300, WheelHeight + WheelSide / 2 - 34), new Vector2(84, 100), new Vector2(0.5f, 0));
         var pointerImage = UiKit.Image(pointer, Color.White, GameSprites.Get(WheelArt.Pointer));
         pointerImage.PreserveAspect = true;
         pointerImage.RaycastTarget = false;

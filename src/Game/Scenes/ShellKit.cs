@@ -45,6 +45,16 @@ public static class ShellKit
         return rect.SceneObject.AddComponent(panel);
     }
 
+    /// <summary>The title band's height; its middle sits this far above the frame's top edge.</summary>
+    private const float TitleBandHeight = 84, TitleBandLift = 6;
+    /// <summary>How far a frame's title band reaches above the frame's top edge.</summary>
+    public const float TitleBandRise = TitleBandLift + TitleBandHeight / 2;
+    /// <summary>What a frame above the banner keeps clear of the banner below and the screen's top edge above.</summary>
+    public const float FrameMargin = 10;
+    /// <summary>The tallest frame (with its title band) that fits between the ad banner and the top of the shortest screen.</summary>
+    public const float TallestFrameAboveBanner = ReferenceHeight - BannerHeight - TitleBandRise - 2 * FrameMargin;
+    private const float ReferenceHeight = 720, BannerHeight = Services.House.HouseAdScreens.BannerHeight;
+
     /// <summary>The cream panel frame of a popup, centred, with its title on a dark band.</summary>
     public static UiRect Frame(Transform parent, Vector2 size, string title, Vector2? offset = null)
     {
@@ -52,11 +62,23 @@ public static class ShellKit
         UiKit.Image(frame, Color.White, GameSprites.Get(UiSkin.Panel));
         if (title.Length > 0)
         {
-            var band = UiKit.Rect("Title Band", frame.Transform, new Vector2(0.5f, 1), new Vector2(0, 6), new Vector2(MathF.Min(size.X - 80, 560), 84), Centre);
+            var band = UiKit.Rect("Title Band", frame.Transform, new Vector2(0.5f, 1), new Vector2(0, TitleBandLift), new Vector2(MathF.Min(size.X - 80, 560), TitleBandHeight), Centre);
             UiKit.Image(band, Color.White, GameSprites.Get(UiSkin.PanelDark)).RaycastTarget = false;
             UiKit.Label(UiKit.Fill("Title", band.Transform), title, 44, Gold);
         }
         return frame;
+    }
+
+    /// <summary>
+    /// A frame for a screen of the home menu, which has the ad banner along its bottom: centred in the space between
+    /// the banner and the top of the screen, title band included. The canvas is never shorter than its 720-unit
+    /// layout, so a frame no taller than <see cref="TallestFrameAboveBanner"/> stays clear of the banner in any window.
+    /// </summary>
+    public static UiRect FrameAboveBanner(Transform parent, Vector2 size, string title)
+    {
+        if (size.Y > TallestFrameAboveBanner)
+            throw new ArgumentOutOfRangeException(nameof(size), size, $"A frame above the banner is at most {TallestFrameAboveBanner} units tall.");
+        return Frame(parent, size, title, new Vector2(0, (BannerHeight - TitleBandRise) / 2));
     }
 
     /// <summary>A label in ink on the cream panel: no outline, which would blur dark text on a light ground.</summary>

@@ -32,6 +32,9 @@ public sealed class HouseAdScreens : Behaviour, IFullScreenAdPresence
     public const int SortingOrder = 1100;
     /// <summary>The banner strip's height at the 720-pixel design height: it fits under the lane buttons.</summary>
     public const float BannerHeight = 50f;
+    private const float BannerFontSize = 24f, BannerSmallestFontSize = 19f;
+    /// <summary>Where the banner's line starts (after the picture and the "AD" mark) and how wide its button is.</summary>
+    private const float BannerTextStart = 150f, BannerButtonWidth = 200f, BannerEdge = 10f, BannerGap = 16f;
 
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
     private static readonly Color Shade = new(8, 6, 20, 230);
@@ -67,6 +70,8 @@ public sealed class HouseAdScreens : Behaviour, IFullScreenAdPresence
     private float _elapsed, _closeDelay, _videoSeconds;
     private bool _rewardGiven, _confirming;
     private Action? _onReward, _onClosed, _onClicked, _onBannerClicked;
+    private string _bannerFull = "", _bannerShort = "";
+    private float _bannerFittedWidth = -1f;
 
     public bool IsShowing => _creative is not null;
     bool IFullScreenAdPresence.IsFullScreenAdShowing => IsShowing;
@@ -184,10 +189,39 @@ public sealed class HouseAdScreens : Behaviour, IFullScreenAdPresence
     {
         imgBannerBack.Color = background;
         imgBannerPicture.Sprite = GameSprites.Get(creative.Picture, Image.ReferencePixelsPerUnit);
-        txtBannerHeadline.Text = $"{creative.Headline}  ·  {creative.Body}";
+        _bannerFull = $"{creative.Headline}  ·  {creative.Body}";
+        _bannerShort = creative.Headline;
+        _bannerFittedWidth = -1f;
         btnBanner.SceneObject.GetComponentInChildren<TextLabel>()!.Text = creative.CallToAction;
         _onBannerClicked = onClicked;
         Show(cgBanner, true);
+        FitBannerText();
+    }
+
+    /// <summary>
+    /// The banner's line runs from its picture to its button, whatever the window's width. The headline and body
+    /// are shown together, in smaller lettering if they must; when even that is too wide, the headline stands alone.
+    /// Refitted only when the line's width changes, so a frame with the banner up does no layout work.
+    /// </summary>
+    private void FitBannerText()
+    {
+        float width = txtBannerHeadline.UiRect.Size.X;
+        if (width == _bannerFittedWidth) return;
+        _bannerFittedWidth = width;
+        if (!FitLine(txtBannerHeadline, _bannerFull, width)) FitLine(txtBannerHeadline, _bannerShort, width);
+    }
+
+    /// <summary>Sets <paramref name="text"/> at the banner's size, shrunk towards its smallest to fit <paramref name="width"/>; false when it still does not fit.</summary>
+    private static bool FitLine(TextLabel label, string text, float width)
+    {
+        // Half a unit of slack: a size scaled to fill the line exactly may measure a hair wider than it.
+        const float slack = 0.5f;
+        label.Text = text;
+        label.FontSize = BannerFontSize;
+        float needed = label.PreferredSize.X;
+        if (needed <= width + slack) return true;
+        label.FontSize = MathF.Max(BannerSmallestFontSize, BannerFontSize * width / needed);
+        return label.PreferredSize.X <= width + slack;
     }
 
     public void HideBanner() => Show(cgBanner, false);
@@ -204,6 +238,7 @@ public sealed class HouseAdScreens : Behaviour, IFullScreenAdPresence
     protected override void OnUpdate()
     {
         float dt = Engine.Time.UnscaledDeltaTime;
+        if (BannerVisible) FitBannerText();
         if (!IsShowing) return;
         // The video stands still while the player is asked whether to leave it.
         if (!_confirming) _elapsed += dt;
@@ -275,8 +310,13 @@ public sealed class HouseAdScreens : Behaviour, IFullScreenAdPresence
         s.imgBannerPicture = UiKit.Image(UiKit.Rect("Picture", banner.Transform, new Vector2(0, 0.5f), new Vector2(60, 0), new Vector2(80, 44), Centre), Color.White);
         s.imgBannerPicture.PreserveAspect = true;
         UiKit.Label(UiKit.Rect("Ad", banner.Transform, new Vector2(0, 0.5f), new Vector2(124, 0), new Vector2(40, 30), Centre), "AD", 18, Soft);
-        s.txtBannerHeadline = UiKit.Label(UiKit.Rect("Headline", banner.Transform, new Vector2(0, 0.5f), new Vector2(150, 0), new Vector2(900, 44), new Vector2(0, 0.5f)), "", 24, Light, TextAlignment.MiddleLeft);
-        s.btnBanner = UiKit.Button(UiKit.Rect("btnBanner", banner.Transform, new Vector2(1, 0.5f), new Vector2(-100, 0), new Vector2(180, 40), Centre),
+        // The line stretches with the strip from after the "AD" mark to a gap before the button.
+        var line = UiKit.Rect("Headline", banner.Transform, new Vector2(0, 0.5f), Vector2.Zero, new Vector2(0, 44), new Vector2(0, 0.5f));
+        line.AnchorMax = new Vector2(1, 0.5f);
+        line.AnchoredPosition = new Vector2(BannerTextStart, 0);
+        line.SizeOffset = new Vector2(-(BannerTextStart + BannerButtonWidth + BannerEdge + BannerGap), 44);
+        s.txtBannerHeadline = UiKit.Label(line, "", BannerFontSize, Light, TextAlignment.MiddleLeft);
+        s.btnBanner = UiKit.Button(UiKit.Rect("btnBanner", banner.Transform, new Vector2(1, 0.5f), new Vector2(-(BannerEdge + BannerButtonWidth / 2), 0), new Vector2(BannerButtonWidth, 40), Centre),
             Color.White, "", 22, Light, GameSprites.Get(UiSkin.Button("blue"), Image.ReferencePixelsPerUnit));
 
         // The medium rectangle, above the banner.
