@@ -1,7 +1,6 @@
 using System.CommandLine;
 using System.Globalization;
 using Arrowbeat.Analysis;
-using Arrowbeat.Platform.Backends;
 
 namespace Arrowbeat.App.Commands.Analysis;
 
@@ -16,27 +15,18 @@ internal sealed class AnalyzeNotesVerb : IVerb
 
     public Command Build(GlobalOptions options)
     {
-        var audio = AnalysisFiles.AudioArgument();
-        var records = AnalysisFiles.RecordsOption();
         var bpm = new Option<int>("--bpm") { Description = $"Tempo: notes stand at least a beat apart ({SO_Notes.MIN_BPM} to {SO_Notes.MAX_BPM})", DefaultValueFactory = _ => 90 };
         ArgumentRules.Allow(bpm, b => b is >= SO_Notes.MIN_BPM and <= SO_Notes.MAX_BPM, $"a tempo from {SO_Notes.MIN_BPM} to {SO_Notes.MAX_BPM}");
         var baseBand = new Option<int>("--base-band") { Description = "The band whose peaks form the list's skeleton (0 to 11)", DefaultValueFactory = _ => 2 };
         ArgumentRules.Allow(baseBand, b => b is >= 0 and < SpectrumExtractor.NUM_BANDS, "a band from 0 to 11");
         var fill = new Option<bool>("--fill") { Description = "Fill gaps longer than two beats with notes a beat apart" };
-        var windowed = new Option<bool>("--window") { Description = "Play the song with a marker that pulses on each note" };
         var prototype = new Option<bool>("--prototype") { Description = "With --window: the falling-node prototype instead of the marker" };
-        var window = new WindowRunOptions();
-        var command = new Command("notes", "Make note times from a song's peaks and print them, one time in seconds a line");
-        command.Arguments.Add(audio);
-        foreach (var o in new Option[] { records, bpm, baseBand, fill, windowed, prototype }) command.Options.Add(o);
-        window.AddTo(command);
-        command.SetAction(result =>
+        var command = new AnalysisCommand("notes", "Make note times from a song's peaks and print them, one time in seconds a line",
+            "Play the song with a marker that pulses on each note", bpm, baseBand, fill);
+        command.Command.Options.Add(prototype);
+        return command.WithAction(options, run =>
         {
-            var folders = options.Apply(result);
-            var file = result.GetValue(audio)!;
-            var files = AnalysisFiles.For(result, folders, records, file);
-            using var clip = AnalysisFiles.LoadClip(file, Console.Error);
-            if (clip is null) return AnalysisFiles.ExitBadInput;
+            var (result, files, clip) = (run.Result, run.Files, run.Clip);
             SO_Notes notes;
             try
             {
@@ -53,19 +43,18 @@ internal sealed class AnalyzeNotesVerb : IVerb
             }
             catch (InvalidDataException e) { Console.Error.WriteLine($"error: {e.Message}"); return AnalysisFiles.ExitBadInput; }
 
-            if (!result.GetValue(windowed))
+            if (!run.Windowed)
             {
                 foreach (float t in notes.notes) Console.WriteLine(t.ToString("0.000", CultureInfo.InvariantCulture));
                 return 0;
             }
             var session = new AnalysisSession { Clip = clip, Notes = notes };
             string scene = result.GetValue(prototype) ? NoteToolScenes.PrototypeScene : NoteToolScenes.NotesScene;
-            return window.RunWindow(result, folders, new WindowOptions { Title = "Arrowbeat — notes" }, engine =>
+            return run.RunWindow("notes", engine =>
             {
                 NoteToolScenes.Register(engine, session);
                 engine.Scenes.Load(scene);
             });
         });
-        return command;
     }
 }

@@ -18,26 +18,14 @@ internal sealed class AnalyzeBandsVerb : IVerb
 
     public Command Build(GlobalOptions options)
     {
-        var audio = AnalysisFiles.AudioArgument();
-        var records = AnalysisFiles.RecordsOption();
         var smooth = new Option<bool>("--smooth") { Description = "Smooth the recorded bands (a rise is followed at once, a fall by a growing step)" };
-        var windowed = new Option<bool>("--window") { Description = "Record while the song plays in the window, drawing the bands" };
-        var window = new WindowRunOptions();
-        var command = new Command("bands", "Record a song's 12 spectrum bands into its band record");
-        command.Arguments.Add(audio);
-        command.Options.Add(records);
-        command.Options.Add(smooth);
-        command.Options.Add(windowed);
-        window.AddTo(command);
-        command.SetAction(result =>
+        var command = new AnalysisCommand("bands", "Record a song's 12 spectrum bands into its band record",
+            "Record while the song plays in the window, drawing the bands", smooth);
+        return command.WithAction(options, run =>
         {
-            var folders = options.Apply(result);
-            var file = result.GetValue(audio)!;
-            var files = AnalysisFiles.For(result, folders, records, file);
-            using var clip = AnalysisFiles.LoadClip(file, Console.Error);
-            if (clip is null) return AnalysisFiles.ExitBadInput;
-            bool doSmooth = result.GetValue(smooth);
-            if (!result.GetValue(windowed))
+            var (files, clip) = (run.Files, run.Clip);
+            bool doSmooth = run.Result.GetValue(smooth);
+            if (!run.Windowed)
             {
                 var clock = Stopwatch.StartNew();
                 var bands = OfflineAnalysis.RecordBands(clip, files.Song + "_bands", doSmooth, files.BandsPath);
@@ -50,7 +38,7 @@ internal sealed class AnalyzeBandsVerb : IVerb
             var record = new SO_Bands { name = files.Song + "_bands", filePath = files.BandsPath };
             MasterBandsGenerator? generator = null;
             var session = new AnalysisSession { Clip = clip, Bands = record, Smooth = doSmooth };
-            int code = window.RunWindow(result, folders, new WindowOptions { Title = "Arrowbeat — bands" }, engine =>
+            int code = run.RunWindow("bands", engine =>
             {
                 engine.Scenes.Register(AnalysisToolScenes.BandsScene, _ => generator = AnalysisToolScenes.BuildBands(session));
                 engine.Scenes.Load(AnalysisToolScenes.BandsScene);
@@ -67,7 +55,6 @@ internal sealed class AnalyzeBandsVerb : IVerb
             }
             return code;
         });
-        return command;
     }
 
     internal static void PrintBands(SO_Bands bands, TextWriter output)
@@ -93,38 +80,25 @@ internal sealed class AnalyzeBandsReplayVerb : IVerb
 
     public Command Build(GlobalOptions options)
     {
-        var audio = AnalysisFiles.AudioArgument();
-        var records = AnalysisFiles.RecordsOption();
-        var windowed = new Option<bool>("--window") { Description = "Replay in the window (the only way there is to replay)" };
-        var window = new WindowRunOptions();
-        var command = new Command("bands-replay", "Replay a song's band record as bars while the song plays");
-        command.Arguments.Add(audio);
-        command.Options.Add(records);
-        command.Options.Add(windowed);
-        window.AddTo(command);
-        command.SetAction(result =>
+        var command = new AnalysisCommand("bands-replay", "Replay a song's band record as bars while the song plays",
+            "Replay in the window (the only way there is to replay)");
+        return command.WithAction(options, run =>
         {
-            var folders = options.Apply(result);
-            var file = result.GetValue(audio)!;
-            var files = AnalysisFiles.For(result, folders, records, file);
-            using var clip = AnalysisFiles.LoadClip(file, Console.Error);
-            if (clip is null) return AnalysisFiles.ExitBadInput;
             SO_Bands bands;
-            try { bands = files.Bands(clip, smooth: false); }
+            try { bands = run.Files.Bands(run.Clip, smooth: false); }
             catch (InvalidDataException e) { Console.Error.WriteLine($"error: {e.Message}"); return AnalysisFiles.ExitBadInput; }
-            if (!result.GetValue(windowed))
+            if (!run.Windowed)
             {
                 AnalyzeBandsVerb.PrintBands(bands, Console.Out);
                 return 0;
             }
-            var session = new AnalysisSession { Clip = clip, Bands = bands };
-            return window.RunWindow(result, folders, new WindowOptions { Title = "Arrowbeat — band replay" }, engine =>
+            var session = new AnalysisSession { Clip = run.Clip, Bands = bands };
+            return run.RunWindow("band replay", engine =>
             {
                 AnalysisToolScenes.Register(engine, session);
                 engine.Scenes.Load(AnalysisToolScenes.BandsReplayScene);
             });
         });
-        return command;
     }
 }
 
@@ -139,32 +113,19 @@ internal sealed class AnalyzePeaksVerb : IVerb
 
     public Command Build(GlobalOptions options)
     {
-        var audio = AnalysisFiles.AudioArgument();
-        var records = AnalysisFiles.RecordsOption();
         var threshold = new Option<float?>("--threshold") { Description = "Every band's threshold, 0 to 1 (default: the record's, 0.2 for a new one)" };
         ArgumentRules.Allow(threshold, t => t is >= 0 and <= 1, "a number from 0 to 1");
         var live = new Option<bool>("--live") { Description = "In the window, detect the peaks from the playing sound instead of the record" };
-        var windowed = new Option<bool>("--window") { Description = "Show the peaks while the song plays" };
-        var window = new WindowRunOptions();
-        var command = new Command("peaks", "Find each band's peaks and print (or show) them");
-        command.Arguments.Add(audio);
-        command.Options.Add(records);
-        command.Options.Add(threshold);
-        command.Options.Add(live);
-        command.Options.Add(windowed);
-        window.AddTo(command);
-        command.SetAction(result =>
+        var command = new AnalysisCommand("peaks", "Find each band's peaks and print (or show) them",
+            "Show the peaks while the song plays", threshold, live);
+        return command.WithAction(options, run =>
         {
-            var folders = options.Apply(result);
-            var file = result.GetValue(audio)!;
-            var files = AnalysisFiles.For(result, folders, records, file);
-            using var clip = AnalysisFiles.LoadClip(file, Console.Error);
-            if (clip is null) return AnalysisFiles.ExitBadInput;
+            var files = run.Files;
             SO_Peaks peaks;
             try
             {
-                peaks = files.Peaks(clip);
-                if (result.GetValue(threshold) is { } t)
+                peaks = files.Peaks(run.Clip);
+                if (run.Result.GetValue(threshold) is { } t)
                 {
                     Array.Fill(peaks.minPeakValues, t);
                     peaks.Invalidate();
@@ -172,7 +133,7 @@ internal sealed class AnalyzePeaksVerb : IVerb
             }
             catch (InvalidDataException e) { Console.Error.WriteLine($"error: {e.Message}"); return AnalysisFiles.ExitBadInput; }
 
-            if (!result.GetValue(windowed))
+            if (!run.Windowed)
             {
                 for (int i = 0; i < peaks.peaks.Length; i++)
                 {
@@ -184,13 +145,12 @@ internal sealed class AnalyzePeaksVerb : IVerb
                 Console.WriteLine($"peaks: total={peaks.GetTotalPeaks()} most_in_band={peaks.GetBandWithMostPeaks()} -> {files.PeaksPath}");
                 return 0;
             }
-            var session = new AnalysisSession { Clip = clip, Peaks = peaks, RealTime = result.GetValue(live) };
-            return window.RunWindow(result, folders, new WindowOptions { Title = "Arrowbeat — peaks" }, engine =>
+            var session = new AnalysisSession { Clip = run.Clip, Peaks = peaks, RealTime = run.Result.GetValue(live) };
+            return run.RunWindow("peaks", engine =>
             {
                 AnalysisToolScenes.Register(engine, session);
                 engine.Scenes.Load(AnalysisToolScenes.PeaksScene);
             });
         });
-        return command;
     }
 }
