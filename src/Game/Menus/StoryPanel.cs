@@ -304,6 +304,34 @@ public abstract class StoryPanel : PanelBase, IStoryScreen, ICoinView
             .OnComplete(() => PlaceAt(transform, rest));
     }
 
+    /// <summary>Writes the story, its opponent, first song and difficulty into the global state, loads that song's chart and goes to the gameplay scene.</summary>
+    protected void PlaySelection()
+    {
+        var state = State;
+        state.typeDifficult = typeDifficult;
+        state.idEnemy = idEnemy;
+        state.idStory = idStory;
+        state.iD_MUSIC = idMusic;
+        state.LoadDataSong(state.iD_MUSIC, typeDifficult);
+        ObjectPooling.LoadingScene?.LoadNewScene(ObjectTag.Scene_GamePlay, false);
+    }
+
+    /// <summary>Takes a story's price from the balance and saves it; with too few coins, says so and takes nothing (false).</summary>
+    protected bool TryPayStoryPrice()
+    {
+        var user = State.m_dataUser;
+        if (user.sumCoin < StoryPrice)
+        {
+            NotEnoughCoin();
+            return false;
+        }
+        user.sumCoin -= StoryPrice;
+        State.SaveDataUser();
+        // The home menu's own total shows the purchase too.
+        ObjectPooling.MenuHome?.UpdateCoin();
+        return true;
+    }
+
     /// <summary>Fades the notice in, holds it, fades it out; it catches the pointer meanwhile. Unscaled time.</summary>
     protected void NotEnoughCoin()
     {

@@ -139,28 +139,13 @@ public sealed class UIStory_Mode2 : StoryPanel
     /// <summary>Writes the selection, loads the first song's chart and goes to the gameplay scene; the mode stays the one chosen on the mode panel.</summary>
     public void Button_Start_Success()
     {
-        var state = State;
         Route.StoreDifficulty(typeDifficult);
-        state.typeDifficult = typeDifficult;
-        state.idEnemy = idEnemy;
-        state.idStory = idStory;
-        state.iD_MUSIC = idMusic;
-        state.LoadDataSong(state.iD_MUSIC, typeDifficult);
-        ObjectPooling.LoadingScene?.LoadNewScene(ObjectTag.Scene_GamePlay, false);
+        PlaySelection();
     }
 
     public override void Button_Buy()
     {
-        var user = State.m_dataUser;
-        if (user.sumCoin < StoryPrice)
-        {
-            NotEnoughCoin();
-            return;
-        }
-        user.sumCoin -= StoryPrice;
-        State.SaveDataUser();
-        // The home menu's own total shows the purchase too.
-        ObjectPooling.MenuHome?.UpdateCoin();
+        if (!TryPayStoryPrice()) return;
         Reward_Video_Success();
     }
 
