@@ -204,37 +204,8 @@ public class AppLovinMaxAdsController : Behaviour
 
     private IEnumerator WaitBiddingReward()
     {
-        var admob = ObjectPooling.GoogleMobileAdsController;
-        admob?.UILoadingInternet();
         bool shown = false;
-        if (admob is null || !admob.HasInternet())
-        {
-            admob?.UILoadingAdsComplete();
-            admob?.OpenPanelNoInternet();
-        }
-        else
-        {
-            float countdown = RewardWaitSeconds;
-            do
-            {
-                // Counted in fixed steps, not frame time: the wait lasts a set number of frames at any frame rate.
-                countdown -= Engine.Time.FixedDeltaTime;
-                yield return null;
-                if (Sdk.IsRewardedAdReady(Ids.idVideoReward))
-                {
-                    admob.UILoadingAdsComplete();
-                    ShowRewardedNow();
-                    yield break;
-                }
-            } while (countdown > 0);
-            admob.UILoadingAdsComplete();
-            if (Sdk.IsRewardedAdReady(Ids.idVideoReward))
-            {
-                ShowRewardedNow();
-                shown = true;
-            }
-            else admob.UINotAvailableLoadedAds();
-        }
+        yield return WaitForRewardedThenShow(() => shown = true);
         if (!shown && currentTypeAds is TYPE_REWARD.Try1Time or TYPE_REWARD.Try1Time_Mode2)
             ObjectPooling.MenuHome?.panelSelect?.StartShowInter();
     }
@@ -243,6 +214,16 @@ public class AppLovinMaxAdsController : Behaviour
     public IEnumerator WaitLoadingAds()
     {
         LoadRewardedAd();
+        yield return WaitForRewardedThenShow(null);
+    }
+
+    /// <summary>
+    /// Behind the loading overlay, waits up to <see cref="RewardWaitSeconds"/> for the rewarded video and shows it
+    /// as soon as it is ready (then <paramref name="shown"/>); without a network it says so at once, and a video
+    /// still not ready when the wait is over is reported as not available.
+    /// </summary>
+    private IEnumerator WaitForRewardedThenShow(Action? shown)
+    {
         var admob = ObjectPooling.GoogleMobileAdsController;
         admob?.UILoadingInternet();
         if (admob is null || !admob.HasInternet())
@@ -254,17 +235,23 @@ public class AppLovinMaxAdsController : Behaviour
         float countdown = RewardWaitSeconds;
         do
         {
+            // Counted in fixed steps, not frame time: the wait lasts a set number of frames at any frame rate.
             countdown -= Engine.Time.FixedDeltaTime;
             yield return null;
             if (Sdk.IsRewardedAdReady(Ids.idVideoReward))
             {
                 admob.UILoadingAdsComplete();
                 ShowRewardedNow();
+                shown?.Invoke();
                 yield break;
             }
         } while (countdown > 0);
         admob.UILoadingAdsComplete();
-        if (Sdk.IsRewardedAdReady(Ids.idVideoReward)) ShowRewardedNow();
+        if (Sdk.IsRewardedAdReady(Ids.idVideoReward))
+        {
+            ShowRewardedNow();
+            shown?.Invoke();
+        }
         else admob.UINotAvailableLoadedAds();
     }
 
