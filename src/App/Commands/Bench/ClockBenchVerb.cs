@@ -17,9 +17,6 @@ public sealed class ClockBenchVerb : IVerb
 {
     public const double DefaultSeconds = 10;
 
-    /// <summary>The reading rate of the game's frame.</summary>
-    private const double FrameSeconds = 1.0 / 60;
-
     /// <summary>The device runs this long before the clip starts, as it does in the game, where it opens at
     /// start-up long before a song plays: a sound server settles its buffering in the first seconds.</summary>
     private const double DeviceWarmupSeconds = 5;
@@ -29,9 +26,6 @@ public sealed class ClockBenchVerb : IVerb
 
     /// <summary>Time a sound server may take to start consuming a new stream (PulseAudio takes a second or two).</summary>
     private const double StartupAllowanceSeconds = 10;
-
-    /// <summary>The last stretch of sleep before a frame is spun, so frames start on time to the microsecond.</summary>
-    private const double SpinSeconds = 0.002;
 
     public string? Group => "bench";
 
@@ -96,13 +90,9 @@ public sealed class ClockBenchVerb : IVerb
         source.Volume = 0.2f;
         source.Clip = Tone(seconds + 2 * SettleSeconds + 1, audio.SampleRate);
 
-        double next = realClock.Seconds;
-        for (double warmEnd = next + DeviceWarmupSeconds; realClock.Seconds < warmEnd;)
-        {
-            next += FrameSeconds;
-            WaitUntil(realClock, next);
-            engine.Tick(FrameSeconds);
-        }
+        // The position is read once per frame, at the game's frame rate.
+        var frames = new RealTimeFrames(realClock, engine);
+        frames.WarmUp(DeviceWarmupSeconds);
         source.Play();
 
         var times = new List<double>();
@@ -111,13 +101,12 @@ public sealed class ClockBenchVerb : IVerb
         bool monotone = true;
         double previous = 0;
         // Until the measured stretch has been heard, or long after it should have been.
-        double giveUp = next + seconds + SettleSeconds + StartupAllowanceSeconds;
+        double giveUp = frames.Current + seconds + SettleSeconds + StartupAllowanceSeconds;
         while (previous <= SettleSeconds + seconds && realClock.Seconds < giveUp)
         {
-            next += FrameSeconds;
-            WaitUntil(realClock, next);
+            frames.WaitForNext();
             double now = realClock.Seconds;
-            engine.Tick(FrameSeconds);
+            engine.Tick(RealTimeFrames.FrameSeconds);
             double position = source.Time;
             if (position < previous) monotone = false;
             previous = position;
@@ -148,13 +137,6 @@ public sealed class ClockBenchVerb : IVerb
         var samples = new float[(int)(seconds * rate)];
         for (int i = 0; i < samples.Length; i++) samples[i] = (float)Math.Sin(2 * Math.PI * 440 * i / rate);
         return AudioClip.FromPcm("bench tone", samples, 1, rate);
-    }
-
-    private static void WaitUntil(MonotonicClock clock, double deadline)
-    {
-        double left = deadline - clock.Seconds;
-        if (left > SpinSeconds) Thread.Sleep(TimeSpan.FromSeconds(left - SpinSeconds));
-        while (clock.Seconds < deadline) Thread.SpinWait(20);
     }
 
     /// <summary>Absolute distances, in milliseconds, of each reading from the least-squares line through all of them.</summary>

@@ -17,7 +17,6 @@ namespace Arrowbeat.App.Commands.Bench;
 /// </summary>
 public sealed class LatencyBenchVerb : IVerb
 {
-    private const double FrameSeconds = 1.0 / 60;
     private const double WarmupSeconds = 5;
     private const double ClickEverySeconds = 0.5;
     private const double FirstClickSeconds = 0.5;
@@ -64,13 +63,8 @@ public sealed class LatencyBenchVerb : IVerb
         using var recorder = Recorder.Start(monitor, clock);
         if (recorder is null) return 1;
 
-        double next = clock.Seconds;
-        for (double end = next + WarmupSeconds; clock.Seconds < end;)
-        {
-            next += FrameSeconds;
-            WaitUntil(clock, next);
-            engine.Tick(FrameSeconds);
-        }
+        var frames = new RealTimeFrames(clock, engine);
+        frames.WarmUp(WarmupSeconds);
         source.Play();
         var times = new List<double>();
         var engineTimes = new List<double>();
@@ -78,9 +72,8 @@ public sealed class LatencyBenchVerb : IVerb
         double giveUp = clock.Seconds + clickTimes[^1] + 15;
         while (source.IsPlaying && source.Time < clickTimes[^1] + 0.3 && clock.Seconds < giveUp)
         {
-            next += FrameSeconds;
-            WaitUntil(clock, next);
-            engine.Tick(FrameSeconds);
+            frames.WaitForNext();
+            engine.Tick(RealTimeFrames.FrameSeconds);
             times.Add(clock.Seconds);
             engineTimes.Add(source.Time);
             rawTimes.Add(audio.Device.RawHeardFrame / audio.SampleRate);
@@ -200,13 +193,6 @@ public sealed class LatencyBenchVerb : IVerb
     {
         var sorted = values.Order().ToArray();
         return sorted[Math.Min(sorted.Length - 1, (int)Math.Floor(fraction * (sorted.Length - 1) + 0.5))];
-    }
-
-    private static void WaitUntil(MonotonicClock clock, double deadline)
-    {
-        double left = deadline - clock.Seconds;
-        if (left > 0.002) Thread.Sleep(TimeSpan.FromSeconds(left - 0.002));
-        while (clock.Seconds < deadline) Thread.SpinWait(20);
     }
 
     /// <summary><c>parec</c> on the monitor, its float samples read on a thread of their own; the recording's
