@@ -43,6 +43,7 @@ public sealed partial class GameManger
 
     protected override void OnDestroyed()
     {
+        _practiceClip?.Dispose();
         if (ReferenceEquals(THIS, this)) THIS = null!;
     }
 
@@ -51,7 +52,9 @@ public sealed partial class GameManger
     {
         timCur = (float)audioSourceMain.Time;
         SetClockLabel(timeMax - timCur);
-        if (timCur >= timeMax - SongEndWindowSeconds) CheckWin_Fail();
+        // A practice pass ends by its own rule and never reaches the song end.
+        if (practice is not null) CheckPracticePass();
+        else if (timCur >= timeMax - SongEndWindowSeconds) CheckWin_Fail();
     }
 
     /// <summary>The song clock: the main track's position, or the pre-roll clock (negative, counting up to 0)

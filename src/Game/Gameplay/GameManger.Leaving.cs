@@ -33,6 +33,12 @@ public sealed partial class GameManger
     private void CheckPauseKeys()
     {
         if (InputStage.Of(Engine) is not { Navigation: null } stage) return;
+        // In practice Escape goes straight back to the setup, to change the speed or the stretch.
+        if (practice is not null && stage.State.WasKeyPressed(Key.Escape))
+        {
+            if (BackKey.TryTake(Engine)) LeaveToPracticeSetup();
+            return;
+        }
         if (stage.State.WasKeyPressed(Key.P) || stage.State.WasKeyPressed(Key.Escape))
         {
             if (BackKey.TryTake(Engine, Key.P)) Button_Pause();
@@ -177,6 +183,11 @@ public sealed partial class GameManger
 
     public void Button_Home()
     {
+        if (practice is not null)
+        {
+            LeaveToPracticeSetup();
+            return;
+        }
         ObjectPooling.AppLovinMaxAdsController?.ShowInterstitial(TYPE_INTER.None);
         Button_Home_Success();
     }
@@ -213,7 +224,7 @@ public sealed partial class GameManger
     public void Button_Restart()
     {
         Engine.Time.TimeScale = 1f;
-        ObjectPooling.AppLovinMaxAdsController?.ShowInterstitial(TYPE_INTER.None);
+        if (practice is null) ObjectPooling.AppLovinMaxAdsController?.ShowInterstitial(TYPE_INTER.None);
         Button_Restart_Success();
     }
 

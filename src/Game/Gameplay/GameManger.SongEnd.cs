@@ -11,11 +11,14 @@ public sealed partial class GameManger
     /// <summary>The song has reached its end: the remaining time reads zero and the bar's side decides.</summary>
     public void CheckWin_Fail()
     {
+        if (IsPractice) return;
         txtTime.SetText("00:00");
         Pooling.SetFirstMusicDone(Pooling.iD_MUSIC);
         if (sliderScore.Value > sliderScore.MaxValue / 2f) Fail_Game();
         else Open_Win();
     }
+
+    // A practice has no outcome: each of these returns at once in practice, so nothing is paid, saved or counted.
 
     /// <summary>True once the song has a result (or is paused): the outcome operations do nothing then.</summary>
     private bool IsSettled => state_Game is State_Game.Pause or State_Game.GameFail or State_Game.GameWin;
@@ -23,6 +26,7 @@ public sealed partial class GameManger
     /// <summary>The song is lost: the fail popup offers home, restart and, unless this was the story's last track, skip.</summary>
     public void Fail_Game()
     {
+        if (IsPractice) return;
         if (IsSettled) return;
         state_Game = State_Game.GameFail;
         Engine.Time.TimeScale = 1f;
@@ -47,6 +51,7 @@ public sealed partial class GameManger
     /// the story's high score may rise (and the second mode asks for a rating), and the win popup pays out.</summary>
     public void Open_Win()
     {
+        if (IsPractice) return;
         if (IsSettled) return;
         Engine.Time.TimeScale = 1f;
         StopTracks();
@@ -72,6 +77,7 @@ public sealed partial class GameManger
     /// selection is cleared and the high-score rule applies.</summary>
     public void Open_Win_NoAds()
     {
+        if (IsPractice) return;
         if (IsSettled) return;
         Engine.Time.TimeScale = 1f;
         var pooling = Pooling;

@@ -295,6 +295,7 @@ public sealed partial class GameManger
             FailStart($"the chart of '{pooling.iD_MUSIC}' cannot be read: {e.Message}");
             return false;
         }
+        if (practice is { } run && !TryPreparePractice(pooling, run)) return false;
         countNote = unspawnNotes.Count;
         Stats = new PlayStats(countNote);
         Log.Info($"countNote = {countNote}");

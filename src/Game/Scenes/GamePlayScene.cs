@@ -72,6 +72,9 @@ public static class GamePlayScene
     private const string JudgementPlaceName = "posEffectText";
 
     /// <summary>The balance bar's size, the inset of its fill inside the frame, and its icons, in design pixels.</summary>
+    /// <summary>The practice mark's colour: a warm orange that reads on every stage and is no judgement's colour.</summary>
+    public static readonly Color PracticeMarkColor = new(255, 170, 40);
+
     public const float BarWidth = 560, BarHeight = 44, BarInset = 9, IconSize = 76;
 
     public static void Register(Engine engine, GameplayTuning tuning, DataIcon icons) => engine.Scenes.Register(Name, _ => Build(engine, tuning, icons));
@@ -116,6 +119,7 @@ public static class GamePlayScene
         game.distanceTwoArrow = tuning.distanceTwoArrow;
         game.listColorDifficult = [new Color(120, 230, 140), new Color(255, 214, 90), new Color(255, 96, 110)];
         game.dataIcon = icons;
+        game.practice = ObjectPooling.THIS?.practice;
 
         foreach (var track in new[] { "Main", "Voices", "Voicesp" })
         {
@@ -254,6 +258,14 @@ public static class GamePlayScene
         game.txtTime = Label(canvasObj, "txtTime", new Vector2(0, 1), new Vector2(24, -90), 34, TextAlignment.MiddleLeft, "00:00");
         game.txtScore = Label(canvasObj, "txtScore", new Vector2(1, 1), new Vector2(-96, -26), 26, TextAlignment.MiddleRight, "Score: 0");
         game.txtMiss = Label(canvasObj, "txtMiss", new Vector2(1, 1), new Vector2(-96, -58), 26, TextAlignment.MiddleRight, "Miss: 0");
+        // A practice says so under the bar for as long as it plays, with its speed, stretch and pass.
+        game.txtPractice = UiKit.Element<TextLabel>(canvasObj.Transform, "txtPractice", new Vector2(0.5f, 1), new Vector2(0, -102), new Vector2(1100, 44), new Vector2(0.5f, 0.5f));
+        game.txtPractice.FontSize = 30;
+        game.txtPractice.Alignment = TextAlignment.MiddleCenter;
+        game.txtPractice.Effect = TextEffect.Outline;
+        game.txtPractice.Color = PracticeMarkColor;
+        game.txtPractice.RaycastTarget = false;
+        game.txtPractice.Enabled = false;
         // The pause button, top right; it is made pressable with the pause popup (GameplayPopups).
         var pause = UiKit.Element<Image>(canvasObj.Transform, "btnPause", new Vector2(1, 1), new Vector2(-44, -40), new Vector2(52, 52));
         pause.Sprite = GameSprites.Get(UiIcons.Name("pause"));

@@ -214,11 +214,15 @@ public class Loading : Behaviour
         var state = ObjectPooling.THIS!;
         var assets = AssetService.Of(Engine);
 
-        string music = state.iD_MUSIC.ToString();
+        // A practice plays the song composed at its speed.
+        string musicKey = state.practice is { } practice
+            ? Soundtrack.SoundtrackProvider.KeyAtSpeed(state.iD_MUSIC.ToString(), practice.Speed)
+            : AssetKeys.Music + state.iD_MUSIC;
+        string music = AssetName(musicKey);
         if (_fetched.TryGetValue(music, out var cachedMusic)) state.acMusicCache = cachedMusic.UntypedResult as AudioClip;
         else
         {
-            var handle = assets.Load<AudioClip>(AssetKeys.Music + music);
+            var handle = assets.Load<AudioClip>(musicKey);
             handle.Completed += MusicDownloadComplete;
             yield return FollowProgress(handle);
         }

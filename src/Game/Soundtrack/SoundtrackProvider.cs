@@ -1,3 +1,4 @@
+using System.Globalization;
 using Arrowbeat.Content.Music;
 using Arrowbeat.Content.Music.Synthesis;
 using Arrowbeat.Platform.Assets;
@@ -8,11 +9,20 @@ namespace Arrowbeat.Soundtrack;
 /// <summary>
 /// Serves "Music/track_NN": the song's description from the content folder, composed and synthesised on
 /// the fetching worker with its progress reported, or read back from the disk cache when it was rendered
-/// before; the result is an audio clip of the song.
+/// before; the result is an audio clip of the song. "Music/track_NN@0.75" is the same song composed at
+/// 0.75 times its tempo (the practice speeds): rendered afresh in the same key and sound, and kept in the
+/// cache under its own name beside the song's.
 /// </summary>
 public sealed class SoundtrackProvider : IAssetProvider
 {
     public const string Prefix = "Music/";
+
+    /// <summary>Separates a song's id from the speed it is asked at.</summary>
+    public const char SpeedMark = '@';
+
+    /// <summary>The key of <paramref name="trackId"/> composed at <paramref name="speed"/> times its tempo; the plain key at 1.</summary>
+    public static string KeyAtSpeed(string trackId, double speed) =>
+        speed == 1.0 ? Prefix + trackId : Prefix + trackId + SpeedMark + speed.ToString("0.00", CultureInfo.InvariantCulture);
 
     /// <summary>Share of a fresh song's progress spent synthesising; storing it in the cache takes the rest.</summary>
     private const float RenderShare = 0.95f;
@@ -34,6 +44,14 @@ public sealed class SoundtrackProvider : IAssetProvider
     private AudioClip Fetch(string key, IProgress<float> progress, CancellationToken cancellation)
     {
         var id = key.StartsWith(Prefix, StringComparison.Ordinal) ? key[Prefix.Length..] : key;
+        double speed = 1.0;
+        if (id.IndexOf(SpeedMark) is var mark and >= 0)
+        {
+            if (!double.TryParse(id.AsSpan(mark + 1), NumberStyles.Float, CultureInfo.InvariantCulture, out speed)
+                || !(speed >= Score.MinimumSpeed && speed <= Score.MaximumSpeed))
+                throw new AssetFetchException($"The music '{key}' asks for a speed of {Score.MinimumSpeed} to {Score.MaximumSpeed}, written like 0.75.");
+            id = id[..mark];
+        }
         SongDescription song;
         try
         {
@@ -51,13 +69,17 @@ public sealed class SoundtrackProvider : IAssetProvider
         }
 
         progress.Report(0);
-        if (!_cache.TryRead(song, Report, out var pcm) || pcm is null)
+        // At another speed the song is another sound: its own file, named by the speed as well as the description.
+        string path = speed == 1.0 ? _cache.PathOf(song) : _cache.PathOf($"{id}-x{speed.ToString("0.00", CultureInfo.InvariantCulture)}", $"{song.ToJson()}speed {speed.ToString("R", CultureInfo.InvariantCulture)}\n");
+        if (!_cache.TryRead(path, Report, out var pcm) || pcm is null)
         {
-            pcm = (t_synthesizer ??= new Synthesizer()).Render(Composer.Compose(song), f => Report((float)f * RenderShare));
+            var score = Composer.Compose(song);
+            if (speed != 1.0) score = score.AtSpeed(speed);
+            pcm = (t_synthesizer ??= new Synthesizer()).Render(score, f => Report((float)f * RenderShare));
             cancellation.ThrowIfCancellationRequested();
-            _cache.Store(song, pcm);
+            _cache.Store(path, pcm);
         }
         progress.Report(1);
-        return AudioClip.FromPcm(id, pcm.Samples, pcm.Channels, pcm.SampleRate);
+        return AudioClip.FromPcm(speed == 1.0 ? id : id + SpeedMark + speed.ToString("0.00", CultureInfo.InvariantCulture), pcm.Samples, pcm.Channels, pcm.SampleRate);
     }
 }

@@ -39,6 +39,11 @@ public sealed partial class ObjectPooling : Behaviour
     /// <summary>True when the song being played was started from the free-play song list: its result counts
     /// towards the song's best. Story screens clear it when they start a song.</summary>
     public bool isFreePlay;
+    /// <summary>The practice the next gameplay scene plays, set by the practice setup's Start; null for a real song.
+    /// The home scene takes it back when it opens (to show the setup again), so nothing after it is a practice.</summary>
+    public Practice.PracticeRun? practice;
+    /// <summary>How the last practice pass went, for the setup to show when it opens again; null when none ended.</summary>
+    public string? practiceResult;
     public bool isLoadedFirebaseRemote;
     /// <summary>The player level the remote ad-spacing rule reads.</summary>
     public int levelCur;
