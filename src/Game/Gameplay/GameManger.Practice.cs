@@ -17,7 +17,7 @@ public sealed partial class GameManger
     /// <summary>The practice this scene plays; null for a real song. Set by the scene builder from the global state.</summary>
     public PracticeRun? practice;
 
-    /// <summary>"PRACTICE" and what is practised, over the lanes; shown only in practice.</summary>
+    /// <summary>"PRACTICE" and what is practised, beside the lanes; shown only in practice.</summary>
     public TextLabel? txtPractice;
 
     /// <summary>Seconds of lead-in beyond the spawn lead, so the first notes are seen on their lane buttons before they move.</summary>
@@ -134,8 +134,8 @@ public sealed partial class GameManger
     {
         if (txtPractice is null || practice is not { } run) return;
         txtPractice.Enabled = true;
-        string pass = run.Loop ? $" · loop · pass {PracticePass}" : "";
+        string pass = run.Loop ? $"\nLoop · pass {PracticePass}" : "\nOnce through";
         string last = LastPassAccuracy is { } a ? string.Create(CultureInfo.InvariantCulture, $" · last {100 * a:0.0} %") : "";
-        txtPractice.Text = $"PRACTICE  {run.SpeedText} · {run.RangeName}{pass}{last}";
+        txtPractice.Text = $"<size=42>PRACTICE</size>\n{run.SpeedText} · {run.RangeName}{pass}{last}";
     }
 }

@@ -57,6 +57,8 @@ public sealed class UI_MusicManager : PanelBase, IListViewDataSource
     /// <summary>Tells the player a song could not be started.</summary>
     public CanvasGroup? cgSongError;
     public TextLabel? txtSongError;
+    /// <summary>The practice setup the Practice button opens for the song that plays next.</summary>
+    public Practice.UI_PracticeSetup? practiceSetup;
 
     private static readonly List<string> s_cellNames = [];
     /// <summary>The rows' selection callback, made once, so that handing out rows while scrolling allocates nothing.</summary>
@@ -207,6 +209,16 @@ public sealed class UI_MusicManager : PanelBase, IListViewDataSource
         ObjectPooling.LoadingScene?.LoadNewScene(ObjectTag.Scene_GamePlay, false);
     }
 
+    /// <summary>Opens the practice setup for the song that plays next; <paramref name="result"/> is how the last run went.</summary>
+    public void Button_Practice() => OpenPractice(null);
+
+    public void OpenPractice(string? result)
+    {
+        if (practiceSetup is null || ObjectPooling.THIS is not { } state) return;
+        if (practiceSetup.Open(state.iD_MUSIC, result, out var refusal)) SettlePreview();
+        else ShowSongError(refusal!);
+    }
+
     /// <summary>Closes the list without playing, back to the home menu.</summary>
     public void Button_Close()
     {
@@ -246,7 +258,7 @@ public sealed class UI_MusicManager : PanelBase, IListViewDataSource
         _previewFade = source.FadeVolumeTo(1f, PreviewFadeSeconds).BindTo(SceneObject).OnComplete(source.Pause);
     }
 
-    // ---- keyboard: ←/→ choose a song, Space preview, Enter play, B buy, Home/End the ends, Escape close ----
+    // ---- keyboard: ←/→ choose a song, Space preview, Enter play, B buy, P practise, Home/End the ends, Escape close ----
 
     protected override void OnBackKey() => Button_Close();
 
@@ -261,6 +273,7 @@ public sealed class UI_MusicManager : PanelBase, IListViewDataSource
         else if (input.WasKeyPressed(Key.Left)) StepHighlight(-1);
         else if (input.WasKeyPressed(Key.Space) && free) TogglePreviewOfHighlighted();
         else if (input.WasKeyPressed(Key.B)) Button_Buy();
+        else if (input.WasKeyPressed(Key.P)) Button_Practice();
         // The list takes these itself only while the pointer is over it and not over a card.
         else if (input.WasKeyPressed(Key.Home) && scroller is not null) scroller.ScrollPosition = 0;
         else if (input.WasKeyPressed(Key.End) && scroller is not null) scroller.ScrollPosition = scroller.MaxScrollPosition;

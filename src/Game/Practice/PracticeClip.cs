@@ -30,14 +30,15 @@ public static class PracticeClip
     /// <param name="tailSeconds">Seconds the clip runs on after the stretch.</param>
     public static float[] Build(ReadOnlySpan<float> song, int channels, int sampleRate, double from, double to, double beatSeconds, int leadInBeats, double tailSeconds)
     {
-        if (to <= from) throw new ArgumentException($"A practice stretch ends after it starts; found {from:0.###} s to {to:0.###} s.");
+        if (!(to > from) || from < 0) throw new ArgumentException($"A practice stretch starts at 0 s or later and ends after it starts; found {from:0.###} s to {to:0.###} s.");
         long songFrames = song.Length / channels;
         long leadFrames = (long)Math.Round(leadInBeats * beatSeconds * sampleRate);
-        long fromFrame = Math.Clamp((long)Math.Round(from * sampleRate), 0, songFrames);
-        long toFrame = Math.Clamp((long)Math.Round(to * sampleRate), fromFrame, songFrames);
+        long fromFrame = (long)Math.Round(from * sampleRate);
+        long stretchFrames = (long)Math.Round(to * sampleRate) - fromFrame;
         long tailFrames = (long)Math.Round(tailSeconds * sampleRate);
         long ringFrames = Math.Min((long)Math.Round(RingSeconds * sampleRate), tailFrames);
-        var clip = new float[(leadFrames + (toFrame - fromFrame) + tailFrames) * channels];
+        // The stretch keeps its length even where the song runs short of it: the notes' times depend on it.
+        var clip = new float[(leadFrames + stretchFrames + tailFrames) * channels];
 
         long clickFrames = (long)(ClickSeconds * sampleRate);
         for (int beat = 0; beat < leadInBeats; beat++)
@@ -53,12 +54,12 @@ public static class PracticeClip
         }
 
         long fadeInFrames = Math.Max(1, (long)(FadeInSeconds * sampleRate));
-        long musicFrames = Math.Min(toFrame - fromFrame + ringFrames, songFrames - fromFrame);
+        long musicFrames = Math.Min(stretchFrames + ringFrames, songFrames - fromFrame);
         for (long f = 0; f < musicFrames; f++)
         {
             float gain = 1f;
             if (f < fadeInFrames) gain = (float)f / fadeInFrames;
-            long past = f - (toFrame - fromFrame);
+            long past = f - stretchFrames;
             if (past >= 0) gain *= 1f - (float)past / ringFrames;
             long src = (fromFrame + f) * channels, dst = (leadFrames + f) * channels;
             for (int c = 0; c < channels; c++) clip[dst + c] = song[(int)(src + c)] * gain;

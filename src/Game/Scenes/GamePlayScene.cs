@@ -258,10 +258,12 @@ public static class GamePlayScene
         game.txtTime = Label(canvasObj, "txtTime", new Vector2(0, 1), new Vector2(24, -90), 34, TextAlignment.MiddleLeft, "00:00");
         game.txtScore = Label(canvasObj, "txtScore", new Vector2(1, 1), new Vector2(-96, -26), 26, TextAlignment.MiddleRight, "Score: 0");
         game.txtMiss = Label(canvasObj, "txtMiss", new Vector2(1, 1), new Vector2(-96, -58), 26, TextAlignment.MiddleRight, "Miss: 0");
-        // A practice says so under the bar for as long as it plays, with its speed, stretch and pass.
-        game.txtPractice = UiKit.Element<TextLabel>(canvasObj.Transform, "txtPractice", new Vector2(0.5f, 1), new Vector2(0, -102), new Vector2(1100, 44), new Vector2(0.5f, 0.5f));
-        game.txtPractice.FontSize = 30;
-        game.txtPractice.Alignment = TextAlignment.MiddleCenter;
+        // A practice says so under the time for as long as it plays, clear of the lanes, with its speed, stretch and pass.
+        game.txtPractice = UiKit.Element<TextLabel>(canvasObj.Transform, "txtPractice", new Vector2(0, 1), new Vector2(24, -124), new Vector2(400, 140), new Vector2(0, 1));
+        game.txtPractice.FontSize = 25;
+        game.txtPractice.Alignment = TextAlignment.UpperLeft;
+        game.txtPractice.RichText = true;
+        game.txtPractice.Wrap = true;
         game.txtPractice.Effect = TextEffect.Outline;
         game.txtPractice.Color = PracticeMarkColor;
         game.txtPractice.RaycastTarget = false;

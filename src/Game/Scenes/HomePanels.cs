@@ -19,6 +19,8 @@ public enum HomePanel
     AdDebugger,
     /// <summary>Volumes, offsets and their calibration, lane keys, note speed and the window.</summary>
     Settings,
+    /// <summary>Speed, stretch and loop of a practice of the song that plays next, over the song list.</summary>
+    Practice,
 }
 
 /// <summary>What a home panel's builder is given: the canvas to build under and the designer data.</summary>
@@ -42,6 +44,7 @@ public static class HomePanels
         [HomePanel.Wheel] = LuckyWheelPanel.Build,
         [HomePanel.AdDebugger] = MediationDebuggerPanel,
         [HomePanel.Settings] = SettingsScreen.Build,
+        [HomePanel.Practice] = PracticeSetupScreen.Build,
     };
 
     public static PanelBase Build(HomePanel panel, HomePanelContext context) => Build<PanelBase>(panel, context);

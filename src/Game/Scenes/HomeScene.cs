@@ -86,6 +86,7 @@ public static class HomeScene
         menu.uIStory = (UIStory)HomePanels.Build(HomePanel.StoryMode1, context);
         menu.uIStory_Mode2 = (UIStory_Mode2)HomePanels.Build(HomePanel.StoryShared, context);
         menu.uI_MusicManager = (UI_MusicManager)HomePanels.Build(HomePanel.SongList, context);
+        menu.uI_MusicManager.practiceSetup = HomePanels.Build<Practice.UI_PracticeSetup>(HomePanel.Practice, context);
         menu.uiReward = HomePanels.Build<UI_Reward>(HomePanel.DailyReward, context);
         menu.uiReward.objNotifHome = DailyRewardPanel.Badge(menu.btnReward.Transform);
         menu.uiLucky = HomePanels.Build<UI_Lucky>(HomePanel.Wheel, context);

@@ -24,7 +24,7 @@ public static class SongListScreen
     public const float ListHeight = 400f;
     /// <summary>The difficulties' colours, dark enough to read on the cream card.</summary>
     public static readonly Color[] FigureInks = [new(40, 150, 56), new(206, 112, 0), new(210, 36, 74)];
-    public const string Keys = "←  → choose     Space preview     Enter play     B buy     Esc back     wheel or drag to scroll";
+    public const string Keys = "←  → choose     Space preview     Enter play     P practise     B buy     Esc back     wheel or drag to scroll";
 
     public static UI_MusicManager Build(Transform parent)
     {
@@ -46,6 +46,9 @@ public static class SongListScreen
         drop.panel = panel;
         var import = Caption(t, "Import", 0.2f, 62, new Vector2(220, 76), "blue", "Import", "songs", 30);
         import.OnClick.AddListener(drop.Button_Import);
+
+        var practice = Caption(t, "Practice", 0.72f, 62, new Vector2(240, 76), "yellow", "Practice", "restart", 30);
+        practice.OnClick.AddListener(panel.Button_Practice);
 
         var list = UiKit.Rect("Scroller", t, new Vector2(0, 1), Vector2.Zero, Vector2.Zero, new Vector2(0.5f, 1));
         list.AnchorMin = new Vector2(0, 0.5f);

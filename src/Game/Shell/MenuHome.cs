@@ -53,7 +53,15 @@ public class MenuHome : PanelBase
         ObjectPooling.soundManager?.OnSoundBg();
 
         var idScene = ObjectPooling.THIS?.idScene ?? ID_Scene.None;
-        if (idScene == ID_Scene.Story) OpenStory(uIStory, fromModePanel: false);
+        // Back from a practice: its setup over the song list, and from here on nothing is a practice.
+        if (ObjectPooling.THIS is { practice: not null } state)
+        {
+            state.practice = null;
+            Button_Songs();
+            uI_MusicManager?.OpenPractice(state.practiceResult);
+            state.practiceResult = null;
+        }
+        else if (idScene == ID_Scene.Story) OpenStory(uIStory, fromModePanel: false);
         else if (idScene == ID_Scene.Story_Mode2) OpenStory(uIStory_Mode2, fromModePanel: false);
 
         if (effectCoinSubTemplate is not null)

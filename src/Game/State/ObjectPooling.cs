@@ -44,6 +44,8 @@ public sealed partial class ObjectPooling : Behaviour
     public Practice.PracticeRun? practice;
     /// <summary>How the last practice pass went, for the setup to show when it opens again; null when none ended.</summary>
     public string? practiceResult;
+    /// <summary>The practice last started in this run, so the setup opens on it again for the same song.</summary>
+    public Practice.PracticeRun? lastPractice;
     public bool isLoadedFirebaseRemote;
     /// <summary>The player level the remote ad-spacing rule reads.</summary>
     public int levelCur;

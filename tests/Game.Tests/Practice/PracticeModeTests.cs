@@ -17,7 +17,7 @@ public sealed class PracticeModeTests
     private static readonly (float, int, bool, float)[] Chart = [(1000, 0, true, 0), (4000, 1, true, 0), (5000, 2, true, 1000), (9000, 3, true, 0)];
 
     private static PracticeRun Run(double speed, bool loop = false, double from = 3, double to = 8) =>
-        new(ID_MUSIC.track_01, speed, 1, 2, from, to, 0.5, loop, "Player 1 – Player 2");
+        new(ID_MUSIC.track_01, DIFFICULT.normal, speed, 1, 2, from, to, 0.5, loop, "Player 1 – Player 2");
 
     private static GameManger Start(GameplayFixture fx, PracticeRun? run)
     {
@@ -47,7 +47,7 @@ public sealed class PracticeModeTests
         Assert.Equal(2, game.countNote);
         Assert.True(game.timeMax > game.PracticeStretchEnd + game.speedMoveArrow, "the clip runs on until the last notes have travelled off");
         Assert.True(game.txtPractice!.Enabled);
-        Assert.StartsWith("PRACTICE", game.txtPractice.Text);
+        Assert.Contains("PRACTICE", game.txtPractice.Text);
     }
 
     [Theory]

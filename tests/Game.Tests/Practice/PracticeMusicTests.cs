@@ -75,6 +75,18 @@ public sealed class PracticeMusicTests : IDisposable
         Assert.Equal(0f, At(6.2));
     }
 
+    [Fact]
+    public void A_song_shorter_than_the_stretch_leaves_silence_so_the_stretch_keeps_its_length()
+    {
+        const int rate = 1000;
+        var song = Enumerable.Repeat(0.5f, 3 * rate).ToArray();
+        var clip = PracticeClip.Build(song, 1, rate, from: 2, to: 5, beatSeconds: 0.5, leadInBeats: 4, tailSeconds: 1);
+
+        Assert.Equal((2 + 3 + 1) * rate, clip.Length);
+        Assert.Equal(0.5f, clip[(int)(2.5 * rate)]);
+        Assert.Equal(0f, clip[(int)(3.5 * rate)]);
+    }
+
     public static TheoryData<int> Tracks => new() { 1, 5, 17, 40, 81 };
 
     [Theory]

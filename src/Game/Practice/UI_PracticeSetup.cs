@@ -1,0 +1,225 @@
+using Arrowbeat.Charts;
+using Arrowbeat.Content.Music;
+using Arrowbeat.Import;
+using Arrowbeat.Platform.Input;
+using Arrowbeat.Platform.Storage;
+using Arrowbeat.Platform.UI;
+using Arrowbeat.Shell;
+using Arrowbeat.State;
+
+namespace Arrowbeat.Practice;
+
+/// <summary>
+/// The practice setup over the song list: the current song's speed, which of its charts, the part the stretch
+/// starts with, the part it ends with, and whether it loops; Start plays it. ↑/↓ pick a row, ←/→ change it, Space turns the
+/// loop on or off, Enter starts, Escape goes back to the list; every value has its own buttons for the mouse.
+/// </summary>
+public sealed class UI_PracticeSetup : PanelBase
+{
+    public enum Row { Speed, Chart, From, To, Loop }
+    private static readonly Row[] s_rows = Enum.GetValues<Row>();
+
+    public Button btnSpeedDown = null!, btnSpeedUp = null!, btnFromDown = null!, btnFromUp = null!, btnToDown = null!, btnToUp = null!;
+    public Button btnChartDown = null!, btnChartUp = null!;
+    public Button btnLoop = null!, btnStart = null!, btnBack = null!;
+    public TextLabel txtSong = null!, txtChart = null!, txtSpeed = null!, txtFrom = null!, txtTo = null!, txtLoop = null!, txtInfo = null!, txtMessage = null!;
+    /// <summary>The mark behind each row, lit on the row the arrows change.</summary>
+    public Image[] imgRows = [];
+
+    public ID_MUSIC Song { get; private set; }
+    public double Speed { get; private set; } = 1.0;
+    public DIFFICULT Difficulty { get; private set; } = DIFFICULT.normal;
+    public int First { get; private set; }
+    public int Last { get; private set; }
+    public bool Loop { get; private set; } = true;
+    public Row Focus { get; private set; }
+    public IReadOnlyList<SongPart> Parts => _parts;
+
+    private IReadOnlyList<SongPart> _parts = [];
+    private SongDescription? _song;
+    private List<Note> _notes = [];
+
+    private static ObjectPooling State => ObjectPooling.THIS ?? throw new InvalidOperationException("The practice setup needs the global state.");
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        // The arrows change the rows' values; Tab still walks the buttons.
+        if (Keys is { } keys) keys.ArrowKeysMove = false;
+    }
+
+    protected override void OnStart()
+    {
+        btnSpeedDown.OnClick.AddListener(() => Change(Row.Speed, -1));
+        btnSpeedUp.OnClick.AddListener(() => Change(Row.Speed, +1));
+        btnChartDown.OnClick.AddListener(() => Change(Row.Chart, -1));
+        btnChartUp.OnClick.AddListener(() => Change(Row.Chart, +1));
+        btnFromDown.OnClick.AddListener(() => Change(Row.From, -1));
+        btnFromUp.OnClick.AddListener(() => Change(Row.From, +1));
+        btnToDown.OnClick.AddListener(() => Change(Row.To, -1));
+        btnToUp.OnClick.AddListener(() => Change(Row.To, +1));
+        btnLoop.OnClick.AddListener(() => Change(Row.Loop, +1));
+        btnStart.OnClick.AddListener(Button_Start);
+        btnBack.OnClick.AddListener(Button_Back);
+    }
+
+    /// <summary>
+    /// Opens the setup for the song that plays next, as the last practice left it when that was this song's, else at full speed over the whole song, looped. False, with the reason, when the song cannot be
+    /// practised: only the songs the game composes can be played at another tempo.
+    /// </summary>
+    public bool Open(ID_MUSIC song, string? result, out string? refusal)
+    {
+        refusal = null;
+        var state = State;
+        var previous = state.lastPractice;
+        if (ImportedSongs.IsImported(song))
+        {
+            refusal = "Practice plays the game's own songs: an imported recording cannot change its tempo.";
+            return false;
+        }
+        try
+        {
+            _song = SongLibrary.Load(Engine.Services.Require<AppFolders>().ContentFolder, song.ToString());
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
+        {
+            refusal = $"This song cannot be practised: {e.Message}";
+            return false;
+        }
+        var difficulty = previous is { } last && last.Song == song ? last.Difficulty : state.typeDifficult;
+        if (difficulty is < DIFFICULT.easy or > DIFFICULT.hard) difficulty = DIFFICULT.normal;
+        Song = song;
+        if (!TryLoadChart(difficulty, out refusal)) return false;
+        _parts = SongParts.Of(_song);
+        if (previous is { } p && p.Song == song && p.LastPart < _parts.Count)
+            (Speed, First, Last, Loop) = (p.Speed, p.FirstPart, p.LastPart, p.Loop);
+        else
+            (Speed, First, Last, Loop) = (1.0, 0, _parts.Count - 1, true);
+        Focus = Row.Speed;
+        OpenUI();
+        txtSong.Text = state.dataSong?.FindSong(song)?.nameSong ?? _song.title;
+        txtMessage.Text = result ?? "";
+        Refresh();
+        return true;
+    }
+
+    /// <summary>Loads the song's chart of <paramref name="difficulty"/>: the one the practice plays, and the notes the setup counts.</summary>
+    private bool TryLoadChart(DIFFICULT difficulty, out string? refusal)
+    {
+        var state = State;
+        refusal = null;
+        if (!state.TryLoadDataSong(Song, difficulty, out var error))
+        {
+            refusal = error.Message;
+            return false;
+        }
+        Difficulty = difficulty;
+        _notes = ChartNotes.Build(Song, state.dataRootBattleSelect, state.dataRootBattleSelectVer4, state.dataRootBattleSelectVer8);
+        return true;
+    }
+
+    /// <summary>Moves the value of <paramref name="row"/> a step; the stretch always keeps its end at or after its start.</summary>
+    public void Change(Row row, int step)
+    {
+        Focus = row;
+        switch (row)
+        {
+            case Row.Speed:
+                Speed = PracticeSpeeds.Move(Speed, step);
+                break;
+            case Row.Chart:
+                var next = (DIFFICULT)Math.Clamp((int)Difficulty + step, (int)DIFFICULT.easy, (int)DIFFICULT.hard);
+                if (next != Difficulty && !TryLoadChart(next, out var refusal)) txtMessage.Text = refusal ?? "";
+                break;
+            case Row.From:
+                First = Math.Clamp(First + step, 0, _parts.Count - 1);
+                Last = Math.Max(Last, First);
+                break;
+            case Row.To:
+                Last = Math.Clamp(Last + step, 0, _parts.Count - 1);
+                First = Math.Min(First, Last);
+                break;
+            case Row.Loop:
+                Loop = !Loop;
+                break;
+        }
+        Refresh();
+    }
+
+    /// <summary>The practice the setup stands at now.</summary>
+    public PracticeRun Run()
+    {
+        var first = _parts[First];
+        var last = _parts[Last];
+        string range = First == Last ? first.Name : $"{first.Name} – {last.Name}";
+        return new PracticeRun(Song, Difficulty, Speed, First, Last, first.Start, last.End, _song!.BeatSeconds, Loop, range);
+    }
+
+    /// <summary>The player's notes within the stretch.</summary>
+    public int PlayerNotesInStretch()
+    {
+        var run = Run();
+        float valueBeat = State.dataSong?.FindSong(Song)?.valueBeat ?? SongEmpty.MillisecondsPerSecond;
+        return _notes.Count(n => n.mustPress && n.strumTime >= run.FromSeconds * valueBeat && n.strumTime < run.ToSeconds * valueBeat);
+    }
+
+    /// <summary>Plays the practice: the song at its speed from the stretch's first part. A stretch without notes for the player is refused.</summary>
+    public void Button_Start()
+    {
+        if (_parts.Count == 0) return;
+        if (PlayerNotesInStretch() == 0)
+        {
+            txtMessage.Text = "No notes for you in this stretch: take in a Player part.";
+            return;
+        }
+        var state = State;
+        state.practice = state.lastPractice = Run();
+        state.practiceResult = null;
+        // A practice is nobody's free-play result or story song.
+        state.isFreePlay = false;
+        state.iD_MUSIC = Song;
+        state.typeDifficult = Difficulty;
+        CloseUI();
+        ObjectPooling.MenuHome?.uI_MusicManager?.Button_Close();
+        ObjectPooling.LoadingScene?.LoadNewScene(ObjectTag.Scene_GamePlay, false);
+    }
+
+    public void Button_Back() => CloseUI();
+
+    protected override void OnBackKey() => Button_Back();
+
+    protected override void OnUpdate()
+    {
+        base.OnUpdate();
+        if (!isOpen() || !HasKeyboard || OpenedThisFrame || Engine.Services.Get<InputState>() is not { } input) return;
+        int row = Array.IndexOf(s_rows, Focus);
+        if (input.WasKeyPressed(Key.Down)) FocusRow(s_rows[Math.Min(row + 1, s_rows.Length - 1)]);
+        else if (input.WasKeyPressed(Key.Up)) FocusRow(s_rows[Math.Max(row - 1, 0)]);
+        else if (input.WasKeyPressed(Key.Right)) Change(Focus, +1);
+        else if (input.WasKeyPressed(Key.Left)) Change(Focus, -1);
+        else if (input.WasKeyPressed(Key.Space) && Keys?.Selected is null) Change(Row.Loop, +1);
+        else if ((input.WasKeyPressed(Key.Enter) || input.WasKeyPressed(Key.KeypadEnter)) && Keys?.Selected is null) Button_Start();
+    }
+
+    private void FocusRow(Row row)
+    {
+        Focus = row;
+        Refresh();
+    }
+
+    /// <summary>Shows every value as it stands, and what the stretch comes to at this speed.</summary>
+    public void Refresh()
+    {
+        if (_parts.Count == 0) return;
+        txtSpeed.Text = PracticeSpeeds.Text(Speed);
+        txtChart.Text = Difficulty.ToString();
+        txtFrom.Text = _parts[First].Label;
+        txtTo.Text = _parts[Last].Label;
+        txtLoop.Text = Loop ? "Loop: on" : "Loop: off";
+        var run = Run();
+        double seconds = (run.ToSeconds - run.FromSeconds) / Speed;
+        int bpm = (int)Math.Round(60 / run.BeatAtSpeed);
+        txtInfo.Text = $"{(int)seconds / 60}:{(int)seconds % 60:00} at {bpm} BPM · {PlayerNotesInStretch()} notes for you";
+        for (int i = 0; i < imgRows.Length; i++) imgRows[i].Enabled = i == (int)Focus;
+    }
+}
