@@ -3,7 +3,7 @@ using Arrowbeat.Shell;
 
 namespace Arrowbeat.Gameplay;
 
-/// <summary>The pause popup: continue, restart or go home. Escape continues.</summary>
+/// <summary>The pause popup: continue, restart or go home (in practice, back to the practice setup). Escape continues.</summary>
 public sealed class Popup_PauseGame : PanelBase
 {
     public Button? btnContinue, btnRestart, btnHome;
@@ -18,6 +18,9 @@ public sealed class Popup_PauseGame : PanelBase
     public override void FirstOpenPanel()
     {
         if (btnContinue is not null) Keys?.Select(btnContinue);
+        // In practice Home goes back to the practice setup, and says so.
+        if (btnHome?.Transform.Find("Caption")?.SceneObject.GetComponent<TextLabel>() is { } caption)
+            caption.Text = GameManger.THIS?.IsPractice == true ? "Setup" : "Home";
     }
 
     public void Button_Home() => GameManger.THIS?.Button_Home();

@@ -77,13 +77,13 @@ public sealed class PracticeSetupTests : IDisposable
         _f.Click(setup, "btnLoop");
         Assert.False(setup.Loop);
 
-        _f.Click(setup, "btnStart");
+        _f.Click(setup, "btnStartPractice");
         _f.Step(5);
         Assert.Contains("No notes for you", setup.txtMessage.Text);
         Assert.False(_f.Loading.IsLoading);
         Assert.Null(_f.State.practice);
 
-        _f.Click(setup, "btnBack");
+        _f.Click(setup, "btnPracticeBack");
         Assert.False(setup.isOpen());
         Assert.True(_f.Songs.isOpen());
     }
