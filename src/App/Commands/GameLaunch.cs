@@ -28,9 +28,15 @@ internal static class GameLaunch
         {
             // The shell's sounds are made (or read from the cache) on a worker while the content loads and the window opens.
             ShellSounds.Prepare(new RenderedSongCache(Path.Combine(folders.CacheFolder, RenderedSongCache.FolderName), new SoundtrackSettings().CacheBytes));
-            // The content is checked before any window opens: a broken folder is one line and exit code 2.
-            var content = GameContent.Load(folders.ContentFolder);
-            return headless ? RunHeadless(folders, content, prepare, frameSeconds) : RunWindow(result, window, folders, content, prepare);
+            // The content is read and checked on a worker while the window opens hidden; the window shows only once
+            // the content is known good, so a broken folder is still one line and exit code 2 before any window appears.
+            var content = Task.Run(() =>
+            {
+                var loaded = GameContent.Load(folders.ContentFolder);
+                StartupTrace.Mark("content read");
+                return loaded;
+            });
+            return headless ? RunHeadless(folders, content.GetAwaiter().GetResult(), prepare, frameSeconds) : RunWindow(result, window, folders, content, prepare);
         }
         catch (SettingsException ex)
         {
@@ -56,13 +62,16 @@ internal static class GameLaunch
         return HeadlessGameRunner.Run(host, frameSeconds);
     }
 
-    private static int RunWindow(ParseResult result, WindowRunOptions window, AppFolders folders, GameContent content, Action<Engine>? prepare)
+    private static int RunWindow(ParseResult result, WindowRunOptions window, AppFolders folders, Task<GameContent> content, Action<Engine>? prepare)
     {
         int gameCode = 0;
         PlatformServices? platform = null;
+        // A broken content folder is said before a settings or window problem, as when the content was read first.
+        void ContentFirst() => content.GetAwaiter().GetResult();
         int windowCode = window.RunWindow(result, folders, new WindowOptions(), engine =>
         {
-            platform = GameSetup.Install(engine, folders, headless: false, window.LoadedSettings, content);
+            platform = GameSetup.Install(engine, folders, headless: false, window.LoadedSettings, () => content.GetAwaiter().GetResult());
+            StartupTrace.Mark("game services installed");
             CrashReporter.Current?.Watch(engine);
             PictureDiskCache.InstallFor(engine);
             var exit = GameExit.Of(engine);
@@ -73,7 +82,7 @@ internal static class GameLaunch
             };
             prepare?.Invoke(engine);
             GameSetup.Start(engine);
-        });
+        }, ContentFirst);
         platform?.Dispose();
         return gameCode != 0 ? gameCode : windowCode;
     }

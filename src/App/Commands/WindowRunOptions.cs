@@ -57,19 +57,43 @@ public sealed class WindowRunOptions
     /// display section, then these options. A missing display or a wrong settings file is an error message and
     /// exit code 1, not a crash.
     /// </summary>
-    public int RunWindow(ParseResult result, AppFolders folders, WindowOptions baseline, Action<Engine> setup)
+    /// <param name="beforeError">Runs before a settings or window problem is reported; it may throw a problem of its own that comes first.</param>
+    public int RunWindow(ParseResult result, AppFolders folders, WindowOptions baseline, Action<Engine> setup, Action? beforeError = null)
     {
+        Task<SettingsFile>? settings = null;
         try
         {
             SettingsFile.RegisterSection<DisplaySettings>();
-            LoadedSettings = SettingsFile.Load(folders.SettingsFile);
-            var display = LoadedSettings.Get<DisplaySettings>();
-            return new RaylibHost(ToWindowOptions(result, display.ApplyTo(baseline))).Run(setup);
+            // The file is read on a worker while the window opens hidden with the command line's options; the
+            // window takes the file's display settings before it shows.
+            settings = Task.Run(() => SettingsFile.Load(folders.SettingsFile));
+            return new RaylibHost(ToWindowOptions(result, baseline)).Run(setup, _ =>
+            {
+                LoadedSettings = settings.GetAwaiter().GetResult();
+                return ToWindowOptions(result, LoadedSettings.Get<DisplaySettings>().ApplyTo(baseline));
+            });
         }
         catch (Exception ex) when (ex is WindowUnavailableException or SettingsException)
         {
-            Console.Error.WriteLine($"error: {ex.Message}");
+            beforeError?.Invoke();
+            // A wrong settings file is said before a missing display, as when the file was read first.
+            var first = ex is WindowUnavailableException && SettingsProblem(settings) is { } problem ? problem : ex;
+            Console.Error.WriteLine($"error: {first.Message}");
             return 1;
+        }
+    }
+
+    private static SettingsException? SettingsProblem(Task<SettingsFile>? settings)
+    {
+        if (settings is null) return null;
+        try
+        {
+            settings.GetAwaiter().GetResult();
+            return null;
+        }
+        catch (SettingsException ex)
+        {
+            return ex;
         }
     }
 

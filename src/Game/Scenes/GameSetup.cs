@@ -24,9 +24,14 @@ public static class GameSetup
     /// <summary>Installs the game's services on <paramref name="engine"/> and registers its scenes.</summary>
     /// <exception cref="SettingsException">The settings file is wrong; the message lists each problem.</exception>
     /// <exception cref="ContentFolderException">The content folder cannot be used; the message says what is wrong.</exception>
-    public static PlatformServices Install(Engine engine, AppFolders folders, bool headless, SettingsFile? settings = null, GameContent? content = null)
+    public static PlatformServices Install(Engine engine, AppFolders folders, bool headless, SettingsFile? settings = null, GameContent? content = null) =>
+        Install(engine, folders, headless, settings, content is null ? null : () => content);
+
+    /// <summary>As above, with the content still being read elsewhere: <paramref name="content"/> is asked for it once
+    /// the platform's services (saved progress, sound device) are open, so both are made at the same time.</summary>
+    public static PlatformServices Install(Engine engine, AppFolders folders, bool headless, SettingsFile? settings, Func<GameContent>? content)
     {
-        content ??= GameContent.Load(folders.ContentFolder);
+        content ??= () => GameContent.Load(folders.ContentFolder);
         SoundtrackSetup.RegisterSettings();
         SettingsFile.RegisterSection<StoreSettings>();
         SettingsFile.RegisterSection<Settings.PlayerSettings>();
@@ -39,9 +44,19 @@ public static class GameSetup
         SoundtrackSetup.Install(engine);
         RegisterTemplates(platform.Assets);
 
-        var designer = content.Designer;
+        GameContent loaded;
+        try
+        {
+            loaded = content();
+        }
+        catch
+        {
+            platform.Dispose();
+            throw;
+        }
+        var designer = loaded.Designer;
         engine.Services.Set(designer);
-        engine.Services.Set(content.Tuning);
+        engine.Services.Set(loaded.Tuning);
         var sounds = ShellSounds.TakePrepared() ?? ShellSounds.Synthesise();
         engine.Services.Set(sounds);
 

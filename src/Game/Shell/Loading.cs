@@ -102,7 +102,9 @@ public class Loading : Behaviour
         _ = isActive;
         if (sliderProgress is not null) sliderProgress.Value = 0;
         Engine.Time.TimeScale = 1;
-        FadeTo(1f);
+        // The first load covers a window with nothing in it yet: the screen stands at once, there is nothing to fade from.
+        if (isFirstStartLoadingGame && cgThis is not null) cgThis.Alpha = 1f;
+        else FadeTo(1f);
         if (cgThis is not null) cgThis.BlocksInput = true;
         StartRoutine(LoadRoutine(sceneName));
     }
@@ -147,7 +149,8 @@ public class Loading : Behaviour
         sceneCur = sceneName;
         btnBack?.SceneObject.SetActive(sceneName == ObjectTag.Scene_GamePlay);
 
-        yield return new WaitRealSeconds(SettleSeconds);
+        // The pause lets the fade-in be seen; the first load has none to show.
+        if (!isFirstStartLoadingGame) yield return new WaitRealSeconds(SettleSeconds);
         ClearData();
 
         if (sceneName == ObjectTag.Scene_GamePlay)
@@ -202,6 +205,7 @@ public class Loading : Behaviour
                 yield break;
             }
             ObjectPooling.LoadingScene = this;
+            StartupTrace.Mark($"first scene '{sceneName}' shown");
         }
         FadeTo(0f);
         if (cgThis is not null) cgThis.BlocksInput = false;

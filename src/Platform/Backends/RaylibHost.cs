@@ -21,9 +21,10 @@ public sealed class RaylibHost
     /// <summary>The longest nap between two polls of the window's events while waiting for the next frame.</summary>
     public const double PollStepSeconds = 0.0005;
 
-    private readonly List<ScreenshotRequest> _pendingShots;
+    private List<ScreenshotRequest> _pendingShots;
     private readonly List<string> _failedShots = [];
     private bool _closeRequested;
+    private bool _firstFramePresented;
     private readonly RaylibInputSource _input = new();
 
     public RaylibHost(WindowOptions? options = null)
@@ -32,7 +33,7 @@ public sealed class RaylibHost
         _pendingShots = [.. Options.Screenshots.OrderBy(s => s.AtSeconds)];
     }
 
-    public WindowOptions Options { get; }
+    public WindowOptions Options { get; private set; }
     /// <summary>The running engine; null before <see cref="Run"/>.</summary>
     public Engine? Engine { get; private set; }
     public RaylibDrawBackend? Backend { get; private set; }
@@ -63,11 +64,15 @@ public sealed class RaylibHost
     /// <summary>Opens the window, runs <paramref name="setup"/>, then runs frames until the window is closed.
     /// Returns the process exit code: 0, or 1 when a requested screenshot could not be taken.</summary>
     /// <exception cref="WindowUnavailableException">No window could be opened.</exception>
-    public int Run(Action<Engine> setup)
+    /// <param name="settle">Called once the window is open, still hidden: the options the window is to show with (its
+    /// size, v-sync, title, font, screenshots), for options that are only known after the window began to open.</param>
+    public int Run(Action<Engine> setup, Func<WindowOptions, WindowOptions>? settle = null)
     {
         OpenWindow();
+        StartupTrace.Mark("window open (hidden)");
         try
         {
+            if (settle is not null) Settle(settle(Options));
             var engine = new Engine(new MonotonicClock());
             Engine = engine;
             engine.Time.TargetFrameRate = Options.TargetFrameRate;
@@ -87,6 +92,7 @@ public sealed class RaylibHost
             InputStage.Install(engine, _input);
 
             setup(engine);
+            ShowWindow();
             RunFrames(engine);
             return ReportScreenshots(engine);
         }
@@ -101,7 +107,9 @@ public sealed class RaylibHost
     {
         CheckDisplay();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        ConfigFlags flags = 0;
+        // The window opens hidden and shows once the setup is done: no empty window stands on screen while the game
+        // gets ready, and a setup that fails closes a window nobody saw.
+        ConfigFlags flags = ConfigFlags.HiddenWindow;
         if (Options.Resizable) flags |= ConfigFlags.ResizableWindow;
         if (Options.VSync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
@@ -110,6 +118,33 @@ public sealed class RaylibHost
             throw new WindowUnavailableException($"No window could be opened on display '{Environment.GetEnvironmentVariable("DISPLAY")}'; see the graphics warnings above.");
         Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game (back, pause), not to raylib
         Raylib.SetWindowMinSize(WindowOptions.MinimumWidth, WindowOptions.MinimumHeight);
+    }
+
+    /// <summary>Gives the hidden window <paramref name="final"/>'s size, v-sync, resizing and title.</summary>
+    private void Settle(WindowOptions final)
+    {
+        if (final.Width != Options.Width || final.Height != Options.Height)
+        {
+            Raylib.SetWindowSize(final.Width, final.Height);
+            int monitor = Raylib.GetCurrentMonitor();
+            Raylib.SetWindowPosition(Math.Max(0, (Raylib.GetMonitorWidth(monitor) - final.Width) / 2), Math.Max(0, (Raylib.GetMonitorHeight(monitor) - final.Height) / 2));
+        }
+        if (final.VSync != Options.VSync) SetState(ConfigFlags.VSyncHint, final.VSync);
+        if (final.Resizable != Options.Resizable) SetState(ConfigFlags.ResizableWindow, final.Resizable);
+        if (final.Title != Options.Title) Raylib.SetWindowTitle(final.Title);
+        Options = final;
+        _pendingShots = [.. final.Screenshots.OrderBy(s => s.AtSeconds)];
+    }
+
+    private static void SetState(ConfigFlags flag, bool on)
+    {
+        if (on) Raylib.SetWindowState(flag);
+        else Raylib.ClearWindowState(flag);
+    }
+
+    private void ShowWindow()
+    {
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         if (Options.StartFullscreen) Raylib.ToggleBorderlessWindowed();
         _fullscreen = Options.StartFullscreen;
     }
@@ -151,6 +186,11 @@ public sealed class RaylibHost
 
             int drawnBefore = Backend!.FramesDrawn;
             engine.Tick(delta);
+            if (!_firstFramePresented)
+            {
+                _firstFramePresented = true;
+                StartupTrace.Mark("first frame presented");
+            }
             if (Backend.FramesDrawn == drawnBefore) PresentEmptyFrame();
             // Presenting the frame polled the window's events once more.
             _input.Collect(clock.Seconds);
