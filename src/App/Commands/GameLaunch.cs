@@ -59,13 +59,16 @@ internal static class GameLaunch
         PictureDiskCache.InstallFor(host.Engine);
         prepare?.Invoke(host.Engine);
         GameSetup.Start(host.Engine);
-        return HeadlessGameRunner.Run(host, frameSeconds);
+        int code = HeadlessGameRunner.Run(host, frameSeconds);
+        SoundtrackSetup.FinishStoring(host.Engine);
+        return code;
     }
 
     private static int RunWindow(ParseResult result, WindowRunOptions window, AppFolders folders, Task<GameContent> content, Action<Engine>? prepare)
     {
         int gameCode = 0;
         PlatformServices? platform = null;
+        Engine? ranEngine = null;
         // A broken content folder is said before a settings or window problem, as when the content was read first.
         void ContentFirst() => content.GetAwaiter().GetResult();
         int windowCode = window.RunWindow(result, folders, new WindowOptions(), engine =>
@@ -82,7 +85,9 @@ internal static class GameLaunch
             };
             prepare?.Invoke(engine);
             GameSetup.Start(engine);
+            ranEngine = engine;
         }, ContentFirst);
+        if (ranEngine is not null) SoundtrackSetup.FinishStoring(ranEngine);
         platform?.Dispose();
         return gameCode != 0 ? gameCode : windowCode;
     }

@@ -53,6 +53,8 @@ public class Loading : Behaviour
     private string sceneCur = "";
     private readonly Dictionary<string, AssetHandle> _fetched = new(StringComparer.Ordinal);
     private Tween _fade;
+    /// <summary>The song's audio asked for when the gameplay load began (see <see cref="FetchMusicAhead"/>); taken by the fetch.</summary>
+    private AssetHandle? _musicAhead;
 
     /// <summary>Why the last load of the gameplay scene stopped: the first fetch that failed and its cause; null when none did.</summary>
     public string? FetchFailure => fetchFailure;
@@ -101,6 +103,7 @@ public class Loading : Behaviour
     {
         _ = isActive;
         if (sliderProgress is not null) sliderProgress.Value = 0;
+        FetchMusicAhead(sceneName);
         Engine.Time.TimeScale = 1;
         // The first load covers a window with nothing in it yet: the screen stands at once, there is nothing to fade from.
         if (isFirstStartLoadingGame && cgThis is not null) cgThis.Alpha = 1f;
@@ -212,70 +215,94 @@ public class Loading : Behaviour
         sceneCur = "";
     }
 
-    /// <summary>Audio, then the opponent (unless the song has none), then the stage, one after another.</summary>
+    /// <summary>
+    /// The audio, the opponent (unless the song has none) and the stage, all asked for at once: the song is decoded or
+    /// rendered on a worker while the stage and the opponent are built, and the bar shows the three together.
+    /// </summary>
     private IEnumerator FetchRoutine()
     {
         var state = ObjectPooling.THIS!;
         var assets = AssetService.Of(Engine);
+        var pending = new List<AssetHandle>(3);
 
-        // A practice plays the song composed at its speed.
-        string musicKey = state.practice is { } practice
-            ? Soundtrack.SoundtrackProvider.KeyAtSpeed(state.iD_MUSIC.ToString(), practice.Speed)
-            : AssetKeys.Music + state.iD_MUSIC;
+        string musicKey = MusicKey(state);
         string music = AssetName(musicKey);
         if (_fetched.TryGetValue(music, out var cachedMusic)) state.acMusicCache = cachedMusic.UntypedResult as AudioClip;
-        else
+        else pending.Add(Watch(TakeMusicAhead(assets, musicKey), MusicDownloadComplete));
+
+        if (OpponentRules.HasOpponentAsset(state.idEnemy))
         {
-            var handle = assets.Load<AudioClip>(musicKey);
-            handle.Completed += MusicDownloadComplete;
-            yield return FollowProgress(handle);
+            string enemy = state.GetIDEnemy().ToString();
+            if (_fetched.TryGetValue(enemy, out var cachedEnemy) && cachedEnemy.UntypedResult is SceneObject enemyObject)
+            {
+                state.enemyCache = enemyObject.GetComponent<BaseEnemy>();
+                Adopt(state, enemyObject);
+            }
+            else pending.Add(Watch(assets.Instantiate(AssetKeys.Enemy + enemy), CharaterDownloadComplete));
         }
 
-        if (!OpponentRules.HasOpponentAsset(state.idEnemy))
-        {
-            yield return FetchBackground(state, assets);
-            yield break;
-        }
-
-        string enemy = state.GetIDEnemy().ToString();
-        if (_fetched.TryGetValue(enemy, out var cachedEnemy) && cachedEnemy.UntypedResult is SceneObject enemyObject)
-        {
-            state.enemyCache = enemyObject.GetComponent<BaseEnemy>();
-            Adopt(state, enemyObject);
-        }
-        else
-        {
-            var handle = assets.Instantiate(AssetKeys.Enemy + enemy);
-            handle.Completed += CharaterDownloadComplete;
-            yield return FollowProgress(handle);
-        }
-
-        yield return FetchBackground(state, assets);
-    }
-
-    private IEnumerator FetchBackground(ObjectPooling state, AssetService assets)
-    {
         string bg = state.GetIDBg().ToString();
-        if (_fetched.TryGetValue(bg, out var cached) && cached.UntypedResult is SceneObject bgObject)
+        if (_fetched.TryGetValue(bg, out var cachedBg) && cachedBg.UntypedResult is SceneObject bgObject)
         {
             state.bgCache = bgObject;
             Adopt(state, bgObject);
-            yield break;
         }
-        var handle = assets.Instantiate(AssetKeys.Background + bg);
-        handle.Completed += BackgroundDownloadComplete;
-        yield return FollowProgress(handle);
-    }
+        else pending.Add(Watch(assets.Instantiate(AssetKeys.Background + bg), BackgroundDownloadComplete));
 
-    /// <summary>Shows a fetch's own progress each frame until it is done, then a full bar.</summary>
-    private IEnumerator FollowProgress(AssetHandle handle)
-    {
-        while (!handle.IsDone)
+        if (pending.Count == 0) yield break;
+        while (true)
         {
-            ShowProgress(handle.Progress);
+            float sum = 0;
+            bool done = true;
+            foreach (var handle in pending)
+            {
+                sum += handle.Progress;
+                done &= handle.IsDone;
+            }
+            if (done) break;
+            ShowProgress(sum / pending.Count);
             yield return null;
         }
         ShowProgress(1f);
+    }
+
+    private static AssetHandle Watch(AssetHandle handle, Action<AssetHandle> completed)
+    {
+        handle.Completed += completed;
+        return handle;
+    }
+
+    /// <summary>
+    /// Asks for the song's audio as soon as a gameplay load is requested, while the screen fades in and before the
+    /// last song's assets are freed: the decoding or rendering starts a quarter second earlier, and a song played
+    /// again shares the clip still held rather than decoding it anew.
+    /// </summary>
+    private void FetchMusicAhead(string sceneName)
+    {
+        ReleaseMusicAhead();
+        if (sceneName != ObjectTag.Scene_GamePlay || ObjectPooling.THIS is not { } state) return;
+        _musicAhead = AssetService.Of(Engine).Load<AudioClip>(MusicKey(state));
+    }
+
+    /// <summary>The key of the selected song's audio; a practice plays the song composed at its speed.</summary>
+    private static string MusicKey(ObjectPooling state) => state.practice is { } practice
+        ? Soundtrack.SoundtrackProvider.KeyAtSpeed(state.iD_MUSIC.ToString(), practice.Speed)
+        : AssetKeys.Music + state.iD_MUSIC;
+
+    /// <summary>The audio asked for ahead when it is the one wanted, else a new request for <paramref name="key"/>.</summary>
+    private AssetHandle TakeMusicAhead(AssetService assets, string key)
+    {
+        var ahead = _musicAhead;
+        _musicAhead = null;
+        if (ahead is not null && ahead.Key == key && !ahead.IsReleased) return ahead;
+        ahead?.Release();
+        return assets.Load<AudioClip>(key);
+    }
+
+    private void ReleaseMusicAhead()
+    {
+        _musicAhead?.Release();
+        _musicAhead = null;
     }
 
     public void MusicDownloadComplete(AssetHandle handle)

@@ -1,9 +1,8 @@
-using System.Buffers.Binary;
-using System.Runtime.InteropServices;
 using System.Security.Cryptography;
 using System.Text;
 using Arrowbeat.Content.Music;
 using Arrowbeat.Content.Music.Synthesis;
+using Arrowbeat.Platform.Audio;
 using Arrowbeat.Platform.Storage;
 
 namespace Arrowbeat.Soundtrack;
@@ -14,6 +13,11 @@ namespace Arrowbeat.Soundtrack;
 /// a changed synthesiser never plays a stale copy. The folder is kept under a size cap by removing the
 /// least recently used files first; a damaged file is deleted and the song rendered again.
 /// <para>
+/// Files are FLAC at 24 bits: lossless for the samples <see cref="Round"/> gives, which is what a rendering plays
+/// from memory too, and under half the size of the float samples. Files of the raw format kept before are removed
+/// when a cache is made on the folder; their songs are rendered again once.
+/// </para>
+/// <para>
 /// A file is written under a temporary name and renamed when whole. Temporary files count against the cap
 /// while they are written; one left by a copy of the game that died mid-write is removed the next time a
 /// cache is made on the folder. A folder that cannot be written costs only the cache: the song plays from
@@ -23,14 +27,13 @@ namespace Arrowbeat.Soundtrack;
 public sealed class RenderedSongCache
 {
     public const string FolderName = "music";
-    private const string Extension = ".pcm";
+    private const string Extension = ".flac";
+    /// <summary>The raw float files of earlier builds.</summary>
+    private const string RawExtension = ".pcm";
 
-    /// <summary>"ABPCM" and a format number: a file that does not start with it is not one of ours.</summary>
-    private static readonly byte[] Magic = "ABPCM1\n\0"u8.ToArray();
-    private const int HeaderBytes = 8 + 4 + 4 + 8;
-
-    /// <summary>Samples read or written per step, so progress moves and no huge temporary array is needed.</summary>
-    private const int ChunkSamples = 1 << 18;
+    /// <summary>Bits per sample in a file: far below anything heard, and every rounded sample is exact in a float.</summary>
+    public const int BitsPerSample = 24;
+    private const float FullScale = 1 << (BitsPerSample - 1);
 
     private readonly Lock _gate = new();
 
@@ -41,6 +44,7 @@ public sealed class RenderedSongCache
         Folder = folder;
         CapBytes = capBytes;
         RemovedTemporaries = CacheFolderRules.RemoveLeftOverTemporaries(folder);
+        RemoveRawFiles(folder);
     }
 
     /// <summary>Temporary files of writers that are gone, removed when this cache was made.</summary>
@@ -49,6 +53,15 @@ public sealed class RenderedSongCache
     public string Folder { get; }
 
     public long CapBytes { get; }
+
+    /// <summary>
+    /// Rounds <paramref name="samples"/> in place to the 24-bit steps a file holds (and into the range a file can hold),
+    /// so a song sounds the same from memory the first time as from the file afterwards.
+    /// </summary>
+    public static void Round(float[] samples)
+    {
+        for (int i = 0; i < samples.Length; i++) samples[i] = FlacEncoder.ToInteger(samples[i], BitsPerSample) / FullScale;
+    }
 
     /// <summary>The file a description's rendering is kept in.</summary>
     public string PathOf(SongDescription song) => PathOf(song.id, song.ToJson());
@@ -70,8 +83,12 @@ public sealed class RenderedSongCache
         if (!File.Exists(path)) return false;
         try
         {
-            using (var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1 << 16))
-                pcm = Read(file, progress);
+            var bytes = File.ReadAllBytes(path);
+            progress?.Invoke(0.5f);
+            var decoded = FlacDecoder.Decode(bytes, path);
+            if (decoded.SampleRate != PcmBuffer.StandardSampleRate || decoded.Channels != 2 || decoded.Samples.Length == 0)
+                throw new InvalidDataException($"expected {PcmBuffer.StandardSampleRate} Hz stereo, found {decoded.SampleRate} Hz, {decoded.Channels} channels, {decoded.Samples.Length} samples.");
+            pcm = new PcmBuffer(decoded.Samples, decoded.SampleRate, decoded.Channels);
             File.SetLastWriteTimeUtc(path, DateTime.UtcNow);
             return true;
         }
@@ -89,17 +106,19 @@ public sealed class RenderedSongCache
     /// </summary>
     public bool Store(SongDescription song, PcmBuffer pcm) => Store(PathOf(song), pcm);
 
-    /// <summary>Keeps a sound at <paramref name="path"/> (see <see cref="PathOf(string, string)"/>), as for a song.</summary>
+    /// <summary>Keeps a sound at <paramref name="path"/> (see <see cref="PathOf(string, string)"/>), as for a song,
+    /// its samples rounded as <see cref="Round"/> rounds them.</summary>
     public bool Store(string path, PcmBuffer pcm)
     {
-        var bytes = HeaderBytes + (long)pcm.Samples.Length * sizeof(float);
-        if (CapBytes <= 0 || bytes > CapBytes) return false;
+        if (CapBytes <= 0) return false;
+        var bytes = FlacEncoder.Encode(pcm.Samples, pcm.Channels, pcm.SampleRate, BitsPerSample);
+        if (bytes.Length > CapBytes) return false;
         var temporary = CacheFolderRules.TemporaryPathOf(path);
         try
         {
             Directory.CreateDirectory(Folder);
             using (var file = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None, 1 << 16))
-                Write(pcm, file);
+                file.Write(bytes);
             File.Move(temporary, path, overwrite: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -123,36 +142,17 @@ public sealed class RenderedSongCache
     /// <summary>Bytes the folder holds now, finished files and temporary ones alike.</summary>
     public long SizeBytes() => CacheFolderRules.SizeBytes(Folder);
 
-    private static void Write(PcmBuffer pcm, Stream output)
+    private static void RemoveRawFiles(string folder)
     {
-        Span<byte> header = stackalloc byte[HeaderBytes];
-        Magic.CopyTo(header);
-        BinaryPrimitives.WriteInt32LittleEndian(header[8..], pcm.SampleRate);
-        BinaryPrimitives.WriteInt32LittleEndian(header[12..], pcm.Channels);
-        BinaryPrimitives.WriteInt64LittleEndian(header[16..], pcm.Samples.LongLength);
-        output.Write(header);
-        if (!BitConverter.IsLittleEndian) throw new PlatformNotSupportedException("The song cache stores little-endian samples.");
-        for (var offset = 0; offset < pcm.Samples.Length; offset += ChunkSamples)
-            output.Write(MemoryMarshal.AsBytes(pcm.Samples.AsSpan(offset, Math.Min(ChunkSamples, pcm.Samples.Length - offset))));
-    }
-
-    private static PcmBuffer Read(Stream input, Action<float>? progress)
-    {
-        Span<byte> header = stackalloc byte[HeaderBytes];
-        input.ReadExactly(header);
-        if (!header[..8].SequenceEqual(Magic)) throw new InvalidDataException("expected a rendered-song file, found another kind of file.");
-        var rate = BinaryPrimitives.ReadInt32LittleEndian(header[8..]);
-        var channels = BinaryPrimitives.ReadInt32LittleEndian(header[12..]);
-        var count = BinaryPrimitives.ReadInt64LittleEndian(header[16..]);
-        if (rate != PcmBuffer.StandardSampleRate || channels != 2 || count <= 0 || count % channels != 0 || count * sizeof(float) != input.Length - HeaderBytes)
-            throw new InvalidDataException($"expected {PcmBuffer.StandardSampleRate} Hz stereo and a length matching the file, found {rate} Hz, {channels} channels, {count} samples.");
-        var samples = new float[count];
-        for (var offset = 0; offset < samples.Length; offset += ChunkSamples)
+        try
         {
-            input.ReadExactly(MemoryMarshal.AsBytes(samples.AsSpan(offset, Math.Min(ChunkSamples, samples.Length - offset))));
-            progress?.Invoke((float)offset / samples.Length);
+            if (!Directory.Exists(folder)) return;
+            foreach (var raw in Directory.GetFiles(folder, "*" + RawExtension)) TryDelete(raw);
         }
-        return new PcmBuffer(samples, rate, channels);
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A folder that cannot be listed keeps its old files; they are never read.
+        }
     }
 
     private static void TryDelete(string path) => CacheFolderRules.TryDelete(path);

@@ -21,6 +21,7 @@ public static class ShellSoundClips
         if (cache is null || path is null || !cache.TryRead(path, null, out var pcm) || pcm is null)
         {
             pcm = make();
+            RenderedSongCache.Round(pcm.Samples);
             if (path is not null) cache!.Store(path, pcm);
         }
         return AudioClip.FromPcm(name, pcm.Samples, pcm.Channels, pcm.SampleRate);

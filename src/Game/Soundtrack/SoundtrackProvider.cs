@@ -24,8 +24,20 @@ public sealed class SoundtrackProvider : IAssetProvider
     public static string KeyAtSpeed(string trackId, double speed) =>
         speed == 1.0 ? Prefix + trackId : Prefix + trackId + SpeedMark + speed.ToString("0.00", CultureInfo.InvariantCulture);
 
-    /// <summary>Share of a fresh song's progress spent synthesising; storing it in the cache takes the rest.</summary>
-    private const float RenderShare = 0.95f;
+    /// <summary>Share of a fresh song's progress spent synthesising; rounding it to what the cache keeps takes the rest.</summary>
+    private const float RenderShare = 0.98f;
+
+    private readonly Lock _gate = new();
+    private Task _storing = Task.CompletedTask;
+
+    /// <summary>The writing of the renderings fetched so far into the cache, one after another; done when all are kept.</summary>
+    public Task Storing
+    {
+        get
+        {
+            lock (_gate) return _storing;
+        }
+    }
 
     private readonly string _contentFolder;
     private readonly RenderedSongCache _cache;
@@ -77,7 +89,10 @@ public sealed class SoundtrackProvider : IAssetProvider
             if (speed != 1.0) score = score.AtSpeed(speed);
             pcm = (t_synthesizer ??= new Synthesizer()).Render(score, f => Report((float)f * RenderShare));
             cancellation.ThrowIfCancellationRequested();
-            _cache.Store(path, pcm);
+            RenderedSongCache.Round(pcm.Samples);
+            // The song is handed over now and written to the cache behind it: the player does not wait for the disk.
+            var rendered = pcm;
+            lock (_gate) _storing = _storing.ContinueWith(_ => _cache.Store(path, rendered), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
         }
         progress.Report(1);
         return AudioClip.FromPcm(speed == 1.0 ? id : id + SpeedMark + speed.ToString("0.00", CultureInfo.InvariantCulture), pcm.Samples, pcm.Channels, pcm.SampleRate);

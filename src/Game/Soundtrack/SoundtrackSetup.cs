@@ -13,6 +13,16 @@ public static class SoundtrackSetup
 {
     public static void RegisterSettings() => SettingsFile.RegisterSection<SoundtrackSettings>();
 
+    /// <summary>Most time a closing game waits for the last songs it rendered to reach the cache.</summary>
+    public static readonly TimeSpan StoreWaitOnClose = TimeSpan.FromSeconds(10);
+
+    /// <summary>Waits (a bounded time) until the renderings of this run are in the cache, so a song played once starts
+    /// from the cache next time even when the game was closed right after it began.</summary>
+    public static void FinishStoring(Engine engine)
+    {
+        if (engine.Services.Get<SoundtrackProvider>() is { } provider) provider.Storing.Wait(StoreWaitOnClose);
+    }
+
     /// <summary>Registers the provider of "Music/…" with the engine's asset service, its cache in the user's data folder.</summary>
     public static SoundtrackProvider Install(Engine engine)
     {
@@ -21,6 +31,7 @@ public static class SoundtrackSetup
         var cache = new RenderedSongCache(Path.Combine(folders.CacheFolder, RenderedSongCache.FolderName), settings.CacheBytes);
         var provider = new SoundtrackProvider(folders.ContentFolder, cache);
         AssetService.Of(engine).RegisterProvider(SoundtrackProvider.Prefix, provider);
+        engine.Services.Set(provider);
         return provider;
     }
 }

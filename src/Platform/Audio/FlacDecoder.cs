@@ -1,3 +1,6 @@
+using System.Buffers.Binary;
+using System.Numerics;
+
 namespace Arrowbeat.Platform.Audio;
 
 /// <summary>
@@ -5,39 +8,58 @@ namespace Arrowbeat.Platform.Audio;
 /// verbatim, fixed and linear prediction, Rice-coded residuals with escapes, wasted bits), every channel
 /// layout (independent, left/side, side/right, mid/side) and 4 to 32 bits per sample. Frame checksums are
 /// not verified; a stream that breaks the format's rules is refused with where it broke.
+/// <para>
+/// A stream with a seek table and a known length (as <see cref="FlacEncoder"/> writes them) is decoded in
+/// pieces on several cores, each piece from one seek point to the next, straight into the result.
+/// </para>
 /// </summary>
 public static class FlacDecoder
 {
     private static readonly int[] s_sampleRates = [0, 88200, 176400, 192000, 8000, 16000, 22050, 24000, 32000, 44100, 48000, 96000];
     private static readonly int[] s_sampleSizes = [0, 8, 12, 0, 16, 20, 24, 32];
 
+    /// <summary>The metadata block kinds read here.</summary>
+    private const int StreamInfoBlock = 0, SeekTableBlock = 3;
+    private const ulong PlaceholderPoint = ulong.MaxValue;
+
     public sealed record Decoded(float[] Samples, int Channels, int SampleRate);
+
+    private readonly record struct SeekPoint(long Sample, long Offset);
 
     public static Decoded Decode(byte[] file, string name)
     {
         try
         {
-            return DecodeStream(new BitReader(file), name);
+            return DecodeStream(file, name);
         }
-        catch (IndexOutOfRangeException)
+        catch (EndOfStreamException)
         {
             throw new InvalidDataException($"The FLAC file '{name}' ends in the middle of a frame.");
         }
+        catch (AggregateException e) when (e.Flatten().InnerExceptions[0] is EndOfStreamException or InvalidDataException)
+        {
+            // A piece decoded on another core failed: the first failure says where, as it would have alone.
+            var first = e.Flatten().InnerExceptions[0];
+            throw first is InvalidDataException invalid ? new InvalidDataException(invalid.Message, invalid)
+                : new InvalidDataException($"The FLAC file '{name}' ends in the middle of a frame.", first);
+        }
     }
 
-    private static Decoded DecodeStream(BitReader bits, string name)
+    private static Decoded DecodeStream(byte[] file, string name)
     {
+        var bits = new BitReader(file, 0, file.Length);
         if (bits.Read(32) != 0x664C6143) throw new InvalidDataException($"'{name}' does not start with the FLAC marker 'fLaC'.");
 
         int sampleRate = 0, channels = 0, bitsPerSample = 0;
         long totalSamples = 0;
+        var points = new List<SeekPoint>();
         bool last;
         do
         {
             last = bits.Read(1) == 1;
             int type = (int)bits.Read(7);
             int length = (int)bits.Read(24);
-            if (type == 0)
+            if (type == StreamInfoBlock)
             {
                 bits.Read(16); bits.Read(16); bits.Read(24); bits.Read(24);
                 sampleRate = (int)bits.Read(20);
@@ -46,29 +68,91 @@ public static class FlacDecoder
                 totalSamples = (long)bits.Read(36);
                 bits.SkipBytes(16);
             }
+            else if (type == SeekTableBlock && length % 18 == 0)
+            {
+                for (int i = 0; i < length / 18; i++)
+                {
+                    ulong sample = bits.Read(32) << 32 | bits.Read(32);
+                    ulong offset = bits.Read(32) << 32 | bits.Read(32);
+                    bits.Read(16);
+                    if (sample != PlaceholderPoint && offset < (ulong)file.Length && sample < long.MaxValue) points.Add(new SeekPoint((long)sample, (long)offset));
+                }
+            }
             else
             {
                 bits.SkipBytes(length);
             }
         } while (!last);
         if (sampleRate == 0) throw new InvalidDataException($"The FLAC file '{name}' has no stream information block.");
+        var stream = new StreamShape(name, channels, bitsPerSample, sampleRate);
+        long firstFrame = bits.BytePosition;
 
-        var output = new List<float>(totalSamples > 0 ? (int)Math.Min(totalSamples * channels, int.MaxValue / 2) : 1 << 16);
+        if (totalSamples > 0 && totalSamples * channels <= Array.MaxLength && UsablePoints(points, totalSamples, file.Length - firstFrame) is { Count: > 1 } usable)
+        {
+            var output = new float[totalSamples * channels];
+            Parallel.For(0, usable.Count, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount / 2) }, i =>
+            {
+                long start = usable[i].Sample, end = i + 1 < usable.Count ? usable[i + 1].Sample : totalSamples;
+                long from = firstFrame + usable[i].Offset, to = i + 1 < usable.Count ? firstFrame + usable[i + 1].Offset : file.Length;
+                var piece = new BitReader(file, from, to);
+                var scratch = new long[channels][];
+                long at = start;
+                while (at < end)
+                {
+                    int frameRate = DecodeFrame(piece, stream, scratch, output, at, out int block, out _);
+                    if (frameRate != 0 && frameRate != sampleRate) throw new InvalidDataException($"The FLAC file '{name}' changes its sample rate mid-stream.");
+                    at += block;
+                }
+            });
+            return new Decoded(output, channels, sampleRate);
+        }
+
+        // Without a usable seek table the frames are read one after another into a growing buffer.
+        var samples = new float[totalSamples > 0 ? (int)Math.Min(totalSamples * channels, Array.MaxLength) : 1 << 16];
         var channel = new long[channels][];
+        long frames = 0;
         while (bits.BytesLeft > 2)
         {
-            DecodeFrame(bits, name, channels, bitsPerSample, ref channel, output, out int frameRate);
+            int frameRate = DecodeFrame(bits, stream, channel, null, frames, out int block, out int frameBits);
             if (frameRate != 0 && frameRate != sampleRate) throw new InvalidDataException($"The FLAC file '{name}' changes its sample rate mid-stream.");
-            if (totalSamples > 0 && output.Count >= totalSamples * channels) break;
+            long needed = (frames + block) * channels;
+            if (needed > samples.Length) Array.Resize(ref samples, (int)Math.Min(Math.Max(needed, samples.Length * 2L), Array.MaxLength));
+            Interleave(channel, channels, frameBits, block, samples, frames * channels);
+            frames += block;
+            if (totalSamples > 0 && frames >= totalSamples) break;
         }
-        if (totalSamples > 0 && output.Count > totalSamples * channels) output.RemoveRange((int)(totalSamples * channels), output.Count - (int)(totalSamples * channels));
-        return new Decoded([.. output], channels, sampleRate);
+        long kept = totalSamples > 0 ? Math.Min(frames, totalSamples) : frames;
+        if (samples.Length != kept * channels) Array.Resize(ref samples, (int)(kept * channels));
+        return new Decoded(samples, channels, sampleRate);
     }
 
-    private static void DecodeFrame(BitReader bits, string name, int channels, int streamBits, ref long[][] channel, List<float> output, out int frameRate)
+    /// <summary>The seek points that split the stream into pieces: rising in both sample and offset, the first at the start.</summary>
+    private static List<SeekPoint>? UsablePoints(List<SeekPoint> points, long totalSamples, long frameBytes)
     {
-        long at = bits.BytePosition;
-        if (bits.Read(14) != 0x3FFE) throw new InvalidDataException($"The FLAC file '{name}' has no frame sync at byte {at}.");
+        if (points.Count < 2 || points[0].Sample != 0 || points[0].Offset != 0) return null;
+        for (int i = 1; i < points.Count; i++)
+            if (points[i].Sample <= points[i - 1].Sample || points[i].Offset <= points[i - 1].Offset || points[i].Sample >= totalSamples || points[i].Offset >= frameBytes) return null;
+        return points;
+    }
+
+    /// <summary>What every frame of a stream shares.</summary>
+    private sealed class StreamShape(string name, int channels, int bitsPerSample, int sampleRate)
+    {
+        public string Name { get; } = name;
+        public int Channels { get; } = channels;
+        public int BitsPerSample { get; } = bitsPerSample;
+        public int SampleRate { get; } = sampleRate;
+    }
+
+    /// <summary>Reads one frame into <paramref name="channel"/>; with <paramref name="output"/> also writes it there,
+    /// interleaved, at frame <paramref name="at"/>. Returns the frame's own sample rate (0: the stream's) and gives its
+    /// length and sample size.</summary>
+    private static int DecodeFrame(BitReader bits, StreamShape stream, long[][] channel, float[]? output, long at, out int blockSize, out int sampleBits)
+    {
+        string name = stream.Name;
+        int channels = stream.Channels;
+        long start = bits.BytePosition;
+        if (bits.Read(14) != 0x3FFE) throw new InvalidDataException($"The FLAC file '{name}' has no frame sync at byte {start}.");
         bits.Read(1);
         bits.Read(1);
         int blockCode = (int)bits.Read(4);
@@ -77,29 +161,29 @@ public static class FlacDecoder
         int sizeCode = (int)bits.Read(3);
         bits.Read(1);
         SkipCodedNumber(bits);
-        int blockSize = blockCode switch
+        blockSize = blockCode switch
         {
             1 => 192,
             >= 2 and <= 5 => 576 << (blockCode - 2),
             6 => (int)bits.Read(8) + 1,
             7 => (int)bits.Read(16) + 1,
             >= 8 => 256 << (blockCode - 8),
-            _ => throw new InvalidDataException($"The FLAC file '{name}' has a reserved block size at byte {at}."),
+            _ => throw new InvalidDataException($"The FLAC file '{name}' has a reserved block size at byte {start}."),
         };
-        frameRate = rateCode switch
+        int frameRate = rateCode switch
         {
             0 => 0,
             < 12 => s_sampleRates[rateCode],
             12 => (int)bits.Read(8) * 1000,
             13 => (int)bits.Read(16),
             14 => (int)bits.Read(16) * 10,
-            _ => throw new InvalidDataException($"The FLAC file '{name}' has an invalid sample rate code at byte {at}."),
+            _ => throw new InvalidDataException($"The FLAC file '{name}' has an invalid sample rate code at byte {start}."),
         };
-        int sampleBits = sizeCode == 0 ? streamBits : s_sampleSizes[sizeCode];
-        if (sampleBits == 0) throw new InvalidDataException($"The FLAC file '{name}' has a reserved sample size at byte {at}.");
+        sampleBits = sizeCode == 0 ? stream.BitsPerSample : s_sampleSizes[sizeCode];
+        if (sampleBits == 0) throw new InvalidDataException($"The FLAC file '{name}' has a reserved sample size at byte {start}.");
         int frameChannels = layout < 8 ? layout + 1 : 2;
         if (layout > 10 || frameChannels != channels)
-            throw new InvalidDataException($"The FLAC file '{name}' has a frame of {frameChannels} channels (layout {layout}) in a {channels}-channel stream at byte {at}.");
+            throw new InvalidDataException($"The FLAC file '{name}' has a frame of {frameChannels} channels (layout {layout}) in a {channels}-channel stream at byte {start}.");
         bits.Read(8);
 
         for (int c = 0; c < channels; c++)
@@ -112,27 +196,50 @@ public static class FlacDecoder
         bits.Read(16);
 
         Decorrelate(layout, blockSize, channel);
-        float scale = 1f / (1L << (sampleBits - 1));
-        for (int i = 0; i < blockSize; i++)
+        if (output is not null)
         {
-            for (int c = 0; c < channels; c++) output.Add(channel[c][i] * scale);
+            if ((at + blockSize) * channels > output.Length) throw new InvalidDataException($"The FLAC file '{name}' holds more samples than its stream information says, at byte {start}.");
+            Interleave(channel, channels, sampleBits, blockSize, output, at * channels);
         }
+        return frameRate;
+    }
+
+    private static void Interleave(long[][] channel, int channels, int bitsPerSample, int blockSize, float[] output, long offset)
+    {
+        float scale = 1f / (1L << (bitsPerSample - 1));
+        if (channels == 2)
+        {
+            long[] left = channel[0], right = channel[1];
+            var target = output.AsSpan((int)offset, blockSize * 2);
+            for (int i = 0; i < blockSize; i++)
+            {
+                target[2 * i] = left[i] * scale;
+                target[2 * i + 1] = right[i] * scale;
+            }
+            return;
+        }
+        for (int i = 0; i < blockSize; i++)
+            for (int c = 0; c < channels; c++) output[offset + (long)i * channels + c] = channel[c][i] * scale;
     }
 
     private static void Decorrelate(int layout, int n, long[][] ch)
     {
-        for (int i = 0; i < n; i++)
+        switch (layout)
         {
-            switch (layout)
-            {
-                case 8: ch[1][i] = ch[0][i] - ch[1][i]; break;
-                case 9: ch[0][i] += ch[1][i]; break;
-                case 10:
+            case 8:
+                for (int i = 0; i < n; i++) ch[1][i] = ch[0][i] - ch[1][i];
+                break;
+            case 9:
+                for (int i = 0; i < n; i++) ch[0][i] += ch[1][i];
+                break;
+            case 10:
+                for (int i = 0; i < n; i++)
+                {
                     long mid = (ch[0][i] << 1) | (ch[1][i] & 1), side = ch[1][i];
                     ch[0][i] = (mid + side) >> 1;
                     ch[1][i] = (mid - side) >> 1;
-                    break;
-            }
+                }
+                break;
         }
     }
 
@@ -195,16 +302,20 @@ public static class FlacDecoder
 
     private static void RestoreFixed(int order, int n, long[] s)
     {
-        for (int i = order; i < n; i++)
+        switch (order)
         {
-            s[i] += order switch
-            {
-                1 => s[i - 1],
-                2 => 2 * s[i - 1] - s[i - 2],
-                3 => 3 * s[i - 1] - 3 * s[i - 2] + s[i - 3],
-                4 => 4 * s[i - 1] - 6 * s[i - 2] + 4 * s[i - 3] - s[i - 4],
-                _ => 0,
-            };
+            case 1:
+                for (int i = 1; i < n; i++) s[i] += s[i - 1];
+                break;
+            case 2:
+                for (int i = 2; i < n; i++) s[i] += 2 * s[i - 1] - s[i - 2];
+                break;
+            case 3:
+                for (int i = 3; i < n; i++) s[i] += 3 * s[i - 1] - 3 * s[i - 2] + s[i - 3];
+                break;
+            case 4:
+                for (int i = 4; i < n; i++) s[i] += 4 * s[i - 1] - 6 * s[i - 2] + 4 * s[i - 3] - s[i - 4];
+                break;
         }
     }
 
@@ -222,6 +333,7 @@ public static class FlacDecoder
         for (int p = 0; p < partitions; p++)
         {
             int count = (n >> partitionOrder) - (p == 0 ? order : 0);
+            if (count < 0) throw new InvalidDataException($"The FLAC file '{name}' has a residual partition shorter than its predictor at byte {at}.");
             int parameter = (int)bits.Read(parameterBits);
             if (parameter == escape)
             {
@@ -231,9 +343,7 @@ public static class FlacDecoder
             }
             for (int i = 0; i < count; i++)
             {
-                long quotient = 0;
-                while (bits.Read(1) == 0) quotient++;
-                long folded = (quotient << parameter) | (long)bits.Read(parameter);
+                long folded = ((long)bits.ReadUnary() << parameter) | (long)bits.Read(parameter);
                 samples[index++] = (folded >> 1) ^ -(folded & 1);
             }
         }
@@ -248,32 +358,72 @@ public static class FlacDecoder
         for (int i = 1; i < extra; i++) bits.Read(8);
     }
 
-    /// <summary>Reads big-endian bit fields from a byte array.</summary>
-    private sealed class BitReader(byte[] data)
+    /// <summary>
+    /// Reads big-endian bit fields from bytes <c>[from, to)</c> of an array, up to 57 bits at a time from a 64-bit
+    /// window. Reading past the end throws <see cref="EndOfStreamException"/>.
+    /// </summary>
+    private sealed class BitReader(byte[] data, long from, long to)
     {
-        private long _bit;
+        private long _bit = from * 8;
+        private readonly long _endBit = to * 8;
 
         public long BytePosition => _bit / 8;
-        public long BytesLeft => data.Length - (_bit + 7) / 8;
+        public long BytesLeft => to - (_bit + 7) / 8;
+
+        /// <summary>The 64 bits from the byte holding the next bit on, zeros past the end.</summary>
+        private ulong Window()
+        {
+            long index = _bit >> 3;
+            if (index + 8 <= to) return BinaryPrimitives.ReadUInt64BigEndian(data.AsSpan((int)index, 8));
+            ulong window = 0;
+            for (int i = 0; i < 8; i++) window = (window << 8) | (index + i < to ? data[index + i] : 0u);
+            return window;
+        }
 
         public ulong Read(int count)
         {
-            ulong value = 0;
-            for (int i = 0; i < count; i++)
-            {
-                int b = data[_bit >> 3];
-                value = (value << 1) | (uint)((b >> (7 - (int)(_bit & 7))) & 1);
-                _bit++;
-            }
+            if (count == 0) return 0;
+            ulong value = (Window() << (int)(_bit & 7)) >> (64 - count);
+            _bit += count;
+            if (_bit > _endBit) throw new EndOfStreamException();
             return value;
+        }
+
+        /// <summary>The number of zero bits before the next one bit, which is consumed too.</summary>
+        public int ReadUnary()
+        {
+            int zeros = 0;
+            while (true)
+            {
+                int shift = (int)(_bit & 7);
+                ulong window = Window() << shift;
+                int available = 64 - shift;
+                int leading = BitOperations.LeadingZeroCount(window);
+                if (leading < available)
+                {
+                    _bit += leading + 1;
+                    if (_bit > _endBit) throw new EndOfStreamException();
+                    return zeros + leading;
+                }
+                zeros += available;
+                _bit += available;
+                if (_bit > _endBit) throw new EndOfStreamException();
+            }
         }
 
         public long ReadSigned(int count)
         {
             if (count == 0) return 0;
-            ulong raw = Read(count);
+            if (count > 56)
+            {
+                ulong high = Read(count - 32);
+                ulong raw = (high << 32) | Read(32);
+                int spare = 64 - count;
+                return (long)(raw << spare) >> spare;
+            }
+            ulong bits = Read(count);
             int unused = 64 - count;
-            return (long)(raw << unused) >> unused;
+            return (long)(bits << unused) >> unused;
         }
 
         public void AlignToByte() => _bit = (_bit + 7) & ~7L;

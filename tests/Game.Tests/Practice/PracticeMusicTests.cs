@@ -22,24 +22,28 @@ public sealed class PracticeMusicTests : IDisposable
     {
         string key = SoundtrackProvider.KeyAtSpeed(SoundtrackFixture.TrackId, 0.75);
         Assert.Equal($"Music/{SoundtrackFixture.TrackId}@0.75", key);
-        var normal = (AudioClip)await _fx.Provider().FetchAsync("Music/" + SoundtrackFixture.TrackId, new ProgressLog(), default);
-        var slow = (AudioClip)await _fx.Provider().FetchAsync(key, new ProgressLog(), default);
+        var provider = _fx.Provider();
+        var normal = (AudioClip)await provider.FetchAsync("Music/" + SoundtrackFixture.TrackId, new ProgressLog(), default);
+        var slow = (AudioClip)await provider.FetchAsync(key, new ProgressLog(), default);
+        await provider.Storing;
 
         var score = Composer.Compose(_fx.Song);
         Assert.Equal(score.AtSpeed(0.75).Duration, slow.LengthSeconds, 2);
         Assert.Equal(score.Duration, normal.LengthSeconds, 2);
         // The same synthesiser renders the slower score: the practice sound is made afresh, not stretched.
-        Assert.Equal(new Synthesizer().Render(score.AtSpeed(0.75)).Samples, slow.Samples.ToArray());
+        var expected = new Synthesizer().Render(score.AtSpeed(0.75)).Samples;
+        RenderedSongCache.Round(expected);
+        Assert.Equal(expected, slow.Samples.ToArray());
 
         var files = Directory.GetFiles(_fx.CacheFolder);
         Assert.Equal(2, files.Length);
         var practiceFile = Assert.Single(files, f => Path.GetFileName(f).StartsWith(SoundtrackFixture.TrackId + "-x0.75-", StringComparison.Ordinal));
         // Read back, not rendered again: a mark put in the file comes back.
-        var bytes = File.ReadAllBytes(practiceFile);
-        BitConverter.GetBytes(0.321f).CopyTo(bytes, bytes.Length - 4);
-        File.WriteAllBytes(practiceFile, bytes);
+        var marked = slow.Samples.ToArray();
+        marked[^1] = 0.375f;
+        Assert.True(new RenderedSongCache(_fx.CacheFolder, 1L << 30).Store(practiceFile, new PcmBuffer(marked)));
         var again = (AudioClip)await _fx.Provider().FetchAsync(key, new ProgressLog(), default);
-        Assert.Equal(0.321f, again.Samples[^1]);
+        Assert.Equal(0.375f, again.Samples[^1]);
     }
 
     [Theory]

@@ -130,6 +130,7 @@ public sealed class GameFixture : IDisposable
 
     public void Dispose()
     {
+        Arrowbeat.Soundtrack.SoundtrackSetup.FinishStoring(Engine);
         _platform.Dispose();
         ForgetSingleInstances();
         Log.Reset();

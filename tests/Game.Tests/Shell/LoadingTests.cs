@@ -81,7 +81,8 @@ public sealed class LoadingTests
         using var fx = new LoadingFixture().Boot();
         fx.Network.Force(NetworkReach.None);
         fx.RequestSong(ID_MUSIC.track_01, ID_ENEMY.Girl);
-        Assert.True(fx.StepUntil(() => fx.Music.PendingCount > 0), "the music was asked for");
+        // The music is asked for at once; the waiting begins once the screen is up and the stage is built.
+        Assert.True(fx.StepUntil(() => fx.Music.PendingCount > 0 && fx.State.bgCache is not null), "the load is waiting for the music");
         var notice = fx.Loading.objNoInternet!;
         for (int i = 0; i < 20; i++)
         {
@@ -94,42 +95,71 @@ public sealed class LoadingTests
     }
 
     [Fact]
-    public void The_label_reads_zero_then_the_fetch_then_the_scene_load_then_one_hundred()
+    public void The_label_reads_zero_then_the_fetches_together_then_the_scene_load_then_one_hundred()
     {
         using var fx = new LoadingFixture().Boot();
         var label = fx.Loading.txtProgress!;
-        var seen = new List<string>();
-        void Note()
+        var fetching = new List<string>();
+        var after = new List<string>();
+        void Note(List<string> seen)
         {
             string text = label.Text;
             if (seen.Count == 0 || seen[^1] != text) seen.Add(text);
         }
 
         fx.RequestSong(ID_MUSIC.track_01, ID_ENEMY.Girl);
-        Note();
-        Assert.True(fx.StepUntil(() => fx.Music.PendingCount > 0), "the music was asked for");
+        Note(fetching);
+        Assert.True(fx.StepUntil(() => { Note(fetching); return fx.Music.PendingCount > 0 && fx.State.bgCache is not null; }), "the music was asked for and the stage built");
         fx.Music.ReportAll(0.4f);
         fx.Step(2);
-        Note();
+        Note(fetching);
         fx.FinishMusic();
         Assert.True(fx.StepUntil(() =>
         {
-            Note();
+            Note(after);
             return fx.InGamePlay && !fx.Loading.IsLoading;
         }), "the gameplay scene was reached");
-        Note();
 
-        // 0 % at the start; the music's own fetch progress; each later fetch restarts from its own 0 %;
-        // then the scene load's progress; 100 % at the end.
-        string trace = string.Join(" ", seen);
-        Assert.Equal("0%", seen[0]);
-        int fetch = seen.IndexOf("40%");
-        Assert.True(fetch > 0, trace);
-        int restart = seen.IndexOf("0%", fetch);
-        Assert.True(restart > fetch, trace);
-        int scene = seen.FindIndex(restart, s => s != "0%" && s != "100%");
-        Assert.True(scene > restart, trace);
-        Assert.Equal("100%", seen[^1]);
+        // 0 % at the start; while the music comes the bar shows it and the built stage together, never falling back;
+        // then the scene load's own progress; 100 % at the end.
+        string trace = string.Join(" ", fetching) + " | " + string.Join(" ", after);
+        Assert.Equal("0%", fetching[0]);
+        var percents = fetching.Select(t => int.Parse(t.TrimEnd('%'), System.Globalization.CultureInfo.InvariantCulture)).ToList();
+        Assert.Equal(percents.Order(), percents);
+        Assert.Equal("70%", fetching[^1]);
+        Assert.Contains("90%", after);
+        Assert.Equal("100%", after[^1]);
+        Assert.True(after.IndexOf("90%") < after.Count - 1, trace);
+    }
+
+    [Fact]
+    public void The_stage_and_the_opponent_are_built_while_the_music_is_still_coming()
+    {
+        using var fx = new LoadingFixture().Boot();
+        fx.RequestSong(ID_MUSIC.track_01, ID_ENEMY.Rival05);
+
+        Assert.True(fx.StepUntil(() => fx.State.bgCache is not null && fx.State.enemyCache is not null), "the stage and the opponent arrived");
+        Assert.Equal(1, fx.Music.PendingCount);
+        fx.FinishMusic();
+        Assert.True(fx.StepUntil(() => fx.InGamePlay), "the gameplay scene was reached");
+    }
+
+    [Fact]
+    public void A_song_played_again_shares_the_clip_it_still_holds_instead_of_fetching_it_anew()
+    {
+        using var fx = new LoadingFixture().Boot();
+        fx.RequestSong(ID_MUSIC.track_01, ID_ENEMY.Rival05);
+        fx.FinishMusic();
+        Assert.True(fx.StepUntil(() => fx.InGamePlay && !fx.Loading.IsLoading), "the first load reached the gameplay scene");
+        var clip = fx.State.acMusicCache!;
+
+        fx.RequestSong(ID_MUSIC.track_01, ID_ENEMY.Rival05);
+        Assert.True(fx.StepUntil(() => fx.State.acMusicCache is null), "the second load cleared the first song's assets");
+        Assert.True(fx.StepUntil(() => !fx.Loading.IsLoading && fx.InGamePlay && fx.State.acMusicCache is not null), "the second load reached the gameplay scene");
+
+        Assert.Equal(1, fx.Music.RequestedCount);
+        Assert.Same(clip, fx.State.acMusicCache);
+        Assert.False(clip.IsFreed);
     }
 
     [Fact]
@@ -183,10 +213,10 @@ public sealed class LoadingTests
         {
             var song = load % 2 == 0 ? ID_MUSIC.track_01 : ID_MUSIC.track_02;
             fx.RequestSong(song, ID_ENEMY.Rival05);
-            fx.Step(); // the screen is up; the previous song's assets go before anything is fetched
+            // The music is asked for at once; the previous song's assets go once the screen is up, before the new ones arrive.
             Assert.True(fx.StepUntil(() => fx.Music.PendingCount > 0), $"load {load} asked for its music afresh");
-            Assert.All(clips, c => Assert.True(c.IsFreed));
-            Assert.All(stages, s => Assert.True(s.IsDestroyed));
+            Assert.True(fx.StepUntil(() => clips.All(c => c.IsFreed) && stages.All(s => s.IsDestroyed)), $"load {load} freed the songs before it");
+            Assert.Equal(1, fx.Music.PendingCount);
             fx.FinishMusic();
             Assert.True(fx.StepUntil(() => fx.InGamePlay && !fx.Loading.IsLoading), $"load {load} reached the gameplay scene");
             clips.Add(fx.State.acMusicCache!);

@@ -17,9 +17,9 @@ public sealed class ShellSoundCacheTests : IDisposable
         var kept = Assert.Single(Directory.GetFiles(_folder, "shell-intro3-*"));
 
         // The kept file is what the next start plays: a different sample in it is heard, proving it was read.
-        var bytes = File.ReadAllBytes(kept);
-        BitConverter.GetBytes(0.5f).CopyTo(bytes, bytes.Length - sizeof(float));
-        File.WriteAllBytes(kept, bytes);
+        var marked = made.Samples.ToArray();
+        marked[^1] = 0.5f;
+        Assert.True(cache.Store(kept, new Content.Music.Synthesis.PcmBuffer(marked)));
         using var read = ShellSoundClips.Create("intro3", new RenderedSongCache(_folder, 64L * 1024 * 1024));
 
         Assert.Equal(made.Samples.Length, read.Samples.Length);

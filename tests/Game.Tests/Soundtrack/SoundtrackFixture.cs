@@ -31,9 +31,21 @@ public sealed class SoundtrackFixture : IDisposable
         File.WriteAllText(path, song.ToJson());
     }
 
-    public SoundtrackProvider Provider(long capBytes = 1L << 30) => new(ContentFolder, new RenderedSongCache(CacheFolder, capBytes));
+    private readonly List<SoundtrackProvider> _providers = [];
 
-    public void Dispose() => Directory.Delete(Root, recursive: true);
+    public SoundtrackProvider Provider(long capBytes = 1L << 30)
+    {
+        var provider = new SoundtrackProvider(ContentFolder, new RenderedSongCache(CacheFolder, capBytes));
+        _providers.Add(provider);
+        return provider;
+    }
+
+    public void Dispose()
+    {
+        // Renderings are written behind the fetch; the folder goes once they are all written.
+        foreach (var provider in _providers) provider.Storing.Wait();
+        Directory.Delete(Root, recursive: true);
+    }
 }
 
 /// <summary>Collects progress reports as they come, from whichever thread.</summary>

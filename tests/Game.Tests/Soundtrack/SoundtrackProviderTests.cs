@@ -43,17 +43,19 @@ public sealed class SoundtrackProviderTests : IDisposable
     [Fact]
     public async Task A_second_fetch_reads_the_cached_rendering_instead_of_synthesising_again()
     {
-        var first = (AudioClip)await _fx.Provider().FetchAsync("Music/" + SoundtrackFixture.TrackId, new ProgressLog(), default);
+        var provider = _fx.Provider();
+        var first = (AudioClip)await provider.FetchAsync("Music/" + SoundtrackFixture.TrackId, new ProgressLog(), default);
+        await provider.Storing;
         var cached = Assert.Single(Directory.GetFiles(_fx.CacheFolder));
 
         // Mark the cached samples: a fetch that returns the mark read the file rather than rendering.
-        var bytes = File.ReadAllBytes(cached);
-        BitConverter.GetBytes(0.123f).CopyTo(bytes, bytes.Length - 4);
-        File.WriteAllBytes(cached, bytes);
+        var marked = first.Samples.ToArray();
+        marked[^1] = 0.125f;
+        Assert.True(new RenderedSongCache(_fx.CacheFolder, 1L << 30).Store(cached, new PcmBuffer(marked)));
         var progress = new ProgressLog();
         var second = (AudioClip)await _fx.Provider().FetchAsync("Music/" + SoundtrackFixture.TrackId, progress, default);
 
-        Assert.Equal(0.123f, second.Samples[^1]);
+        Assert.Equal(0.125f, second.Samples[^1]);
         Assert.Equal(first.Samples[..^1].ToArray(), second.Samples[..^1].ToArray());
         Assert.Equal(1f, progress.Values[^1]);
     }
@@ -63,16 +65,19 @@ public sealed class SoundtrackProviderTests : IDisposable
     {
         var provider = _fx.Provider();
         await provider.FetchAsync("Music/" + SoundtrackFixture.TrackId, new ProgressLog(), default);
+        await provider.Storing;
         var original = Assert.Single(Directory.GetFiles(_fx.CacheFolder));
 
         _fx.WriteSong(_fx.Song with { bpm = 150 });
         var edited = (AudioClip)await provider.FetchAsync("Music/" + SoundtrackFixture.TrackId, new ProgressLog(), default);
+        await provider.Storing;
         Assert.Equal(2, Directory.GetFiles(_fx.CacheFolder).Length);
         Assert.Equal(Content.Music.Composer.Compose(_fx.Song with { bpm = 150 }).Duration, edited.LengthSeconds, 2);
 
         var fresh = new RenderedSongCache(_fx.CacheFolder, 1L << 30).PathOf(_fx.Song with { bpm = 150 });
         File.WriteAllBytes(fresh, [1, 2, 3]);
         var again = (AudioClip)await provider.FetchAsync("Music/" + SoundtrackFixture.TrackId, new ProgressLog(), default);
+        await provider.Storing;
         Assert.Equal(edited.Samples.ToArray(), again.Samples.ToArray());
         Assert.True(new FileInfo(fresh).Length > 1000);
         Assert.True(File.Exists(original));
@@ -107,7 +112,35 @@ public sealed class RenderedSongCacheTests : IDisposable
 
     private static PcmBuffer Pcm(int frames) => new(new float[frames * 2]);
 
-    private static long FileBytes(int frames) => 24 + frames * 2L * sizeof(float);
+    /// <summary>The size of the file <see cref="Pcm"/>'s rendering of <paramref name="frames"/> is kept in.</summary>
+    private long FileBytes(int frames)
+    {
+        var probe = new RenderedSongCache(Path.Combine(_fx.Root, "probe"), 1L << 30);
+        string path = probe.PathOf("probe", $"{frames} frames");
+        Assert.True(probe.Store(path, Pcm(frames)));
+        return new FileInfo(path).Length;
+    }
+
+    [Fact]
+    public void A_rendering_reads_back_as_rounded_and_the_raw_files_of_earlier_builds_are_removed()
+    {
+        var random = new Random(7);
+        var samples = Enumerable.Range(0, 40_000).Select(_ => (float)(random.NextDouble() * 2.4 - 1.2)).ToArray();
+        Directory.CreateDirectory(_fx.CacheFolder);
+        string raw = Path.Combine(_fx.CacheFolder, "track_01-0123456789abcdef.pcm");
+        File.WriteAllBytes(raw, new byte[4096]);
+
+        var cache = new RenderedSongCache(_fx.CacheFolder, 1L << 30);
+        Assert.True(cache.Store(_fx.Song, new PcmBuffer(samples)));
+        Assert.True(cache.TryRead(_fx.Song, null, out var read));
+
+        // What the cache gives back is the rendering rounded as it is played from memory: louder than full scale clips.
+        var rounded = samples.ToArray();
+        RenderedSongCache.Round(rounded);
+        Assert.Equal(rounded, read!.Samples);
+        Assert.All(rounded.Zip(samples), p => Assert.True(Math.Abs(p.First - Math.Clamp(p.Second, -1f, 1f)) <= 1f / (1 << 23), $"{p.Second} rounded to {p.First}"));
+        Assert.False(File.Exists(raw));
+    }
 
     [Fact]
     public void Over_its_cap_the_cache_drops_the_least_recently_used_song_first()
@@ -161,7 +194,9 @@ public sealed class RenderedSongCacheTests : IDisposable
         var cache = new RenderedSongCache(_fx.CacheFolder, 1L << 30);
         Assert.False(cache.Store(_fx.Song, Pcm(1000)));
 
-        var clip = (AudioClip)await new SoundtrackProvider(_fx.ContentFolder, cache).FetchAsync("Music/" + SoundtrackFixture.TrackId, new ProgressLog(), default);
+        var provider = new SoundtrackProvider(_fx.ContentFolder, cache);
+        var clip = (AudioClip)await provider.FetchAsync("Music/" + SoundtrackFixture.TrackId, new ProgressLog(), default);
+        await provider.Storing;
 
         Assert.Equal(Content.Music.Composer.Compose(_fx.Song).Duration, clip.LengthSeconds, 2);
         Assert.True(File.Exists(_fx.CacheFolder));
@@ -199,7 +234,7 @@ public sealed class RenderedSongCacheTests : IDisposable
 
     [Theory]
     [InlineData(0)]
-    [InlineData(100)]
+    [InlineData(50)]
     public void A_cap_of_nothing_or_smaller_than_the_song_stores_nothing(long cap)
     {
         var cache = new RenderedSongCache(_fx.CacheFolder, cap);
