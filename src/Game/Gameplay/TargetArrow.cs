@@ -39,10 +39,13 @@ public sealed class TargetArrow : Behaviour
     /// <summary>Where judgement popups appear.</summary>
     public SceneObject posEffectText = null!;
     public Note? dataNote;
+    /// <summary>Notes the area's lists hold room for from the start: more than a dense lane has inside the area at
+    /// once, so a burst of notes does not grow them mid-song.</summary>
+    public const int NotesInAreaReserved = 32;
     /// <summary>Player notes inside the area, in order of entry.</summary>
-    public List<ArrowMove> listNote = [];
+    public List<ArrowMove> listNote = new(NotesInAreaReserved);
     /// <summary>Opponent notes inside the area, in order of entry.</summary>
-    public List<ArrowMove> listNoteNotPress = [];
+    public List<ArrowMove> listNoteNotPress = new(NotesInAreaReserved);
     /// <summary>The hit effect shown at the receptor.</summary>
     public EffectPool EffectTrue = null!;
 

@@ -14,6 +14,7 @@ using Arrowbeat.Platform.Audio;
 using Arrowbeat.Platform.Core;
 using Arrowbeat.Platform.Physics;
 using Arrowbeat.Platform.Rendering;
+using Arrowbeat.Platform.Tweening;
 using Arrowbeat.Platform.UI;
 using Arrowbeat.Shell;
 using Arrowbeat.State;
@@ -94,8 +95,17 @@ public static class GamePlayScene
     }
 
     /// <summary>Builds the scene's objects in the active scene and returns its controller.</summary>
+    /// <summary>
+    /// What the engine's pools hold ready before the song: well above the busiest chart's peak (23 tweens and 4
+    /// routines at once, about a hundred colliders), so the frame allocates nothing from the song's first beat.
+    /// </summary>
+    public const int TweensReserved = 64, RoutinesReserved = 16, CollidersReserved = 192, OverlapsReserved = 64;
+
     public static GameManger Build(Engine engine, GameplayTuning tuning, DataIcon icons)
     {
+        TweenRunner.For(engine).Reserve(TweensReserved);
+        engine.Routines.Reserve(RoutinesReserved);
+        PhysicsWorld2D.For(engine).Reserve(CollidersReserved, OverlapsReserved);
         var art = GameplayArt.Of(engine);
         var root = new SceneObject("GamePlay");
 

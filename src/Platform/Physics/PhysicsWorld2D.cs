@@ -49,6 +49,18 @@ public sealed class PhysicsWorld2D : IFrameStage
 
     public int ColliderCount => _colliders.Count;
 
+    /// <summary>Makes room for <paramref name="colliders"/> colliders and <paramref name="pairs"/> overlapping pairs, so
+    /// a scene that knows its busiest moment allocates nothing when it comes.</summary>
+    public void Reserve(int colliders, int pairs)
+    {
+        _colliders.EnsureCapacity(colliders);
+        if (_entries.Length < colliders) Array.Resize(ref _entries, colliders);
+        _current.EnsureCapacity(pairs);
+        _previous.EnsureCapacity(pairs);
+        _ended.EnsureCapacity(pairs);
+        _begun.EnsureCapacity(pairs);
+    }
+
     /// <summary>Pairs that overlapped at the last fixed step.</summary>
     public int OverlapCount => _previous.Count;
 

@@ -20,6 +20,22 @@ public sealed class RoutineRunner
 
     public int Count => _running.Count;
 
+    /// <summary>Routine records built so far, running or resting.</summary>
+    public int Created { get; private set; }
+
+    /// <summary>Builds resting records until <paramref name="routines"/> exist and makes room for that many running at
+    /// once, so a scene that knows how many it runs at its busiest allocates no record while it runs.</summary>
+    public void Reserve(int routines)
+    {
+        while (Created < routines)
+        {
+            Created++;
+            _pool.Push(new RoutineState());
+        }
+        _running.EnsureCapacity(routines);
+        _snapshot.EnsureCapacity(routines);
+    }
+
     public Routine Start(Behaviour owner, IEnumerator<object?> body) => Start(owner, (IEnumerator)body);
 
     public Routine Start(Behaviour owner, IEnumerator body)
@@ -27,7 +43,7 @@ public sealed class RoutineRunner
         ArgumentNullException.ThrowIfNull(owner);
         ArgumentNullException.ThrowIfNull(body);
         if (owner.IsDestroyed || !owner.SceneObject.ActiveInHierarchy) return default;
-        var state = _pool.Count > 0 ? _pool.Pop() : new RoutineState();
+        var state = _pool.Count > 0 ? _pool.Pop() : Build();
         state.Running = true;
         state.Owner = owner;
         state.Stack.Push(body);
@@ -186,6 +202,12 @@ public sealed class RoutineRunner
         var owner = r.Owner;
         End(r);
         _engine.ReportFailure(ex, owner, "routine");
+    }
+
+    private RoutineState Build()
+    {
+        Created++;
+        return new RoutineState();
     }
 
     /// <summary>Ends a run and returns its record to the pool; handles to it now read as done.</summary>

@@ -91,9 +91,33 @@ public sealed class TweenRunner : IFrameStage
         Compact();
     }
 
+    /// <summary>Steps of a sequence a reserved tween has room for.</summary>
+    public const int ReservedSequenceSteps = 16;
+
+    /// <summary>Tween objects built so far, playing or resting.</summary>
+    public int Created { get; private set; }
+
+    /// <summary>
+    /// Builds resting tweens until <paramref name="tweens"/> exist and makes room for that many playing at once, so a
+    /// scene that knows how many it runs at its busiest allocates none while it runs.
+    /// </summary>
+    public void Reserve(int tweens)
+    {
+        while (Created < tweens)
+        {
+            var core = new TweenCore { Pooled = true };
+            // Room for the steps of a sequence, so the first sequence a resting tween becomes does not grow its lists.
+            core.Children.EnsureCapacity(ReservedSequenceSteps);
+            core.ChildStarts.EnsureCapacity(ReservedSequenceSteps);
+            Created++;
+            _pool.Push(core);
+        }
+        _active.EnsureCapacity(tweens);
+    }
+
     internal TweenCore Rent(TweenKind kind, float duration)
     {
-        var core = _pool.Count > 0 ? _pool.Pop() : new TweenCore();
+        var core = _pool.Count > 0 ? _pool.Pop() : Build();
         core.Reset();
         core.Pooled = false;
         core.Runner = this;
@@ -149,6 +173,12 @@ public sealed class TweenRunner : IFrameStage
     /// <summary>Gives a tween and its children back to the pool, once. A sequence made and killed within one
     /// frame still has its children in the active list when it is compacted: recycling it resets their parent,
     /// so the same compaction meets them again as dead tweens of their own.</summary>
+    private TweenCore Build()
+    {
+        Created++;
+        return new TweenCore();
+    }
+
     private void Recycle(TweenCore core)
     {
         if (core.Pooled) return;
