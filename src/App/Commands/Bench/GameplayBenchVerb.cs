@@ -46,8 +46,8 @@ public sealed class GameplayBenchVerb : IVerb
             string ratio = "n/a";
             if (!result.GetValue(noWindow) && HasDisplay())
             {
-                var (engineMs, plainMs, quads) = MeasureDraw(folders, id);
-                ratio = (engineMs / plainMs).ToString("0.000", CultureInfo.InvariantCulture);
+                var (engineMs, plainMs, quads, pairedRatio) = MeasureDraw(folders, id);
+                ratio = pairedRatio.ToString("0.000", CultureInfo.InvariantCulture);
                 Console.WriteLine(FormattableString.Invariant($"gameplay-draw: engine_ms={engineMs:0.000} raylib_ms={plainMs:0.000} quads_per_frame={quads}"));
             }
             Console.WriteLine(FormattableString.Invariant($"gameplay: p50_ms={p50:0.0000} p99_ms={p99:0.0000} alloc_bytes_per_frame={alloc:0.##} draw_ratio={ratio}"));
@@ -98,7 +98,8 @@ public sealed class GameplayBenchVerb : IVerb
         return (Percentile(times, n, 0.50), Percentile(times, n, 0.99), (double)allocated / Math.Max(n, 1), n);
     }
 
-    private static unsafe (double engineMs, double plainMs, int quads) MeasureDraw(Platform.Storage.AppFolders folders, ID_MUSIC song)
+    /// <returns>Median frame times of each side, and the median of the rounds' own ratios (which holds when the load changes).</returns>
+    private static unsafe (double engineMs, double plainMs, int quads, double pairedRatio) MeasureDraw(Platform.Storage.AppFolders folders, ID_MUSIC song)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(WindowOptions.DefaultWidth, WindowOptions.DefaultHeight, "Arrowbeat — bench gameplay");
@@ -120,9 +121,11 @@ public sealed class GameplayBenchVerb : IVerb
 
             var engineTimes = new List<double>(DrawFrames * DrawRounds);
             var plainTimes = new List<double>(DrawFrames * DrawRounds);
+            var ratios = new List<double>(DrawRounds);
             int quads = 0;
             for (int round = 0; round < DrawRounds && world.Game.state_Game == Gameplay.State_Game.Playing; round++)
             {
+                int mark = engineTimes.Count;
                 for (int i = 0; i < DrawFrames; i++)
                 {
                     long start = Stopwatch.GetTimestamp();
@@ -134,8 +137,9 @@ public sealed class GameplayBenchVerb : IVerb
                     plainTimes.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
                     quads = tee.QuadCount;
                 }
+                ratios.Add(Median(engineTimes.GetRange(mark, engineTimes.Count - mark)) / Median(plainTimes.GetRange(mark, plainTimes.Count - mark)));
             }
-            return (Median(engineTimes), Median(plainTimes), quads);
+            return (Median(engineTimes), Median(plainTimes), quads, Median(ratios));
         }
         finally
         {

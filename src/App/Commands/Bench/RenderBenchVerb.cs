@@ -9,15 +9,16 @@ namespace Arrowbeat.App.Commands.Bench;
 /// <summary>
 /// <c>arrowbeat bench render</c>: in one window, side by side, the engine drawing N sprites and 20 text labels
 /// through its renderers against plain Raylib drawing the same textures and texts in a loop, for N = 100 and
-/// 1,000. Rounds of the two alternate so that both see the same machine. Prints one line per N; the last is
-/// <c>render: n=1000 engine_ms=… raylib_ms=… ratio=…</c> (median frame times, presentation included), followed by
-/// the same without presentation (<c>cpu_ratio</c>: what each side costs to describe the frame before the GPU draws it).
+/// 1,000. Rounds of the two alternate, each side going first in turn, so that both see the same machine. Prints one
+/// line per N; the last is <c>render: n=1000 engine_ms=… raylib_ms=… ratio=…</c> (median frame times, presentation
+/// included; the ratio is the median of the rounds' own ratios), followed by the same without presentation
+/// (<c>cpu_ratio</c>: what each side costs to describe the frame before the GPU draws it).
 /// </summary>
 public sealed class RenderBenchVerb : IVerb
 {
     public static readonly int[] SpriteCounts = [100, 1000];
     public const int DefaultFrames = 200;
-    public const int DefaultRounds = 5;
+    public const int DefaultRounds = 7;
     /// <summary>Frames of each side before measuring: the JIT settles and every texture and glyph atlas is on the GPU.</summary>
     public const int WarmupFrames = 120;
 
@@ -78,8 +79,13 @@ public sealed class RenderBenchVerb : IVerb
                 var engineCpu = new List<double>(frames * rounds);
                 var plainCpu = new List<double>(frames * rounds);
                 long allocated = 0;
+                var ratios = new List<double>(rounds);
+                var cpuRatios = new List<double>(rounds);
                 for (int round = 0; round < rounds; round++)
                 {
+                    int mark = engineTimes.Count;
+                    // Each side goes first in turn, so neither always meets the machine as the other left it.
+                    if (round % 2 == 1) RunPlain();
                     long before = GC.GetAllocatedBytesForCurrentThread();
                     for (int i = 0; i < frames; i++)
                     {
@@ -88,6 +94,13 @@ public sealed class RenderBenchVerb : IVerb
                         engineCpu.Add(ms - scene.EnginePresentMilliseconds);
                     }
                     allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+                    if (round % 2 == 0) RunPlain();
+                    ratios.Add(Median(engineTimes.GetRange(mark, frames)) / Median(plainTimes.GetRange(mark, frames)));
+                    cpuRatios.Add(Median(engineCpu.GetRange(mark, frames)) / Median(plainCpu.GetRange(mark, frames)));
+                }
+
+                void RunPlain()
+                {
                     for (int i = 0; i < frames; i++)
                     {
                         double ms = Time(plainFrame);
@@ -95,10 +108,12 @@ public sealed class RenderBenchVerb : IVerb
                         plainCpu.Add(ms - scene.PlainPresentMilliseconds);
                     }
                 }
+
                 double engineMs = Median(engineTimes), plainMs = Median(plainTimes);
                 double engineCpuMs = Median(engineCpu), plainCpuMs = Median(plainCpu);
+                // The ratios are the medians of the rounds' own ratios: they hold when the machine's load changes mid-run.
                 last = FormattableString.Invariant(
-                    $"render: n={n} engine_ms={engineMs:0.000} raylib_ms={plainMs:0.000} ratio={engineMs / plainMs:0.000} engine_cpu_ms={engineCpuMs:0.000} raylib_cpu_ms={plainCpuMs:0.000} cpu_ratio={engineCpuMs / plainCpuMs:0.000} alloc_bytes_per_frame={(double)allocated / (frames * rounds):0.##} uploads_after_warmup={scene.TextureUploads - uploadsBefore} drawn_sprites={scene.DrawnSprites}");
+                    $"render: n={n} engine_ms={engineMs:0.000} raylib_ms={plainMs:0.000} ratio={Median(ratios):0.000} engine_cpu_ms={engineCpuMs:0.000} raylib_cpu_ms={plainCpuMs:0.000} cpu_ratio={Median(cpuRatios):0.000} ratio_of_medians={engineMs / plainMs:0.000} alloc_bytes_per_frame={(double)allocated / (frames * rounds):0.##} uploads_after_warmup={scene.TextureUploads - uploadsBefore} drawn_sprites={scene.DrawnSprites} load_average={StartupBenchVerb.LoadAverage()}");
                 Console.WriteLine(last);
             }
             return 0;

@@ -6,9 +6,11 @@ namespace Arrowbeat.App.Commands.Bench;
 
 /// <summary>
 /// <c>arrowbeat bench startup</c>: fresh processes of the game, round by round beside a bare raylib window opened
-/// by the same runtime (the floor). Each round starts the bare window, the game on an empty data folder (nothing
-/// cached: a first start) and the game again on that folder (a second start, its caches warm); each game waits on
-/// "Home", presses start on a song and ends at the count-in's first frame. Prints the first start's medians, then
+/// by the same runtime (the floor). After a round that is not counted, each round starts the bare window, the game on
+/// an empty data folder (nothing cached: a first start), the game again on that folder (a second start, its caches
+/// warm) and the bare window again; each game waits on "Home", presses start on a song and ends at the count-in's
+/// first frame. The first frame's ratio to the floor is the median of the rounds' own ratios. Prints the first start's
+/// medians, then
 /// <c>startup: first_frame_ms=… home_ready_ms=… raylib_window_ms=… song_start_cached_ms=… song_start_uncached_ms=…</c>,
 /// times from process start (songs: from pressing start) as medians; the two screens' figures are the second start's.
 /// </summary>
@@ -61,14 +63,25 @@ public sealed class StartupBenchVerb : IVerb
         var warmHome = new List<double>();
         var songCold = new List<double>();
         var songWarm = new List<double>();
-        for (int round = 0; round < rounds; round++)
+        var firstRatios = new List<double>();
+        var homeAfterFirst = new List<double>();
+        // A first round that is not counted warms the disk cache and the runtime's files for both sides alike.
+        for (int round = -1; round < rounds; round++)
         {
             string bareFolder = ProbeRuns.ScratchFolder("bare"), gameFolder = ProbeRuns.ScratchFolder("startup");
             try
             {
-                bare.Add(ProbeRuns.Run("startup", ProbeRuns.BareWindow, bareFolder, extra).MillisecondsTo("first_frame"));
+                var bareRun = ProbeRuns.Run("startup", ProbeRuns.BareWindow, bareFolder, extra);
                 var cold = ProbeRuns.Run("startup", ProbeRuns.GameProbe, gameFolder, extra);
                 var warm = ProbeRuns.Run("startup", ProbeRuns.GameProbe, gameFolder, extra);
+                // The bare window again right after the game: the round's floor is the mean of the two around it,
+                // so a change of the machine's load within the round weighs on both sides.
+                var bareAfter = ProbeRuns.Run("startup", ProbeRuns.BareWindow, bareFolder, extra);
+                if (round < 0) continue;
+                double roundFloor = (bareRun.MillisecondsTo("first_frame") + bareAfter.MillisecondsTo("first_frame")) / 2;
+                bare.Add(roundFloor);
+                firstRatios.Add(warm.MillisecondsTo("first_frame") / roundFloor);
+                homeAfterFirst.Add(warm.MillisecondsBetween("first_frame", "home_ready"));
                 coldFirst.Add(cold.MillisecondsTo("first_frame"));
                 coldHome.Add(cold.MillisecondsTo("home_ready"));
                 songCold.Add(cold.MillisecondsBetween("press_1", "countin_1"));
@@ -91,8 +104,9 @@ public sealed class StartupBenchVerb : IVerb
         double first = ProbeRuns.Median(warmFirst), home = ProbeRuns.Median(warmHome);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"startup (first start): first_frame_ms={ProbeRuns.Median(coldFirst):0} home_ready_ms={ProbeRuns.Median(coldHome):0} rounds={rounds}"));
+        // The rounds' own ratios hold on a busy machine where the medians of each side drift apart.
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"startup (second start): first_frame_vs_window={first / floor:0.00} home_after_first_frame_ms={home - first:0} load_average={LoadAverage()}"));
+            $"startup (second start): first_frame_vs_window={ProbeRuns.Median(firstRatios):0.00} (ratio of the medians {first / floor:0.00}) home_after_first_frame_ms={ProbeRuns.Median(homeAfterFirst):0} load_average={LoadAverage()}"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"startup: first_frame_ms={first:0} home_ready_ms={home:0} raylib_window_ms={floor:0} song_start_cached_ms={ProbeRuns.Median(songWarm):0} song_start_uncached_ms={ProbeRuns.Median(songCold):0}"));
         return 0;

@@ -17,13 +17,10 @@ public sealed class Synthesizer
     /// (the composer included: a new score is a new sound), so copies rendered earlier (a disk cache) are
     /// known to be stale.
     /// </summary>
-    public const int SoundVersion = 3;
+    public const int SoundVersion = 4;
 
     /// <summary>Share of the progress given to the notes; the effects and mastering take the rest.</summary>
     private const double NotesShare = 0.8, EffectsShare = 0.1;
-
-    /// <summary>Progress is reported after this many notes, often enough for a smooth bar, rarely enough to cost nothing.</summary>
-    private const int ProgressEvery = 256;
 
     private readonly Reverb _reverb = new(SampleRate);
     private readonly TempoDelay _delay = new(SampleRate);
@@ -72,15 +69,7 @@ public sealed class Synthesizer
             [BandPart.harmony] = Presets.Get(song.instruments.harmony),
         };
 
-        for (var k = 0; k < score.Notes.Count; k++)
-        {
-            var note = score.Notes[k];
-            var start = (int)Math.Round(note.start * SampleRate);
-            if (start >= frames) continue;
-            if (note.part.IsDrum()) MixDrum(note, kit, song.seed, start, frames, output);
-            else MixVoice(note, voices[note.part], start, frames, output);
-            if (progress is not null && k % ProgressEvery == 0) progress(NotesShare * k / score.Notes.Count);
-        }
+        MixNotes(score, kit, voices, frames, output, progress);
 
         progress?.Invoke(NotesShare);
         _delay.Process(_delaySend.AsSpan(0, frames), output, score.BeatSeconds);
@@ -147,18 +136,87 @@ public sealed class Synthesizer
         _ => 0.7f,
     };
 
-    private void MixVoice(in ScoreNote note, Preset preset, int start, int frames, float[] output)
+    /// <summary>Seconds of song in each stretch the notes are synthesised by: far longer than any note rings.</summary>
+    public const double StretchSeconds = 8;
+    private const int StretchFrames = (int)(StretchSeconds * SampleRate);
+
+    /// <summary>
+    /// Synthesises every note into the song on several cores. The song is cut into stretches; a note belongs to the
+    /// stretch it starts in and rings at most into the next one. The even stretches are done at once, each by one
+    /// core in note order, then the odd ones: no two cores ever write the same samples, and every sample receives its
+    /// notes in the same order on every run, so the song is the same to the bit whatever the cores. A rare note that
+    /// rings further is mixed last, alone.
+    /// </summary>
+    private void MixNotes(Score score, DrumKit kit, Dictionary<BandPart, Preset> voices, int frames, float[] output, Action<double>? progress)
+    {
+        int stretches = (frames + StretchFrames - 1) / StretchFrames;
+        var byStretch = new List<int>[Math.Max(1, stretches)];
+        for (int i = 0; i < byStretch.Length; i++) byStretch[i] = [];
+        var alone = new List<int>();
+        for (var k = 0; k < score.Notes.Count; k++)
+        {
+            var note = score.Notes[k];
+            var start = (int)Math.Round(note.start * SampleRate);
+            if (start >= frames) continue;
+            int stretch = start / StretchFrames;
+            long end = (long)start + NoteLength(note, kit, voices, start, frames);
+            if (end <= (long)(stretch + 2) * StretchFrames) byStretch[stretch].Add(k);
+            else alone.Add(k);
+        }
+
+        progress?.Invoke(0);
+        var song = score.Description;
+        float[] MixStretch(int stretch, float[] scratch)
+        {
+            foreach (var k in byStretch[stretch])
+            {
+                var note = score.Notes[k];
+                var start = (int)Math.Round(note.start * SampleRate);
+                if (note.part.IsDrum()) MixDrum(note, kit, song.seed, start, frames, output, ref scratch);
+                else MixVoice(note, voices[note.part], start, frames, output, ref scratch);
+            }
+            return scratch;
+        }
+
+        for (int parity = 0; parity < 2; parity++)
+        {
+            int first = parity;
+            int count = (byStretch.Length - first + 1) / 2;
+            Parallel.For(0, count, RentScratch, (i, _, scratch) => MixStretch(first + 2 * i, scratch), ReturnScratch);
+            progress?.Invoke(NotesShare * (parity + 1) / 2.5);
+        }
+        foreach (var k in alone)
+        {
+            var note = score.Notes[k];
+            var start = (int)Math.Round(note.start * SampleRate);
+            if (note.part.IsDrum()) MixDrum(note, kit, song.seed, start, frames, output, ref _scratch);
+            else MixVoice(note, voices[note.part], start, frames, output, ref _scratch);
+        }
+    }
+
+    private static int NoteLength(in ScoreNote note, DrumKit kit, Dictionary<BandPart, Preset> voices, int start, int frames) =>
+        note.part.IsDrum() ? Math.Min(frames - start, (int)Math.Ceiling(DrumRenderer.Length(note.part, kit) * SampleRate))
+        : VoiceRenderer.Length(voices[note.part], note.duration, SampleRate, frames - start);
+
+    /// <summary>Each core's scratch span, kept from song to song.</summary>
+    private readonly System.Collections.Concurrent.ConcurrentBag<float[]> _scratches = [];
+
+    private float[] RentScratch() => _scratches.TryTake(out var scratch) ? scratch : new float[SampleRate * 4];
+
+    private void ReturnScratch(float[] scratch) => _scratches.Add(scratch);
+
+    private void MixVoice(in ScoreNote note, Preset preset, int start, int frames, float[] output, ref float[] scratchBuffer)
     {
         var length = VoiceRenderer.Length(preset, note.duration, SampleRate, frames - start);
-        var scratch = Scratch(length);
+        var scratch = Scratch(ref scratchBuffer, length);
         VoiceRenderer.Render(preset, Frequency(note.midi), note.duration, note.velocity * LevelOf(note.part), SampleRate, scratch);
         Mix(scratch, start, PanOf(note), (float)preset.reverb, (float)preset.echo, output);
     }
 
-    private void MixDrum(in ScoreNote note, DrumKit kit, ulong songSeed, int start, int frames, float[] output)
+    private void MixDrum(in ScoreNote note, DrumKit kit, ulong songSeed, int start, int frames, float[] output, ref float[] scratchBuffer)
     {
         var length = Math.Min(frames - start, (int)Math.Ceiling(DrumRenderer.Length(note.part, kit) * SampleRate));
-        var scratch = Scratch(length);
+        var scratch = Scratch(ref scratchBuffer, length);
         var seed = (uint)(songSeed * 31 + (ulong)note.step * 131 + (ulong)note.part * 7919);
         DrumRenderer.Render(note.part, kit, note.velocity * LevelOf(note.part), seed, SampleRate, scratch);
         var reverb = note.part is BandPart.snare or BandPart.clap ? 0.25f : note.part == BandPart.crash ? 0.3f : 0.08f;
@@ -200,10 +258,10 @@ public sealed class Synthesizer
 
     private static double Frequency(int midi) => 440 * Math.Pow(2, (midi - 69) / 12.0);
 
-    private Span<float> Scratch(int length)
+    private static Span<float> Scratch(ref float[] buffer, int length)
     {
-        if (_scratch.Length < length) _scratch = new float[length];
-        return _scratch.AsSpan(0, length);
+        if (buffer.Length < length) buffer = new float[length];
+        return buffer.AsSpan(0, length);
     }
 
     private void EnsureSends(int frames)
