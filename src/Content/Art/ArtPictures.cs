@@ -43,6 +43,10 @@ public sealed class ArtPictures(ArtCatalog catalog, IPictureStore? store = null)
             if (Catalog.TryGet(name, out var entry) && entry.Group == group) _cache.TryRemove(name, out _);
     }
 
+    /// <summary>Lets go of the buffers kept for painting: a screen's pictures are painted, and the next burst can
+    /// make its own.</summary>
+    public static void ReleasePaintingBuffers() => Imaging.BufferPool.ReleaseAll();
+
     /// <summary>True while the picture named <paramref name="spriteName"/> is kept.</summary>
     public bool Holds(string spriteName) => _cache.ContainsKey(spriteName);
 

@@ -65,6 +65,8 @@ public static class GameSprites
     /// </summary>
     public static void ReleaseSceneArt()
     {
+        // The scene that has just been built has painted what it shows; the painting buffers go until the next burst.
+        ArtPictures.ReleasePaintingBuffers();
         if (ArtLibrary.Pictures.Store is null) return;
         ArtLibrary.Pictures.Release(ArtGroups.Characters);
         ArtLibrary.Pictures.Release(ArtGroups.Stages);

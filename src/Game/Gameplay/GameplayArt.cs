@@ -7,7 +7,8 @@ using Arrowbeat.Platform.Rendering;
 namespace Arrowbeat.Gameplay;
 
 /// <summary>
-/// The gameplay scene's pictures by sprite name, each made into a sprite once and kept for the run. The host
+/// The gameplay scene's pictures by sprite name, each made into a sprite once and kept while songs are played
+/// (<see cref="LetGo"/> forgets them once another scene has taken over, so their textures go with it). The host
 /// installs it in the engine's services: over the game's art, or over a test's own pictures. Every name the
 /// scene asks for is remembered with whether it was found, so a misspelt name shows up in one place.
 /// </summary>
@@ -42,6 +43,9 @@ public sealed class GameplayArt
         _asked[name] = sprite is not null;
         return sprite;
     }
+
+    /// <summary>Forgets the sprites made so far: whoever still shows one keeps it, and the next song makes them again.</summary>
+    public void LetGo() => _made.Clear();
 
     /// <summary>The sprite called <paramref name="name"/>; the scene's own pictures are always painted, so a
     /// missing one is a fault and throws naming it rather than drawing a stand-in.</summary>

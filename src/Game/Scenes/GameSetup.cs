@@ -62,10 +62,14 @@ public static class GameSetup
 
         // What a scene that is gone showed and registered is let go once the next scene has taken what it shows.
         var ads = AdDispatch.Of(engine);
-        engine.Scenes.SceneLoaded += _ =>
+        engine.Scenes.SceneLoaded += scene =>
         {
             ads.ForgetDestroyedOwners();
             GameSprites.ReleaseSceneArt();
+            if (scene.Name != ObjectTag.Scene_GamePlay) engine.Services.Get<Gameplay.GameplayArt>()?.LetGo();
+            // In the window, what the old scene held goes now, its textures' GPU copies with it; headless there is
+            // nothing on a GPU, and the collector keeps its own pace.
+            Platform.Backends.RaylibHost.Of(engine)?.Backend?.ReclaimDropped();
         };
 
         BootScene.Register(engine);

@@ -41,8 +41,6 @@ public sealed class SoundtrackProvider : IAssetProvider
 
     private readonly string _contentFolder;
     private readonly RenderedSongCache _cache;
-    /// <summary>Each fetching worker keeps one synthesiser and reuses its buffers from song to song.</summary>
-    [ThreadStatic] private static Synthesizer? t_synthesizer;
 
     public SoundtrackProvider(string contentFolder, RenderedSongCache cache)
     {
@@ -87,7 +85,9 @@ public sealed class SoundtrackProvider : IAssetProvider
         {
             var score = Composer.Compose(song);
             if (speed != 1.0) score = score.AtSpeed(speed);
-            pcm = (t_synthesizer ??= new Synthesizer()).Render(score, f => Report((float)f * RenderShare));
+            // A synthesiser of its own per song: its working buffers are as long as the song (tens of megabytes),
+            // and one kept on a pool thread would hold them for the rest of the run.
+            pcm = new Synthesizer().Render(score, f => Report((float)f * RenderShare));
             cancellation.ThrowIfCancellationRequested();
             RenderedSongCache.Round(pcm.Samples);
             // The song is handed over now and written to the cache behind it: the player does not wait for the disk.

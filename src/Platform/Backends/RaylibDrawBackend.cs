@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime;
 using Arrowbeat.Platform.Diagnostics;
 using Arrowbeat.Platform.Rendering;
 using Raylib_cs;
@@ -185,6 +186,20 @@ public sealed unsafe class RaylibDrawBackend : IDrawBackend, IDisposable
             foreach (var t in _uploaded) bytes += (long)t.Native.Width * t.Native.Height * 4;
             return bytes;
         }
+    }
+
+    /// <summary>
+    /// Collects what the game has let go and frees the GPU copies of the textures among it, at once rather than at
+    /// the next sweep: for the moment a scene has replaced another, when a screenful of pictures has just been
+    /// dropped and the loading screen still covers the window. The large arrays of the old scene (its music, its
+    /// painting) are compacted away with it, and the collector hands the memory it no longer needs back to the
+    /// system (an ordinary full collection keeps it committed for later allocations: a hundred megabytes and more).
+    /// </summary>
+    public void ReclaimDropped()
+    {
+        GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        FreeUnreferencedTextures();
     }
 
     /// <summary>Frees the GPU copies of textures the game no longer references.</summary>

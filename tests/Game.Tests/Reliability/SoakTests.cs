@@ -1,3 +1,4 @@
+using Arrowbeat.Art;
 using Arrowbeat.Game.Tests.Shell;
 using Arrowbeat.Gameplay;
 using Arrowbeat.Platform.Diagnostics;
@@ -31,7 +32,14 @@ public sealed class SoakTests
         foreach (var name in texturesAfterTwo) grown.Remove(name);
 
         Assert.Equal(10, afterTen.Songs);
-        Assert.True(afterTwo.SceneObjects > 0 && afterTwo.Textures > 0 && afterTwo.Clips > 0, afterTwo.ToString());
+        // Textures may all be gone at home (the song's go with its scene; the run's own may predate the tally).
+        Assert.True(afterTwo.SceneObjects > 0 && afterTwo.Clips > 0, afterTwo.ToString());
+        // Back home, the song scene's pictures (notes, count-in, hit effects, icons) are gone with it: only the
+        // pictures kept for the run are alive.
+        var songPictures = GameplayArt.Of(game.Engine).Asked.Keys.Except(GameSprites.NamedPictureTextures().Select(t => t.Name)).ToHashSet();
+        Assert.NotEmpty(songPictures);
+        var leftOver = texturesAfterTwo.Where(songPictures.Contains).ToList();
+        Assert.True(leftOver.Count == 0, $"textures of the song scene outlive it ({string.Join(", ", leftOver.Take(20))}): {afterTwo}");
         Assert.True(afterTen.SceneObjects <= afterTwo.SceneObjects, $"scene objects grew: {afterTwo} -> {afterTen}");
         Assert.True(afterTen.Textures <= afterTwo.Textures, $"textures grew ({string.Join(", ", grown)}): {afterTwo} -> {afterTen}");
         Assert.True(afterTen.Clips <= afterTwo.Clips, $"clips grew: {afterTwo} -> {afterTen}");
