@@ -76,10 +76,10 @@ public sealed partial class GameManger
         return true;
     }
 
-    /// <summary>Per frame in practice: the pass is over once the stretch has played and its last note has gone, or at the clip's end.</summary>
+    /// <summary>Per frame in practice: the pass is over once the stretch has played and rung out and its last note has gone, or at the clip's end.</summary>
     private void CheckPracticePass()
     {
-        bool played = timCur >= PracticeStretchEnd && lastId >= countNote && _notesInFlight.Count == 0;
+        bool played = timCur >= PracticeStretchEnd + PracticeClip.RingSeconds && lastId >= countNote && _notesInFlight.Count == 0;
         if (!played && timCur < timeMax - PracticePassEndSlackSeconds) return;
         LastPassAccuracy = Stats.Accuracy;
         _lastPassMisses = (int)countMiss;
@@ -127,8 +127,10 @@ public sealed partial class GameManger
         ObjectPooling.LoadingScene?.LoadNewScene(ObjectTag.Scene_Home, false);
     }
 
-    private string PassSummary() => string.Create(CultureInfo.InvariantCulture,
-        $"Last run at {practice!.SpeedText}: accuracy {100 * (LastPassAccuracy ?? Stats.Accuracy):0.0} %, {(LastPassAccuracy is null ? countMiss : _lastPassMisses)} misses");
+    /// <summary>The last whole pass's figures; before the first has ended, those of the notes played so far.</summary>
+    private string PassSummary() => LastPassAccuracy is { } last
+        ? string.Create(CultureInfo.InvariantCulture, $"Last pass at {practice!.SpeedText}: accuracy {100 * last:0.0} %, {_lastPassMisses} misses")
+        : string.Create(CultureInfo.InvariantCulture, $"Stopped at {practice!.SpeedText} after {Stats.Notes} notes: accuracy {100 * Stats.Accuracy:0.0} %, {countMiss} misses");
 
     private void ShowPracticeMark()
     {

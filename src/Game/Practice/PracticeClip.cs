@@ -2,7 +2,7 @@ namespace Arrowbeat.Practice;
 
 /// <summary>
 /// The music of one practice pass, cut from the song rendered at the practice speed: a lead-in of metronome
-/// clicks at the practice tempo (the first of each bar higher), then the stretch, then a short tail in which
+/// clicks at the practice tempo (higher on the bar lines, counted back from the stretch's first beat), then the stretch, then a short tail in which
 /// the music rings on and fades out while the last notes travel off. The stretch comes in with a few
 /// milliseconds' fade so a note already sounding when it starts does not click.
 /// </summary>
@@ -10,8 +10,9 @@ public static class PracticeClip
 {
     /// <summary>Seconds of the fade at the stretch's start.</summary>
     public const double FadeInSeconds = 0.008;
-    /// <summary>Seconds after the stretch's end over which the music fades out; the rest of the tail is silent.</summary>
-    public const double RingSeconds = 1.0;
+    /// <summary>Seconds after the stretch's end over which the music fades out; the rest of the tail is silent. A pass
+    /// lasts at least this long past the stretch, so a loop never cuts the music off while it still sounds.</summary>
+    public const double RingSeconds = 0.5;
     public const double ClickSeconds = 0.04;
     public const float ClickLevel = 0.6f;
 
@@ -43,7 +44,7 @@ public static class PracticeClip
         long clickFrames = (long)(ClickSeconds * sampleRate);
         for (int beat = 0; beat < leadInBeats; beat++)
         {
-            double pitch = beat % MinimumLeadInBeats == 0 ? 1760 : 1175;
+            double pitch = (leadInBeats - beat) % MinimumLeadInBeats == 0 ? 1760 : 1175;
             long start = (long)Math.Round(beat * beatSeconds * sampleRate);
             for (long i = 0; i < clickFrames && start + i < leadFrames; i++)
             {

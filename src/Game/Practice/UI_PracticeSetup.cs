@@ -2,6 +2,7 @@ using Arrowbeat.Charts;
 using Arrowbeat.Content.Music;
 using Arrowbeat.Import;
 using Arrowbeat.Platform.Input;
+using Arrowbeat.Platform.Rendering;
 using Arrowbeat.Platform.Storage;
 using Arrowbeat.Platform.UI;
 using Arrowbeat.Shell;
@@ -22,6 +23,9 @@ public sealed class UI_PracticeSetup : PanelBase
     public Button btnSpeedDown = null!, btnSpeedUp = null!, btnFromDown = null!, btnFromUp = null!, btnToDown = null!, btnToUp = null!;
     public Button btnChartDown = null!, btnChartUp = null!;
     public Button btnLoop = null!, btnStart = null!, btnBack = null!;
+    /// <summary>The message line's colours: how the last run went, and why something was refused.</summary>
+    public static readonly Color ResultColor = new(58, 45, 92), RefusalColor = new(170, 40, 80);
+
     public TextLabel txtSong = null!, txtChart = null!, txtSpeed = null!, txtFrom = null!, txtTo = null!, txtLoop = null!, txtInfo = null!, txtMessage = null!;
     /// <summary>The mark behind each row, lit on the row the arrows change.</summary>
     public Image[] imgRows = [];
@@ -98,7 +102,7 @@ public sealed class UI_PracticeSetup : PanelBase
         Focus = Row.Speed;
         OpenUI();
         txtSong.Text = state.dataSong?.FindSong(song)?.nameSong ?? _song.title;
-        txtMessage.Text = result ?? "";
+        Say(result ?? "", ResultColor);
         Refresh();
         return true;
     }
@@ -129,7 +133,7 @@ public sealed class UI_PracticeSetup : PanelBase
                 break;
             case Row.Chart:
                 var next = (DIFFICULT)Math.Clamp((int)Difficulty + step, (int)DIFFICULT.easy, (int)DIFFICULT.hard);
-                if (next != Difficulty && !TryLoadChart(next, out var refusal)) txtMessage.Text = refusal ?? "";
+                if (next != Difficulty && !TryLoadChart(next, out var refusal)) Say(refusal ?? "", RefusalColor);
                 break;
             case Row.From:
                 First = Math.Clamp(First + step, 0, _parts.Count - 1);
@@ -169,7 +173,7 @@ public sealed class UI_PracticeSetup : PanelBase
         if (_parts.Count == 0) return;
         if (PlayerNotesInStretch() == 0)
         {
-            txtMessage.Text = "No notes for you in this stretch: take in a Player part.";
+            Say("No notes for you in this stretch: take in a Player part.", RefusalColor);
             return;
         }
         var state = State;
@@ -185,6 +189,12 @@ public sealed class UI_PracticeSetup : PanelBase
     }
 
     public void Button_Back() => CloseUI();
+
+    private void Say(string text, Color colour)
+    {
+        txtMessage.Text = text;
+        txtMessage.Color = colour;
+    }
 
     protected override void OnBackKey() => Button_Back();
 

@@ -11,7 +11,7 @@ namespace Arrowbeat.Scenes;
 public static class PracticeSetupScreen
 {
     private static readonly Vector2 s_top = new(0.5f, 1);
-    private const float TopY = -142, RowStep = 60, ValueWidth = 440;
+    private const float TopY = -136, RowStep = 60, ValueWidth = 440;
     /// <summary>The lit row's mark: the settings bars' orange, faint on the cream panel.</summary>
     public static readonly Color RowMark = new(255, 170, 40, 70);
 
@@ -20,7 +20,7 @@ public static class PracticeSetupScreen
         var panel = ShellKit.PanelRoot("UI_PracticeSetup", context.Parent, open: false, new UI_PracticeSetup());
         var frame = ShellKit.Frame(panel.Transform, new Vector2(960, 600), "Practice", new Vector2(0, 0)).Transform;
 
-        panel.txtSong = ShellKit.Text(frame, "txtPracticeSong", s_top, new Vector2(0, -80), new Vector2(860, 50), "", 34);
+        panel.txtSong = ShellKit.Text(frame, "txtPracticeSong", s_top, new Vector2(0, -78), new Vector2(860, 50), "", 34);
         panel.imgRows = new Image[5];
         for (int row = 0; row < panel.imgRows.Length; row++)
         {
@@ -36,12 +36,12 @@ public static class PracticeSetupScreen
         panel.btnLoop = ShellKit.Button(frame, "btnLoop", s_top, new Vector2(90, Row(4)), new Vector2(300, 52), "green", "", null, 28);
         panel.txtLoop = panel.btnLoop.Transform.Find("Caption")!.SceneObject.GetComponent<TextLabel>()!;
 
-        panel.txtInfo = ShellKit.Text(frame, "txtPracticeInfo", s_top, new Vector2(0, Row(5) + 8), new Vector2(860, 40), "", 27);
-        panel.txtMessage = ShellKit.Text(frame, "txtPracticeMessage", s_top, new Vector2(0, Row(5) - 28), new Vector2(860, 36), "", 25, new Color(170, 40, 80));
+        panel.txtInfo = ShellKit.Text(frame, "txtPracticeInfo", s_top, new Vector2(0, Row(5) + 10), new Vector2(860, 40), "", 27);
+        panel.txtMessage = ShellKit.Text(frame, "txtPracticeMessage", s_top, new Vector2(0, Row(5) - 26), new Vector2(860, 36), "", 25, UI_PracticeSetup.RefusalColor);
         var bottom = new Vector2(0.5f, 0);
-        panel.btnStart = ShellKit.Button(frame, "btnStartPractice", bottom, new Vector2(-150, 66), new Vector2(260, 80), "green", "Start", "play", 36);
-        panel.btnBack = ShellKit.Button(frame, "btnPracticeBack", bottom, new Vector2(150, 66), new Vector2(260, 80), "pink", "Back", "back", 36);
-        ShellKit.Text(frame, "Practice Keys", bottom, new Vector2(0, 16), new Vector2(900, 28), "↑ ↓ row     ← → change     Space loop     Enter start     Esc back", 21, new Color(120, 108, 150));
+        panel.btnStart = ShellKit.Button(frame, "btnStartPractice", bottom, new Vector2(-150, 78), new Vector2(260, 80), "green", "Start", "play", 36);
+        panel.btnBack = ShellKit.Button(frame, "btnPracticeBack", bottom, new Vector2(150, 78), new Vector2(260, 80), "pink", "Back", "back", 36);
+        ShellKit.Text(frame, "Practice Keys", bottom, new Vector2(0, 26), new Vector2(900, 28), "↑ ↓ row     ← → change     Space loop     Enter start     Esc back", 21, new Color(120, 108, 150));
         return panel;
     }
 

@@ -47,7 +47,7 @@ public static class SongListScreen
         var import = Caption(t, "Import", 0.2f, 62, new Vector2(220, 76), "blue", "Import", "songs", 30);
         import.OnClick.AddListener(drop.Button_Import);
 
-        var practice = Caption(t, "Practice", 0.72f, 62, new Vector2(240, 76), "yellow", "Practice", "restart", 30);
+        var practice = Caption(t, "Practice", 0.72f, 62, new Vector2(204, 72), "yellow", "Practice", "restart", 28);
         practice.OnClick.AddListener(panel.Button_Practice);
 
         var list = UiKit.Rect("Scroller", t, new Vector2(0, 1), Vector2.Zero, Vector2.Zero, new Vector2(0.5f, 1));

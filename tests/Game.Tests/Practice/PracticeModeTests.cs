@@ -140,7 +140,7 @@ public sealed class PracticeModeTests
                 Assert.Empty(decided);
                 Assert.False(game.popup_WinGame!.isOpen());
                 Assert.Equal(ID_MUSIC.track_01, pooling.iD_MUSIC);
-                Assert.StartsWith("Last run at 1.0×: accuracy 100.0 %", pooling.practiceResult);
+                Assert.StartsWith("Last pass at 1.0×: accuracy 100.0 %, 0 misses", pooling.practiceResult);
             }
             else
             {

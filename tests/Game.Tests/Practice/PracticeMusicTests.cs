@@ -75,8 +75,28 @@ public sealed class PracticeMusicTests : IDisposable
         // The stretch at full level after its few milliseconds of fade-in, then the ring dying away and silence.
         Assert.Equal(0.5f, At(2.5));
         Assert.Equal(0.5f, At(4.99));
-        Assert.Equal(0.25f, At(5.5), 0.01f);
-        Assert.Equal(0f, At(6.2));
+        Assert.Equal(0.25f, At(5.25), 0.01f);
+        Assert.Equal(0f, At(5.6));
+    }
+
+    [Theory]
+    // beats of lead-in, the beats that click higher: the bar lines counted back from the stretch's first beat
+    [InlineData(4, new[] { 0 })]
+    [InlineData(6, new[] { 2 })]
+    [InlineData(9, new[] { 1, 5 })]
+    public void The_lead_in_clicks_higher_on_the_bar_lines_before_the_stretch(int beats, int[] accented)
+    {
+        const int rate = 48_000;
+        var clip = PracticeClip.Build(new float[6 * rate], 1, rate, from: 1, to: 2, beatSeconds: 0.25, leadInBeats: beats, tailSeconds: 0.5);
+        // A click's pitch by its zero crossings over its first 30 ms: about 106 at the high pitch, 70 at the low one.
+        int Crossings(int beat)
+        {
+            int start = (int)(beat * 0.25 * rate), n = 0;
+            for (int i = start + 1; i < start + rate * 3 / 100; i++) if (clip[i - 1] < 0 != clip[i] < 0) n++;
+            return n;
+        }
+        Assert.Equal(accented, Enumerable.Range(0, beats).Where(b => Crossings(b) > 88));
+        Assert.All(Enumerable.Range(0, beats), b => Assert.InRange(Crossings(b), 60, 115));
     }
 
     [Fact]
