@@ -2,6 +2,7 @@ using System.Collections;
 using Arrowbeat.Platform.Core;
 using Arrowbeat.Platform.Diagnostics;
 using Arrowbeat.Platform.Routines;
+using Arrowbeat.Services;
 using Arrowbeat.State;
 
 namespace Arrowbeat.Shell;
@@ -29,6 +30,9 @@ public sealed class QuickPlayDirector : Behaviour
 
     public static QuickPlayDirector Install(QuickPlayRequest request)
     {
+        // A song played straight away is not the game's start: the app-open ad that greets a start would stand
+        // over the whole song, which a quick play never holds for it. Ads on a return to the window still come.
+        AppOpenAdManager.Instance.showFirstOpen = true;
         var obj = new SceneObject("QuickPlay");
         SceneObject.KeepAcrossScenes(obj);
         return obj.AddComponent(new QuickPlayDirector { Request = request });

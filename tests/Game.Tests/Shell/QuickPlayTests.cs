@@ -67,3 +67,41 @@ public sealed class QuickPlayTests
         Assert.False(fx.Loading.IsLoading);
     }
 }
+
+/// <summary>The app-open ad that greets the game's start, against a song played straight from the command line.</summary>
+public sealed class QuickPlayAppOpenTests
+{
+    [Theory]
+    [InlineData(false, true)]  // the game's own start: the ad comes up over the home menu
+    [InlineData(true, false)]  // a quick play: the song is played, with no ad over it
+    public void The_start_up_app_open_ad_greets_the_game_but_not_a_song_played_straight_away(bool quickPlay, bool adExpected)
+    {
+        var root = Directory.CreateTempSubdirectory("arrowbeat-quick-ad-").FullName;
+        try
+        {
+            // Interstitials stay out of the way; the app-open units fill, as they do for a player.
+            var ids = new Arrowbeat.Platform.Ads.AdsSettings();
+            string[] quiet = [ids.Real.IdInterstitial, ids.Test.IdInterstitial];
+            File.WriteAllText(Path.Combine(root, "settings.json"), System.Text.Json.JsonSerializer.Serialize(new { houseAds = new { failingUnits = quiet } }));
+            using var game = new GameFixture(root);
+            if (quickPlay)
+            {
+                game.Engine.Services.Set(new Arrowbeat.Gameplay.GameplayRunOptions { Autoplay = true });
+                QuickPlayDirector.Install(new QuickPlayRequest(ID_MUSIC.track_01, DIFFICULT.easy, ID_MODE.Mode_1));
+            }
+            Arrowbeat.Scenes.GameSetup.Start(game.Engine);
+            Assert.True(game.StepUntil(() => ObjectPooling.AppLovinMaxAdsController is not null, 600), "the ad services are up");
+            var screens = game.House.screens!;
+            bool appOpen = false;
+            Assert.True(game.StepUntil(() =>
+            {
+                appOpen |= screens.IsShowing && screens.Kind == Arrowbeat.Services.House.HouseScreenKind.AppOpen;
+                return appOpen || (quickPlay && Arrowbeat.Gameplay.GameManger.THIS is { } song && song.m_Score > 0);
+            }, 60 * 90), "the run went on to an app-open ad or to the song's first hits");
+            game.Step(60 * 3);
+            appOpen |= screens.IsShowing && screens.Kind == Arrowbeat.Services.House.HouseScreenKind.AppOpen;
+            Assert.Equal(adExpected, appOpen);
+        }
+        finally { GameFixture.DeleteFolder(root); }
+    }
+}
