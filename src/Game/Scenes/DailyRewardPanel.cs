@@ -20,7 +20,7 @@ public static class DailyRewardPanel
     public static readonly Vector2 CellSize = new(220, 200);
     private const float Gap = 26;
     /// <summary>Between the rows: room for the "claim" tag that hangs under a top-row cell.</summary>
-    private const float RowGap = 46;
+    private const float RowGap = 50;
     private const int TopRow = 4;
 
     private static readonly Vector2 Centre = ShellKit.Centre;
@@ -82,8 +82,9 @@ public static class DailyRewardPanel
         var rect = UiKit.Rect($"Cell Day {a + 1}", parent, Centre, new Vector2(x, y), size, Centre);
         var cell = rect.SceneObject.AddComponent<CellLucky>();
 
-        // The glow stands behind the cell and spills past it; its "claim" tag hangs under the cell.
-        var ready = UiKit.Rect("objReady", rect.Transform, Centre, new Vector2(0, -14), size + new Vector2(44, 76), Centre);
+        // The glow stands behind the cell and spills past it; its "claim" tag hangs under the cell, clear of the
+        // selection rim (which is drawn over the glow) and above the row below.
+        var ready = UiKit.Rect("objReady", rect.Transform, Centre, new Vector2(0, -22), size + new Vector2(44, 76), Centre);
         UiKit.Image(ready, Color.White, GameSprites.Get(UiSkin.DayReady)).RaycastTarget = false;
         cell.objReady = ready.SceneObject;
 
