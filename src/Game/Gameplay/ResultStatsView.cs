@@ -42,7 +42,8 @@ public sealed class ResultStatsView : Behaviour
         txtAccuracy.Text = string.Format(inv, "Accuracy {0:0.00} %", stats.Accuracy * 100);
         double mean = stats.MeanOffsetMs;
         string lean = stats.Hits == 0 ? "" : mean > 0.5 ? " late" : mean < -0.5 ? " early" : "";
-        txtTiming.Text = string.Format(inv, "Mean {0:+0.0;-0.0;0.0} ms{1}   UR {2:0.0}", mean, lean, stats.UnstableRate);
+        // Two lines, so a long mean never pushes the unstable rate onto a line of its own under the strip.
+        txtTiming.Text = string.Format(inv, "Mean {0:+0.0;-0.0;0.0} ms{1}\nUR {2:0.0}", mean, lean, stats.UnstableRate);
         txtCounts.Text = string.Format(inv, "Sick {0}  Good {1}  Bad {2}  Shit {3}  Miss {4}",
             stats.Count(Type_EffectText.Sick), stats.Count(Type_EffectText.Good), stats.Count(Type_EffectText.Bad), stats.Count(Type_EffectText.Shit), stats.Misses);
         PlaceTicks(stats);

@@ -86,7 +86,7 @@ public static class GameplayPopups
         var top = new Vector2(0.5f, 1);
         view.txtGrade = ShellKit.Text(column.Transform, "txtGrade", top, new Vector2(0, -60), new Vector2(380, 100), "", 92, new Color(255, 77, 109));
         view.txtAccuracy = ShellKit.Text(column.Transform, "txtAccuracy", top, new Vector2(0, -140), new Vector2(380, 44), "", 32);
-        view.txtTiming = ShellKit.Text(column.Transform, "txtTiming", top, new Vector2(0, -190), new Vector2(380, 40), "", 26);
+        view.txtTiming = ShellKit.Text(column.Transform, "txtTiming", top, new Vector2(0, -198), new Vector2(380, 64), "", 25);
         view.strip = UiKit.Rect("Hit Error Strip", column.Transform, top, new Vector2(0, -262), new Vector2(view.stripWidth, 56), ShellKit.Centre);
         UiKit.Image(view.strip, new Color(40, 30, 70, 200)).RaycastTarget = false;
         UiKit.Image(UiKit.Rect("Centre Line", view.strip.Transform, ShellKit.Centre, Vector2.Zero, new Vector2(2, 56), ShellKit.Centre), ShellKit.Light).RaycastTarget = false;

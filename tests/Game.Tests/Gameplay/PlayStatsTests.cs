@@ -61,7 +61,7 @@ public sealed class PlayStatsTests : IDisposable
         Assert.Equal(3, ticks.Length);
         Assert.True(ticks[0] < 0 && Math.Abs(ticks[1]) < 0.5f && ticks[2] > 0 && ticks[2] > -ticks[0], string.Join(", ", ticks));
         // Deviations from the mean of −26.7, −6.7 and +33.3 ms: SD 24.94.
-        Assert.Equal("Mean +6.7 ms late   UR 249.4", view.txtTiming.Text);
+        Assert.Equal("Mean +6.7 ms late\nUR 249.4", view.txtTiming.Text);
         Assert.Equal(game.Stats.Grade, view.txtGrade.Text);
         Assert.Contains("Miss 1", view.txtCounts.Text, StringComparison.Ordinal);
     }
