@@ -152,7 +152,15 @@ public sealed class Canvas : IDisposable
                 int s = (sy * image.Width + sx) * 4;
                 float a = image.Pixels[s + 3] / 255f;
                 if (a <= 0) continue;
-                Blend(py * Width + px, image.Pixels[s] / 255f, image.Pixels[s + 1] / 255f, image.Pixels[s + 2] / 255f, a, 1);
+                // A picture drawn inside a clip keeps to its shape, as a fill does.
+                float coverage = 1;
+                if (_clipping)
+                {
+                    if (px < _clipBox.X0 || px >= _clipBox.X1 || py < _clipBox.Y0 || py >= _clipBox.Y1) continue;
+                    coverage = _clipMask![py * Width + px];
+                    if (coverage <= 0) continue;
+                }
+                Blend(py * Width + px, image.Pixels[s] / 255f, image.Pixels[s + 1] / 255f, image.Pixels[s + 2] / 255f, a, coverage);
             }
         }
     }

@@ -74,6 +74,30 @@ public class CanvasTests
     }
 
     [Fact]
+    public void A_picture_drawn_inside_a_clip_keeps_to_the_clip_shape()
+    {
+        var picture = new Canvas(20, 20);
+        picture.Fill(Geometry.Rect(0, 0, 20, 20), new Rgba(0, 200, 0));
+        var square = picture.ToImage();
+
+        var canvas = new Canvas(20, 20);
+        canvas.BeginClip(Geometry.RoundedRect(0, 0, 20, 20, 8));
+        canvas.DrawImage(square, 0, 0);
+        canvas.EndClip();
+        canvas.DrawImage(square, 0, 0); // after the clip, the whole picture again
+        var clipped = new Canvas(20, 20);
+        clipped.BeginClip(Geometry.RoundedRect(0, 0, 20, 20, 8));
+        clipped.DrawImage(square, 0, 0);
+        clipped.EndClip();
+        var image = clipped.ToImage();
+
+        Assert.Equal(new Rgba(0, 200, 0), image.GetPixel(10, 10));
+        Assert.Equal(0, image.GetPixel(0, 0).A);   // the rounded corner stays empty
+        Assert.InRange(Alpha(image, 2, 2), 0.01f, 0.99f); // and its edge is smooth
+        Assert.Equal(255, canvas.ToImage().GetPixel(0, 0).A);
+    }
+
+    [Fact]
     public void Expanding_grows_a_square_by_the_width_with_round_corners()
     {
         var canvas = new Canvas(40, 40);
