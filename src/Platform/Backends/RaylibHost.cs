@@ -41,6 +41,9 @@ public sealed class RaylibHost
     /// <summary>The host running <paramref name="engine"/> in a window, if any.</summary>
     public static RaylibHost? Of(Engine engine) => engine.Services.Get<RaylibHost>();
 
+    /// <summary>Polls of the window's events so far beyond the one that ends each frame.</summary>
+    public long WindowPolls { get; private set; }
+
     /// <summary>True while the window fills the screen (borderless); setting it switches at the start of the next frame.</summary>
     public bool Fullscreen
     {
@@ -70,6 +73,7 @@ public sealed class RaylibHost
     {
         OpenWindow();
         StartupTrace.Mark("window open (hidden)");
+        X11KeyListener? listener = null;
         try
         {
             if (settle is not null) Settle(settle(Options));
@@ -90,6 +94,9 @@ public sealed class RaylibHost
             };
             FrameRenderer.Install(engine, Backend);
             InputStage.Install(engine, _input);
+            listener = X11KeyListener.TryStart(engine.RealClock);
+            _input.ListenWith(listener);
+            Log.Info(listener is null ? "Keys: stamped by the frame loop's polls." : "Keys: stamped as they arrive from the X server.");
 
             setup(engine);
             ShowWindow();
@@ -98,6 +105,8 @@ public sealed class RaylibHost
         }
         finally
         {
+            _input.ListenWith(null);
+            listener?.Dispose();
             Backend?.Dispose();
             Raylib.CloseWindow();
         }
@@ -223,6 +232,7 @@ public sealed class RaylibHost
             if (left > PollStepSeconds) Nap(PollStepSeconds);
             else while (clock.Seconds < nextFrame) Thread.SpinWait(20);
             _input.PollWindow(clock);
+            WindowPolls++;
             now = clock.Seconds;
         }
     }

@@ -12,7 +12,8 @@ namespace Arrowbeat.Platform.Backends;
 /// millisecond while it waits for the next), so after each poll <see cref="Collect"/> gathers what that poll
 /// brought, and <see cref="Poll"/> hands the frame everything gathered since the last frame. Each key going
 /// down or up is stamped with its moment: the middle of the stretch between the poll that brought it and the
-/// one before, which is as close as a poll can tell. Raylib reports a touch as the left mouse button, so touch
+/// one before, which is as close as a poll can tell; on an X server an <see cref="X11KeyListener"/> stamps them
+/// instead, as they arrive. Raylib reports a touch as the left mouse button, so touch
 /// screens work as a pointer too. Must be used on the thread that owns the window; nothing here allocates
 /// unless files are dropped.
 /// </summary>
@@ -37,6 +38,11 @@ public sealed class RaylibInputSource : IInputSource
     private float _wheel;
     private Vector2 _pointer;
     private readonly List<string> _dropped = [];
+    private X11KeyListener? _listener;
+
+    /// <summary>Takes the keys from <paramref name="listener"/>, which stamps them as they arrive, instead of from
+    /// Raylib's polls; null goes back to the polls.</summary>
+    public void ListenWith(X11KeyListener? listener) => _listener = listener;
 
     /// <summary>Polls the window's events now and gathers them, stamped on <paramref name="clock"/> (the engine's real clock).</summary>
     public void PollWindow(IClock clock)
@@ -49,11 +55,8 @@ public sealed class RaylibInputSource : IInputSource
     /// <paramref name="seconds"/> on the engine's real clock (the end of a frame polls too).</summary>
     public void Collect(double seconds)
     {
-        _keys.BeginPoll(seconds);
-        // Presses in the order they came, even those already released again within this poll.
-        for (int code = Raylib.GetKeyPressed(); code > 0; code = Raylib.GetKeyPressed())
-            if ((uint)code < KeySlots && s_known[code]) _keys.Pressed((Key)code);
-        foreach (var key in s_keys) _keys.Level(key, Raylib.IsKeyDown((KeyboardKey)(int)key));
+        if (_listener is not null) _listener.Take(_keys);
+        else CollectKeys(seconds);
 
         _pointer = Raylib.GetMousePosition();
         for (int i = 0; i < s_buttons.Length; i++)
@@ -73,6 +76,15 @@ public sealed class RaylibInputSource : IInputSource
             int length = rune.EncodeToUtf16(utf16);
             for (int i = 0; i < length && _textLength < _text.Length; i++) _text[_textLength++] = utf16[i];
         }
+    }
+
+    private void CollectKeys(double seconds)
+    {
+        _keys.BeginPoll(seconds);
+        // Presses in the order they came, even those already released again within this poll.
+        for (int code = Raylib.GetKeyPressed(); code > 0; code = Raylib.GetKeyPressed())
+            if ((uint)code < KeySlots && s_known[code]) _keys.Pressed((Key)code);
+        foreach (var key in s_keys) _keys.Level(key, Raylib.IsKeyDown((KeyboardKey)(int)key));
     }
 
     /// <summary>True when <paramref name="key"/> went down since the last frame took the input: for the host's own

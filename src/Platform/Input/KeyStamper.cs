@@ -46,6 +46,15 @@ public sealed class KeyStamper
         Add(key, down);
     }
 
+    /// <summary>A key event whose moment is known from elsewhere (a listener that saw it arrive); it is kept as it is.</summary>
+    public void Stamped(Key key, bool down, double seconds)
+    {
+        int i = (int)key;
+        _down[i] = down;
+        if (_count == _pending.Length) DropOldest();
+        _pending[_count++] = new KeyEvent(key, down, seconds);
+    }
+
     public bool IsDown(Key key) => _down[(int)key];
 
     public bool PendingPress(Key key)
@@ -64,12 +73,14 @@ public sealed class KeyStamper
 
     private void Add(Key key, bool down)
     {
-        if (_count == _pending.Length)
-        {
-            // A frame held up for long: the oldest event gives way.
-            Array.Copy(_pending, 1, _pending, 0, _count - 1);
-            _count--;
-        }
+        if (_count == _pending.Length) DropOldest();
         _pending[_count++] = new KeyEvent(key, down, _stamp);
+    }
+
+    /// <summary>A frame held up for long: the oldest event gives way.</summary>
+    private void DropOldest()
+    {
+        Array.Copy(_pending, 1, _pending, 0, _count - 1);
+        _count--;
     }
 }
