@@ -16,6 +16,9 @@ public sealed class AudioEngine : IFrameStage, IDisposable
     private double _heardAt;
     private bool _frameLatched;
     private readonly Time.IClock _clock;
+
+    /// <summary>How far apart the reading of the listener's position and of its moment may be.</summary>
+    private const double MaxLatchSeconds = 0.0002;
     private int _generations;
 
     private AudioEngine(IAudioDevice device, AudioMixer mixer, Time.IClock clock)
@@ -68,8 +71,14 @@ public sealed class AudioEngine : IFrameStage, IDisposable
     public void BeginFrame()
     {
         Device.Update();
-        _heardAt = _clock.Seconds;
-        _heardFrame = Device.HeardFrame;
+        // The moment and the position belong together: read again if the thread was held up between them.
+        for (int attempt = 0; ; attempt++)
+        {
+            double before = _clock.Seconds;
+            _heardFrame = Device.HeardFrame;
+            _heardAt = _clock.Seconds;
+            if (_heardAt - before < MaxLatchSeconds || attempt == 2) break;
+        }
         _frameLatched = true;
     }
 

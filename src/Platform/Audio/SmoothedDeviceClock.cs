@@ -3,22 +3,27 @@ using Arrowbeat.Platform.Time;
 namespace Arrowbeat.Platform.Audio;
 
 /// <summary>
-/// Turns a device's coarse reports ("this many frames consumed, at this moment", one per device period of
-/// 5–20 ms, each a few milliseconds early or late) into a clock precise to a fraction of a millisecond.
-/// The clock is a line at the nominal rate through the median of the last few seconds of reports: the
+/// Turns a device's coarse reports ("this many frames consumed, at this moment", one per device request, every
+/// 5–25 ms, each a few milliseconds early or late) into a clock precise to a fraction of a millisecond.
+/// The clock is a line at the nominal rate through the median of the last several seconds of reports: the
 /// median averages their jitter away and ignores the burst of requests a sound server makes while it fills
-/// its buffer at start, and sliding the window follows the device's own drift from the system timer (tens
-/// of parts per million). Between reports the clock runs on the monotonic timer along that line. When a new
-/// report moves the line, the step is worked off gradually, so the clock never jumps and never runs
-/// backwards while reports flow. Reports come from the audio thread, reads from the main thread; neither
-/// waits for the other.
+/// its buffer at start. The window is long because a sound server's requests beat against its own period, so
+/// the reports' lead over the line rises and falls in a sawtooth of a few seconds: a median over less than one
+/// tooth wanders with its phase. Sliding the window follows the device's own drift from the system timer
+/// (tens of parts per million). Between reports the clock runs on the monotonic timer along that line. When a
+/// new report moves the line, the step is worked off gradually, so the clock never jumps and never runs
+/// backwards while reports flow. Reports come from the audio thread, reads from the main thread; neither waits
+/// for the other.
 /// </summary>
 public sealed class SmoothedDeviceClock
 {
-    /// <summary>Reports the line is placed by: two to three seconds at typical periods, enough to average a
-    /// few milliseconds of jitter and the sound server's slow wander away, short enough that the device's
-    /// drift (tens of parts per million) moves the line by microseconds.</summary>
-    public const int FitWindow = 128;
+    /// <summary>Seconds of reports the line is placed by: longer than a sound server's sawtooth (a few seconds; over
+    /// 2.5 s the clock wandered by ±1 ms with it, over 8 s by a few tenths), short enough that the device's drift
+    /// (tens of parts per million) moves the line by a fraction of a millisecond.</summary>
+    public const double FitWindowSeconds = 8;
+
+    /// <summary>Room for the reports of the window at the shortest periods.</summary>
+    public const int FitWindow = 2048;
 
     /// <summary>A report this far off the line is a restart or an underrun, not jitter: the fit starts over
     /// from it rather than taking seconds to catch up. Far above any period's jitter.</summary>
@@ -129,9 +134,14 @@ public sealed class SmoothedDeviceClock
     /// <summary>The line at the nominal rate through the median report of the window.</summary>
     private void Fit()
     {
-        int n = _windowCount;
-        _lineTime = _times[(_windowNext + FitWindow - 1) % FitWindow];
-        for (int i = 0; i < n; i++) _scratch[i] = _frames[i] - (_times[i] - _lineTime) * _rate;
+        int newest = (_windowNext + FitWindow - 1) % FitWindow;
+        _lineTime = _times[newest];
+        int n = 0;
+        for (int k = 0, i = newest; k < _windowCount; k++, i = (i + FitWindow - 1) % FitWindow)
+        {
+            if (_lineTime - _times[i] > FitWindowSeconds) break;
+            _scratch[n++] = _frames[i] - (_times[i] - _lineTime) * _rate;
+        }
         var lead = _scratch.AsSpan(0, n);
         lead.Sort();
         _lineFrames = n % 2 == 1 ? lead[n / 2] : (lead[n / 2 - 1] + lead[n / 2]) / 2;

@@ -68,8 +68,13 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
     /// <summary>How far the listener is taken to be behind the frames handed to the device, in seconds.</summary>
     public double OutputLatencySeconds => (double)Volatile.Read(ref _queuedFrames) / _sampleRate;
 
-    public double HeardFrame => Math.Max(0, _clock.Read() - Volatile.Read(ref _queuedFrames));
-    public double RawHeardFrame => Math.Max(0, _clock.RawFrames - Volatile.Read(ref _queuedFrames));
+    public double HeardFrame => Math.Max(0, _clock.Read() - HeldBeyondReport);
+    public double RawHeardFrame => Math.Max(0, _clock.RawFrames - HeldBeyondReport);
+
+    /// <summary>Frames the device holds beyond its last report that the listener has not heard: a request comes
+    /// while the device still plays what it was given before, about one request's worth (the feeder reports
+    /// after filling a half, and holds both).</summary>
+    private long HeldBeyondReport => Volatile.Read(ref _queuedFrames);
 
     /// <summary>
     /// Opens the sound device. False, with the reason, when there is none (no sound server, no card): the
@@ -147,11 +152,16 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
             // behind. The stream's resampler asks for a period in several pieces at one moment, so the pieces
             // of one burst add up to the period; the last whole burst stands for it.
             double now = device._clock.Clock.Seconds;
-            device._burstFrames = now - device._burstStart < BurstSeconds ? device._burstFrames + frames : frames;
-            if (now - device._burstStart >= BurstSeconds)
+            bool newBurst = now - device._burstStart >= BurstSeconds;
+            device._burstFrames = newBurst ? frames : device._burstFrames + frames;
+            if (newBurst)
             {
                 device._burstStart = now;
                 if (device._lastBurstFrames > 0) Volatile.Write(ref device._queuedFrames, device._lastBurstFrames);
+                // What the stream had been given before it asked again is what it is playing now: one report per
+                // request, at its first piece, so the later pieces of a burst (whose number varies) do not spread
+                // the reports the clock is fitted to.
+                device._clock.Report(mixer.MixedFrames);
             }
             device._lastBurstFrames = device._burstFrames;
             for (int done = 0; done < (int)frames;)
@@ -160,7 +170,6 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
                 mixer.Render(output.Slice(done * AudioMixer.OutputChannels, n * AudioMixer.OutputChannels));
                 done += n;
             }
-            device._clock.Report(mixer.MixedFrames);
         }
         catch (Exception)
         {

@@ -105,6 +105,28 @@ public sealed class SongClockTests
     }
 
     [Fact]
+    public void A_sound_servers_slow_sawtooth_of_request_times_moves_the_clock_by_little_of_its_height()
+    {
+        // As measured on a PulseAudio sink: requests every 15–25 ms whose lead over the heard position falls by
+        // 10 ms over 5 s and jumps back, again and again. The clock should keep to the middle of the tooth.
+        const double rate = 48000, tooth = 5.0, height = 0.010;
+        var clock = new Time.VirtualClock();
+        var smooth = new SmoothedDeviceClock(clock, rate);
+        var random = new Random(3);
+        double t = 0, worst = 0;
+        while (t < 40)
+        {
+            t += 0.015 + 0.005 * random.Next(3);
+            clock.Advance(t - clock.Seconds);
+            double lead = -height * (t % tooth / tooth);
+            smooth.Report((long)Math.Round((t + lead) * rate));
+            double read = smooth.Read() / rate;
+            if (t > SmoothedDeviceClock.FitWindowSeconds + tooth) worst = Math.Max(worst, Math.Abs(read - (t - height / 2)));
+        }
+        Assert.True(worst < 0.0015, $"the clock wandered {worst * 1000:0.00} ms from the middle of a {height * 1000:0} ms tooth");
+    }
+
+    [Fact]
     public void The_smoothed_clock_jumps_to_a_report_far_from_it_and_holds_when_reports_stop()
     {
         const double rate = 1000;

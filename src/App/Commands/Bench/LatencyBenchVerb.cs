@@ -17,7 +17,9 @@ namespace Arrowbeat.App.Commands.Bench;
 /// </summary>
 public sealed class LatencyBenchVerb : IVerb
 {
-    private const double WarmupSeconds = 5;
+    /// <summary>The device runs this long before the clicks, as it runs from the game's start long before a song:
+    /// longer than the clock's fitting window, so the sound server's settling at start has left it.</summary>
+    private const double WarmupSeconds = SmoothedDeviceClock.FitWindowSeconds + 4;
     private const double ClickEverySeconds = 0.5;
     private const double FirstClickSeconds = 0.5;
     private const int RecordRate = 48000;
@@ -67,6 +69,7 @@ public sealed class LatencyBenchVerb : IVerb
         frames.WarmUp(WarmupSeconds);
         source.Play();
         var times = new List<double>();
+        var rawAt = new List<double>();
         var engineTimes = new List<double>();
         var rawTimes = new List<double>();
         double giveUp = clock.Seconds + clickTimes[^1] + 15;
@@ -74,7 +77,9 @@ public sealed class LatencyBenchVerb : IVerb
         {
             frames.WaitForNext();
             engine.Tick(RealTimeFrames.FrameSeconds);
-            times.Add(clock.Seconds);
+            // The engine's position is the one read at the start of the frame, at that moment; the raw one is read now.
+            times.Add(audio.HeardAtSeconds);
+            rawAt.Add(clock.Seconds);
             engineTimes.Add(source.Time);
             rawTimes.Add(audio.Device.RawHeardFrame / audio.SampleRate);
         }
@@ -92,7 +97,7 @@ public sealed class LatencyBenchVerb : IVerb
         foreach (double click in clickTimes)
         {
             double atEngine = WhenReached(times, engineTimes, click);
-            double atRaw = WhenReached(times, rawTimes, click + rawStart);
+            double atRaw = WhenReached(rawAt, rawTimes, click + rawStart);
             if (double.IsNaN(atEngine) || double.IsNaN(atRaw)) continue;
             // The onset heard nearest to where the engine said the click was (the recording's own delay is
             // found from the median of the first guesses).
