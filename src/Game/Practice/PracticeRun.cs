@@ -4,11 +4,11 @@ using Arrowbeat.State;
 namespace Arrowbeat.Practice;
 
 /// <summary>
-/// One practice of a song: which chart, how fast, which stretch of it (from the start of one part to the end of another,
-/// in seconds of the song as composed) and whether it loops. The song plays at <see cref="Speed"/> times its
+/// One practice of a song: which chart, how fast, which stretch of it (whole bars, from the start of one to the end of
+/// another, counted from 0, and in seconds of the song as composed) and whether it loops. The song plays at <see cref="Speed"/> times its
 /// tempo, its chart scaled to match; nothing of a practice is saved or paid.
 /// </summary>
-public sealed record PracticeRun(ID_MUSIC Song, DIFFICULT Difficulty, double Speed, int FirstPart, int LastPart, double FromSeconds, double ToSeconds, double BeatSeconds, bool Loop, string RangeName)
+public sealed record PracticeRun(ID_MUSIC Song, DIFFICULT Difficulty, double Speed, int FirstBar, int LastBar, double FromSeconds, double ToSeconds, double BeatSeconds, bool Loop, string RangeName)
 {
     /// <summary>Where the stretch starts on the practice render's clock (the render plays <see cref="Speed"/> times as fast).</summary>
     public double FromAtSpeed => FromSeconds / Speed;

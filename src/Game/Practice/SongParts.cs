@@ -26,9 +26,12 @@ public static class SongParts
         [SectionKind.ending] = "Ending",
     };
 
+    /// <summary>Seconds of one bar of <paramref name="song"/> at its own tempo.</summary>
+    public static double BarSeconds(SongDescription song) => SongClock.StepsPerBar * (song.BeatSeconds / SongClock.StepsPerBeat);
+
     public static IReadOnlyList<SongPart> Of(SongDescription song)
     {
-        double bar = SongClock.StepsPerBar * (song.BeatSeconds / SongClock.StepsPerBeat);
+        double bar = BarSeconds(song);
         var counts = song.sections.GroupBy(s => s.kind).ToDictionary(g => g.Key, g => g.Count());
         var seen = new Dictionary<SectionKind, int>();
         var parts = new List<SongPart>(song.sections.Count);

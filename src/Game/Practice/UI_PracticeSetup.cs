@@ -11,8 +11,9 @@ using Arrowbeat.State;
 namespace Arrowbeat.Practice;
 
 /// <summary>
-/// The practice setup over the song list: the current song's speed, which of its charts, the part the stretch
-/// starts with, the part it ends with, and whether it loops; Start plays it. ↑/↓ pick a row, ←/→ change it, Space turns the
+/// The practice setup over the song list: the current song's speed, which of its charts, the bar the stretch starts
+/// with and the bar it ends with, and whether it loops; Start plays it. The stretch's ends move from part to part of the
+/// song, or bar by bar (the Steps button, B, or Shift with the arrows). ↑/↓ pick a row, ←/→ change it, Space turns the
 /// loop on or off, Enter starts, Escape goes back to the list; every value has its own buttons for the mouse.
 /// </summary>
 public sealed class UI_PracticeSetup : PanelBase
@@ -22,6 +23,8 @@ public sealed class UI_PracticeSetup : PanelBase
 
     public Button btnSpeedDown = null!, btnSpeedUp = null!, btnFromDown = null!, btnFromUp = null!, btnToDown = null!, btnToUp = null!;
     public Button btnChartDown = null!, btnChartUp = null!;
+    public Button btnSteps = null!;
+    public TextLabel txtSteps = null!;
     public Button btnLoop = null!, btnStart = null!, btnBack = null!;
     /// <summary>The message line's colours: how the last run went, and why something was refused.</summary>
     public static readonly Color ResultColor = new(58, 45, 92), RefusalColor = new(170, 40, 80);
@@ -33,8 +36,14 @@ public sealed class UI_PracticeSetup : PanelBase
     public ID_MUSIC Song { get; private set; }
     public double Speed { get; private set; } = 1.0;
     public DIFFICULT Difficulty { get; private set; } = DIFFICULT.normal;
-    public int First { get; private set; }
-    public int Last { get; private set; }
+    /// <summary>The stretch's first and last bar, counted from 0.</summary>
+    public int FirstBar { get; private set; }
+    public int LastBar { get; private set; }
+    /// <summary>The stretch's ends move bar by bar rather than part to part.</summary>
+    public bool ByBar { get; private set; }
+    /// <summary>The parts the stretch's first and last bar are in.</summary>
+    public int First => PartOf(FirstBar);
+    public int Last => PartOf(LastBar);
     public bool Loop { get; private set; } = true;
     public Row Focus { get; private set; }
     public IReadOnlyList<SongPart> Parts => _parts;
@@ -63,6 +72,7 @@ public sealed class UI_PracticeSetup : PanelBase
         btnToDown.OnClick.AddListener(() => Change(Row.To, -1));
         btnToUp.OnClick.AddListener(() => Change(Row.To, +1));
         btnLoop.OnClick.AddListener(() => Change(Row.Loop, +1));
+        btnSteps.OnClick.AddListener(ToggleSteps);
         btnStart.OnClick.AddListener(Button_Start);
         btnBack.OnClick.AddListener(Button_Back);
     }
@@ -95,10 +105,10 @@ public sealed class UI_PracticeSetup : PanelBase
         Song = song;
         if (!TryLoadChart(difficulty, out refusal)) return false;
         _parts = SongParts.Of(_song);
-        if (previous is { } p && p.Song == song && p.LastPart < _parts.Count)
-            (Speed, First, Last, Loop) = (p.Speed, p.FirstPart, p.LastPart, p.Loop);
+        if (previous is { } p && p.Song == song && p.LastBar < Bars)
+            (Speed, FirstBar, LastBar, Loop) = (p.Speed, p.FirstBar, p.LastBar, p.Loop);
         else
-            (Speed, First, Last, Loop) = (1.0, 0, _parts.Count - 1, true);
+            (Speed, FirstBar, LastBar, Loop) = (1.0, 0, Bars - 1, true);
         Focus = Row.Speed;
         OpenUI();
         txtSong.Text = state.dataSong?.FindSong(song)?.nameSong ?? _song.title;
@@ -122,9 +132,29 @@ public sealed class UI_PracticeSetup : PanelBase
         return true;
     }
 
-    /// <summary>Moves the value of <paramref name="row"/> a step; the stretch always keeps its end at or after its start.</summary>
-    public void Change(Row row, int step)
+    /// <summary>Bars in the song.</summary>
+    public int Bars => _parts.Count == 0 ? 0 : _parts[^1].FirstBar + _parts[^1].Bars;
+
+    private int PartOf(int bar)
     {
+        for (int i = _parts.Count - 1; i > 0; i--)
+            if (_parts[i].FirstBar <= bar) return i;
+        return 0;
+    }
+
+    public void ToggleSteps()
+    {
+        ByBar = !ByBar;
+        Refresh();
+    }
+
+    /// <summary>
+    /// Moves the value of <paramref name="row"/> a step; <paramref name="byBar"/> moves an end of the stretch one bar
+    /// whatever the steps are set to. The stretch keeps its end at or after its start: one pushes the other along.
+    /// </summary>
+    public void Change(Row row, int step, bool byBar = false)
+    {
+        byBar |= ByBar;
         Focus = row;
         switch (row)
         {
@@ -136,12 +166,12 @@ public sealed class UI_PracticeSetup : PanelBase
                 if (next != Difficulty && !TryLoadChart(next, out var refusal)) Say(refusal ?? "", RefusalColor);
                 break;
             case Row.From:
-                First = Math.Clamp(First + step, 0, _parts.Count - 1);
-                Last = Math.Max(Last, First);
+                FirstBar = byBar ? Math.Clamp(FirstBar + step, 0, Bars - 1) : NextBoundary(FirstBar, step, p => p.FirstBar);
+                LastBar = Math.Max(LastBar, FirstBar);
                 break;
             case Row.To:
-                Last = Math.Clamp(Last + step, 0, _parts.Count - 1);
-                First = Math.Min(First, Last);
+                LastBar = byBar ? Math.Clamp(LastBar + step, 0, Bars - 1) : NextBoundary(LastBar, step, p => p.FirstBar + p.Bars - 1);
+                FirstBar = Math.Min(FirstBar, LastBar);
                 break;
             case Row.Loop:
                 Loop = !Loop;
@@ -150,13 +180,29 @@ public sealed class UI_PracticeSetup : PanelBase
         Refresh();
     }
 
-    /// <summary>The practice the setup stands at now.</summary>
+    /// <summary>The nearest part boundary (its first or last bar, as <paramref name="boundary"/> gives) past <paramref name="bar"/> in the
+    /// direction of <paramref name="step"/>; <paramref name="bar"/> itself when there is none.</summary>
+    private int NextBoundary(int bar, int step, Func<SongPart, int> boundary)
+    {
+        int best = bar;
+        foreach (var part in _parts)
+        {
+            int b = boundary(part);
+            if (step > 0 && b > bar && (best == bar || b < best)) best = b;
+            if (step < 0 && b < bar && (best == bar || b > best)) best = b;
+        }
+        return best;
+    }
+
+    /// <summary>The practice the setup stands at now. A stretch of whole parts is named by them, any other by its bars.</summary>
     public PracticeRun Run()
     {
         var first = _parts[First];
         var last = _parts[Last];
-        string range = First == Last ? first.Name : $"{first.Name} – {last.Name}";
-        return new PracticeRun(Song, Difficulty, Speed, First, Last, first.Start, last.End, _song!.BeatSeconds, Loop, range);
+        double bar = SongParts.BarSeconds(_song!);
+        bool whole = FirstBar == first.FirstBar && LastBar == last.FirstBar + last.Bars - 1;
+        string range = !whole ? $"bars {FirstBar + 1}–{LastBar + 1}" : First == Last ? first.Name : $"{first.Name} – {last.Name}";
+        return new PracticeRun(Song, Difficulty, Speed, FirstBar, LastBar, FirstBar * bar, (LastBar + 1) * bar, _song!.BeatSeconds, Loop, range);
     }
 
     /// <summary>The player's notes within the stretch.</summary>
@@ -203,10 +249,13 @@ public sealed class UI_PracticeSetup : PanelBase
         base.OnUpdate();
         if (!isOpen() || !HasKeyboard || OpenedThisFrame || Engine.Services.Get<InputState>() is not { } input) return;
         int row = Array.IndexOf(s_rows, Focus);
+        // Shift with ←/→ moves an end of the stretch one bar.
+        bool shift = input.IsKeyDown(Key.LeftShift) || input.IsKeyDown(Key.RightShift);
         if (input.WasKeyPressed(Key.Down)) FocusRow(s_rows[Math.Min(row + 1, s_rows.Length - 1)]);
         else if (input.WasKeyPressed(Key.Up)) FocusRow(s_rows[Math.Max(row - 1, 0)]);
-        else if (input.WasKeyPressed(Key.Right)) Change(Focus, +1);
-        else if (input.WasKeyPressed(Key.Left)) Change(Focus, -1);
+        else if (input.WasKeyPressed(Key.Right)) Change(Focus, +1, shift);
+        else if (input.WasKeyPressed(Key.Left)) Change(Focus, -1, shift);
+        else if (input.WasKeyPressed(Key.B)) ToggleSteps();
         else if (input.WasKeyPressed(Key.Space) && Keys?.Selected is null) Change(Row.Loop, +1);
         else if ((input.WasKeyPressed(Key.Enter) || input.WasKeyPressed(Key.KeypadEnter)) && Keys?.Selected is null) Button_Start();
     }
@@ -223,13 +272,15 @@ public sealed class UI_PracticeSetup : PanelBase
         if (_parts.Count == 0) return;
         txtSpeed.Text = PracticeSpeeds.Text(Speed);
         txtChart.Text = Difficulty.ToString();
-        txtFrom.Text = _parts[First].Label;
-        txtTo.Text = _parts[Last].Label;
+        txtFrom.Text = $"{_parts[First].Name} · bar {FirstBar + 1}";
+        txtTo.Text = $"{_parts[Last].Name} · bar {LastBar + 1}";
         txtLoop.Text = Loop ? "Loop: on" : "Loop: off";
+        txtSteps.Text = ByBar ? "Steps: bars" : "Steps: parts";
         var run = Run();
         double seconds = (run.ToSeconds - run.FromSeconds) / Speed;
         int bpm = (int)Math.Round(60 / run.BeatAtSpeed);
-        txtInfo.Text = $"{(int)seconds / 60}:{(int)seconds % 60:00} at {bpm} BPM · {PlayerNotesInStretch()} notes for you";
+        int bars = LastBar - FirstBar + 1;
+        txtInfo.Text = $"{bars} {(bars == 1 ? "bar" : "bars")} · {(int)seconds / 60}:{(int)seconds % 60:00} at {bpm} BPM · {PlayerNotesInStretch()} notes for you";
         for (int i = 0; i < imgRows.Length; i++) imgRows[i].Enabled = i == (int)Focus;
     }
 }

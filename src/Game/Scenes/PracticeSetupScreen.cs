@@ -33,15 +33,17 @@ public static class PracticeSetupScreen
         (panel.btnFromDown, panel.txtFrom, panel.btnFromUp) = Stepper(frame, "From", "From", 2);
         (panel.btnToDown, panel.txtTo, panel.btnToUp) = Stepper(frame, "To", "To", 3);
         Caption(frame, "Loop", 4);
-        panel.btnLoop = ShellKit.Button(frame, "btnLoop", s_top, new Vector2(90, Row(4)), new Vector2(300, 52), "green", "", null, 28);
+        panel.btnLoop = ShellKit.Button(frame, "btnLoop", s_top, new Vector2(-58, Row(4)), new Vector2(260, 52), "green", "", null, 28);
         panel.txtLoop = panel.btnLoop.Transform.Find("Caption")!.SceneObject.GetComponent<TextLabel>()!;
+        panel.btnSteps = ShellKit.Button(frame, "btnSteps", s_top, new Vector2(238, Row(4)), new Vector2(260, 52), "blue", "", null, 28);
+        panel.txtSteps = panel.btnSteps.Transform.Find("Caption")!.SceneObject.GetComponent<TextLabel>()!;
 
         panel.txtInfo = ShellKit.Text(frame, "txtPracticeInfo", s_top, new Vector2(0, Row(5) + 10), new Vector2(860, 40), "", 27);
         panel.txtMessage = ShellKit.Text(frame, "txtPracticeMessage", s_top, new Vector2(0, Row(5) - 26), new Vector2(860, 36), "", 25, UI_PracticeSetup.RefusalColor);
         var bottom = new Vector2(0.5f, 0);
         panel.btnStart = ShellKit.Button(frame, "btnStartPractice", bottom, new Vector2(-150, 78), new Vector2(260, 80), "green", "Start", "play", 36);
         panel.btnBack = ShellKit.Button(frame, "btnPracticeBack", bottom, new Vector2(150, 78), new Vector2(260, 80), "pink", "Back", "back", 36);
-        ShellKit.Text(frame, "Practice Keys", bottom, new Vector2(0, 26), new Vector2(900, 28), "↑ ↓ row     ← → change     Space loop     Enter start     Esc back", 21, new Color(120, 108, 150));
+        ShellKit.Text(frame, "Practice Keys", bottom, new Vector2(0, 26), new Vector2(900, 28), "↑ ↓ row    ← → change (Shift: one bar)    B steps    Space loop    Enter start    Esc back", 21, new Color(120, 108, 150));
         return panel;
     }
 

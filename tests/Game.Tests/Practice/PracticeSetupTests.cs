@@ -60,6 +60,39 @@ public sealed class PracticeSetupTests : IDisposable
     }
 
     [Fact]
+    public void Shift_with_the_arrows_or_B_moves_the_stretch_bar_by_bar()
+    {
+        _f.OpenSongs();
+        _f.Tap(Key.P);
+        var setup = Setup;
+        _f.Tap(Key.Down);
+        _f.Tap(Key.Down);
+        Assert.Equal(Row.From, setup.Focus);
+        _f.Input.PressKey(Key.LeftShift);
+        _f.Step();
+        for (int i = 0; i < 3; i++) _f.Tap(Key.Right);
+        _f.Input.ReleaseKey(Key.LeftShift);
+        _f.Step();
+        Assert.Equal(3, setup.FirstBar);
+        // Without Shift, ← goes back to the start of the part bar 3 is in; B then steps by bars.
+        _f.Tap(Key.Left);
+        Assert.Equal(setup.Parts[setup.First].FirstBar, setup.FirstBar);
+        _f.Tap(Key.B);
+        _f.Tap(Key.Right);
+        Assert.True(setup.ByBar);
+        int first = setup.FirstBar;
+        Assert.Equal(setup.Parts.Count(p => p.FirstBar <= first) - 1, setup.First);
+
+        var run = setup.Run();
+        double bar = (setup.Parts[0].End - setup.Parts[0].Start) / setup.Parts[0].Bars;
+        Assert.Equal((first, setup.Bars - 1), (run.FirstBar, run.LastBar));
+        Assert.Equal(first * bar, run.FromSeconds, 9);
+        Assert.Equal(setup.Parts[^1].End, run.ToSeconds, 9);
+        Assert.Equal($"bars {first + 1}–{setup.Bars}", run.RangeName);
+        Assert.Contains($"bar {first + 1}", setup.txtFrom.Text);
+    }
+
+    [Fact]
     public void The_buttons_change_the_rows_a_stretch_without_the_players_notes_is_refused_and_Back_keeps_the_list()
     {
         _f.OpenSongs();
@@ -76,6 +109,13 @@ public sealed class PracticeSetupTests : IDisposable
         Assert.Equal(Content.Music.SectionKind.intro, setup.Parts[0].Kind);
         _f.Click(setup, "btnLoop");
         Assert.False(setup.Loop);
+        // By bars, the end moves one bar into the next part: the stretch is named by its bars.
+        _f.Click(setup, "btnSteps");
+        _f.Click(setup, "btnToUp");
+        Assert.Equal(setup.Parts[0].Bars, setup.LastBar);
+        Assert.Equal($"bars 1–{setup.Parts[0].Bars + 1}", setup.Run().RangeName);
+        Assert.Equal(setup.Parts[1].Start + (setup.Parts[1].End - setup.Parts[1].Start) / setup.Parts[1].Bars, setup.Run().ToSeconds, 9);
+        _f.Click(setup, "btnToDown");
 
         _f.Click(setup, "btnStartPractice");
         _f.Step(5);
