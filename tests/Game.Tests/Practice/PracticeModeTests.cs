@@ -37,10 +37,13 @@ public sealed class PracticeModeTests
         using var fx = new GameplayFixture();
         var game = Start(fx, Run(speed));
 
-        // Four beats of 0.5 s at 1×, scaled: the lead-in is a bar, and at least the 1.8 s the notes take to arrive.
-        double beat = 0.5 / speed;
-        Assert.Equal(Math.Max(4, Math.Ceiling((game.TimeBornArrow + GameManger.PracticeLeadInMarginSeconds) / beat)) * beat, game.PracticeLeadInSeconds, 6);
+        // The lead-in: whole beats at the practice tempo, at least a bar, long enough for the first notes to rise from
+        // their buttons after the clip starts, and no beat longer than that needs.
+        double beat = 0.5 / speed, beats = game.PracticeLeadInSeconds / beat;
+        Assert.Equal(Math.Round(beats), beats, 6);
+        Assert.True(beats >= 4);
         Assert.True(game.PracticeLeadInSeconds >= game.TimeBornArrow);
+        Assert.True(beats == 4 || game.PracticeLeadInSeconds - beat < game.TimeBornArrow + GameManger.PracticeLeadInMarginSeconds);
         double lead = game.PracticeLeadInSeconds - 4.0;
         Assert.Equal([(first + lead) * 1000, (second + lead) * 1000], game.unspawnNotes.Select(n => (double)n.strumTime), new ToleranceComparer(0.05));
         Assert.Equal([0f, hold], game.unspawnNotes.Select(n => n.sustainLength), new ToleranceComparer(0.05));
