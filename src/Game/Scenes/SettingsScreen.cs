@@ -16,12 +16,13 @@ public static class SettingsScreen
     public static readonly Color BarBack = new(58, 45, 92, 90);
     public static readonly Color BarFill = new(255, 170, 40);
     private static readonly Vector2 s_top = new(0.5f, 1);
+    private const float SettingsFrameHeight = 580;
     private const float LeftX = -290, RightX = 300, TopY = -118, RowStep = 66;
 
     public static UI_Settings Build(HomePanelContext context)
     {
         var panel = ShellKit.PanelRoot("UI_Settings", context.Parent, open: false, new UI_Settings());
-        var frame = ShellKit.Frame(panel.Transform, new Vector2(1180, 580), "Settings", new Vector2(0, 0)).Transform;
+        var frame = ShellKit.Frame(panel.Transform, new Vector2(1180, SettingsFrameHeight), "Settings", new Vector2(0, 0)).Transform;
 
         panel.master = Volume(frame, "Master", "Master volume", 0);
         panel.music = Volume(frame, "Music", "Music volume", 1);
@@ -90,7 +91,8 @@ public static class SettingsScreen
     public static UI_Calibration BuildCalibration(Transform parent, UI_Settings settings)
     {
         var panel = ShellKit.PanelRoot("UI_Calibration", parent, open: false, new UI_Calibration { settings = settings });
-        var frame = ShellKit.Frame(panel.Transform, new Vector2(900, 540), "Calibration", new Vector2(0, 0)).Transform;
+        // As tall as the settings' frame it opens over, so its title band covers the settings' band exactly.
+        var frame = ShellKit.Frame(panel.Transform, new Vector2(900, SettingsFrameHeight), "Calibration", new Vector2(0, 0)).Transform;
         panel.txtInfo = ShellKit.Text(frame, "txtInfo", s_top, new Vector2(0, -120), new Vector2(780, 90), "", 28);
         panel.txtBeat = ShellKit.Text(frame, "txtBeat", s_top, new Vector2(0, -215), new Vector2(400, 90), "", 64, new Color(255, 77, 109));
         panel.txtResult = ShellKit.Text(frame, "txtResult", s_top, new Vector2(0, -300), new Vector2(780, 80), "", 27);
