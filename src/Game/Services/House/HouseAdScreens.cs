@@ -337,11 +337,12 @@ public sealed class HouseAdScreens : Behaviour, IFullScreenAdPresence
         s.imgPicture = UiKit.Image(UiKit.Rect("Picture", card.Transform, new Vector2(0, 0.5f), new Vector2(320, 20), new Vector2(560, 380), Centre), Color.White);
         s.imgPicture.PreserveAspect = true;
         s.imgPicture.RaycastTarget = false;
-        s.txtHeadline = UiKit.Label(UiKit.Rect("Headline", card.Transform, new Vector2(1, 0.5f), new Vector2(-290, 150), new Vector2(540, 120), Centre), "", 52, Gold);
+        // The right-hand column keeps the same margin from the card's edge as the picture does on the left.
+        s.txtHeadline = UiKit.Label(UiKit.Rect("Headline", card.Transform, new Vector2(1, 0.5f), new Vector2(-300, 150), new Vector2(520, 120), Centre), "", 48, Gold);
         s.txtHeadline.Wrap = true;
-        s.txtBody = UiKit.Label(UiKit.Rect("Body", card.Transform, new Vector2(1, 0.5f), new Vector2(-290, 10), new Vector2(520, 150), Centre), "", 30, Light);
+        s.txtBody = UiKit.Label(UiKit.Rect("Body", card.Transform, new Vector2(1, 0.5f), new Vector2(-300, 10), new Vector2(500, 150), Centre), "", 30, Light);
         s.txtBody.Wrap = true;
-        var action = UiKit.Rect("btnAction", card.Transform, new Vector2(1, 0.5f), new Vector2(-290, -140), new Vector2(340, 96), Centre);
+        var action = UiKit.Rect("btnAction", card.Transform, new Vector2(1, 0.5f), new Vector2(-300, -140), new Vector2(340, 96), Centre);
         s.btnAction = UiKit.Button(action, Color.White, "", 36, Light, GameSprites.Get(UiSkin.Button("green"), Image.ReferencePixelsPerUnit));
         s.txtAction = action.SceneObject.GetComponentInChildren<TextLabel>()!;
         s.txtBadge = UiKit.Label(UiKit.Rect("Badge", full.Transform, new Vector2(0, 1), new Vector2(24, -22), new Vector2(700, 40), new Vector2(0, 1)), "AD", 26, Soft, TextAlignment.MiddleLeft);
