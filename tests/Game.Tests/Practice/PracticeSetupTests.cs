@@ -60,6 +60,30 @@ public sealed class PracticeSetupTests : IDisposable
     }
 
     [Fact]
+    public void The_pause_popups_Restart_plays_the_practice_again_and_its_Setup_button_goes_back_to_the_setup()
+    {
+        _f.OpenSongs();
+        _f.Tap(Key.P);
+        _f.Tap(Key.Left);
+        _f.Tap(Key.Enter);
+        Assert.True(_f.StepUntil(() => _f.InGamePlay && GameManger.THIS.isStart), "the practice did not start");
+        var first = GameManger.THIS;
+
+        _f.Tap(Key.P);
+        var pause = first.popup_PauseGame!;
+        Assert.True(pause.isOpen());
+        Assert.Equal("Setup", MenuFixture.Find(pause, "btnHome").Transform.Find("Caption")!.SceneObject.GetComponent<Platform.UI.TextLabel>()!.Text);
+        _f.Click(pause, "btnRestart");
+        Assert.True(_f.StepUntil(() => _f.InGamePlay && GameManger.THIS != first && GameManger.THIS.isStart), "the practice did not start again");
+        Assert.Equal(0.95, GameManger.THIS.practice!.Speed, 9);
+
+        _f.Tap(Key.P);
+        _f.Click(GameManger.THIS.popup_PauseGame!, "btnHome");
+        Assert.True(_f.StepUntil(() => ObjectPooling.MenuHome is { } home && home && !_f.Loading.IsLoading && Setup.isOpen()), "Setup did not come back to the setup");
+        Assert.Equal(0.95, Setup.Speed, 9);
+    }
+
+    [Fact]
     public void Shift_with_the_arrows_or_B_moves_the_stretch_bar_by_bar()
     {
         _f.OpenSongs();
