@@ -49,6 +49,8 @@ public class BaseEnemy : Behaviour
         anim = GetComponent<Animator>();
         _parameters = PoseParameters.Lookup();
         (m_HashisDownPara, m_HashisLeftPara, m_HashisRightPara, m_HashisUpPara, m_HashisFailPara) = _parameters;
+        // Made now rather than at the first pose, which comes mid-song.
+        _poseTimer = new PoseTimer(this);
     }
 
     protected override void OnStart() => ChangeAnim();

@@ -124,6 +124,10 @@ internal sealed class BehaviourRegistry(Engine engine)
     public void RunUpdate() => RunPhase(static b => b.OnUpdate(), "update");
     public void RunLateUpdate() => RunPhase(static b => b.OnLateUpdate(), "late update");
     /// <summary>Tells the live behaviours of <paramref name="target"/> that an overlap with <paramref name="other"/> began or ended.</summary>
+    // Made with the registry rather than at the first overlap, which comes mid-song: that frame allocates nothing.
+    private static readonly Action<Behaviour, Collider2D> s_overlapBegin = static (x, o) => x.OnOverlapBegin(o);
+    private static readonly Action<Behaviour, Collider2D> s_overlapEnd = static (x, o) => x.OnOverlapEnd(o);
+
     public void DeliverOverlap(SceneObject target, Collider2D other, bool begin)
     {
         if (target.IsDestroyed) return;
@@ -132,8 +136,8 @@ internal sealed class BehaviourRegistry(Engine engine)
         for (int i = 0; i < count && i < components.Count; i++)
         {
             if (components[i] is not Behaviour { Created: true } b || !b.IsActiveAndEnabled) continue;
-            if (begin) Guard(b, other, static (x, o) => x.OnOverlapBegin(o), "overlap begin");
-            else Guard(b, other, static (x, o) => x.OnOverlapEnd(o), "overlap end");
+            if (begin) Guard(b, other, s_overlapBegin, "overlap begin");
+            else Guard(b, other, s_overlapEnd, "overlap end");
         }
     }
 
