@@ -36,6 +36,8 @@ public sealed partial class GameManger : Behaviour
     public float visualOffsetSeconds;
     /// <summary>Drawn distances from the receptors are this many times the travel's.</summary>
     public float noteSpeedFactor = 1f;
+    /// <summary>The mirrors that draw the lanes upside down for downscroll, enabled when it is on; nothing else moves.</summary>
+    public List<Platform.Rendering.DrawMirror> laneMirrors = [];
 
     /// <summary>Scale of a pressed lane button.</summary>
     public float valueScaleButton = 1.2f;

@@ -92,6 +92,25 @@ public static class GamePlayScene
         game.audioOffsetSeconds = player.AudioOffsetMs / 1000f;
         game.visualOffsetSeconds = player.VisualOffsetMs / 1000f;
         game.noteSpeedFactor = player.NoteSpeed;
+        foreach (var mirror in game.laneMirrors) mirror.Enabled = player.Downscroll;
+    }
+
+    /// <summary>The parts of the scene downscroll draws upside down, about the middle between the receptors and the
+    /// lane buttons: the buttons, the receptors, the notes, the hit effects and the judgement and combo popups.</summary>
+    private static readonly string[] s_mirroredParts = ["Lane buttons", "targetArrow_", "Notes ", "Hit effects ", "Popups", "Combos"];
+
+    private static void AddLaneMirrors(SceneObject root, GameManger game, GameplayTuning tuning, Engine engine)
+    {
+        float axis = (tuning.lanes[0].receptor.y + tuning.lanes[0].button.y) / 2f;
+        for (int i = 0; i < root.Transform.ChildCount; i++)
+        {
+            var part = root.Transform.GetChild(i).SceneObject;
+            if (!s_mirroredParts.Any(name => part.Name.StartsWith(name, StringComparison.Ordinal))) continue;
+            var mirror = part.AddComponent<DrawMirror>();
+            mirror.AxisY = axis;
+            game.laneMirrors.Add(mirror);
+        }
+        ApplyPlayerSettings(game, engine);
     }
 
     /// <summary>Builds the scene's objects in the active scene and returns its controller.</summary>
@@ -160,6 +179,7 @@ public static class GamePlayScene
         for (int lane = 0; lane < GameManger.LaneCount; lane++) BuildLane(root, lanesCanvas, game, tuning, art, lane);
 
         BuildLaneBackdrop(root, camera, tuning);
+        AddLaneMirrors(root, game, tuning, engine);
         BuildCast(root, game, centre);
         var lanes = root.AddComponent<LaneInputDriver>();
         lanes.game = game;
@@ -426,7 +446,10 @@ public static class GamePlayScene
             tail.DrawMode = SpriteDrawMode.Tiled;
             tail.Mask = mask;
             tail.MaskInteraction = SpriteMaskInteraction.OutsideMask;
+            // Drawn upside down, a hold's tail trails above its head.
+            tail.FlipsWhenMirrored = true;
             var end = new SceneObject("Trail end", obj.Transform).AddComponent<SpriteRenderer>();
+            end.FlipsWhenMirrored = true;
             end.Mask = mask;
             end.MaskInteraction = SpriteMaskInteraction.OutsideMask;
             end.Enabled = false;

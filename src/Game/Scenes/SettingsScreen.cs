@@ -44,7 +44,8 @@ public static class SettingsScreen
         panel.noteSpeed = Stepper(frame, "NoteSpeed", "Note speed", RightX, Row(3), barWidth: 0);
         (panel.btnFullscreen, panel.txtFullscreen) = Toggle(frame, "btnFullscreen", RightX - 130, Row(4));
         (panel.btnFrameRate, panel.txtFrameRate) = Toggle(frame, "btnFrameRate", RightX + 130, Row(4));
-        (panel.btnFps, panel.txtFps) = Toggle(frame, "btnFps", RightX, Row(5));
+        (panel.btnFps, panel.txtFps) = Toggle(frame, "btnFps", RightX - 130, Row(5));
+        (panel.btnDownscroll, panel.txtDownscroll) = Toggle(frame, "btnDownscroll", RightX + 130, Row(5));
 
         panel.txtMessage = ShellKit.Text(frame, "txtMessage", new Vector2(0.5f, 0), new Vector2(-160, 52), new Vector2(760, 64), "", 26, new Color(170, 40, 80));
         panel.btnBack = ShellKit.Button(frame, "btnBack", new Vector2(0.5f, 0), new Vector2(400, 52), new Vector2(240, 74), "pink", "Back", "back", 32);

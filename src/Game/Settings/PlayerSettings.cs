@@ -30,6 +30,9 @@ public sealed record PlayerSettings : ISettingsSection
     /// <summary>Frames per second the window draws at most; 0 for no limit.</summary>
     public int FrameRateLimit { get; init; } = 60;
     public bool ShowFps { get; init; }
+    /// <summary>The lanes drawn upside down: notes come down to receptors at the bottom. Only the picture turns;
+    /// the travel and the judgement are the same.</summary>
+    public bool Downscroll { get; init; }
 
     /// <summary>The lane keys as keys; only meaningful when <see cref="Validate"/> found nothing.</summary>
     public Key[] Keys() => [.. LaneKeys.Select(name => Enum.Parse<Key>(name))];

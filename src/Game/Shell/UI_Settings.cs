@@ -10,8 +10,7 @@ namespace Arrowbeat.Shell;
 /// <summary>
 /// The settings screen: the three volumes (heard at once), the audio and visual offsets with the calibration
 /// behind them, the four lane keys (press to bind; a key another lane or the game has is refused), note speed,
-/// full screen, the frame-rate limit and the FPS counter. Every change is applied and
-/// saved as it is made.
+/// downscroll, full screen, the frame-rate limit and the FPS counter. Every change is applied and saved as it is made.
 /// </summary>
 public sealed class UI_Settings : PanelBase
 {
@@ -31,8 +30,8 @@ public sealed class UI_Settings : PanelBase
     public Stepper master = null!, music = null!, effects = null!, audioOffset = null!, visualOffset = null!, noteSpeed = null!;
     public Button[] btnLanes = [];
     public TextLabel[] txtLanes = [];
-    public Button btnResetKeys = null!, btnFullscreen = null!, btnFrameRate = null!, btnFps = null!, btnCalibrate = null!, btnBack = null!;
-    public TextLabel txtFullscreen = null!, txtFrameRate = null!, txtFps = null!, txtMessage = null!;
+    public Button btnResetKeys = null!, btnFullscreen = null!, btnFrameRate = null!, btnFps = null!, btnDownscroll = null!, btnCalibrate = null!, btnBack = null!;
+    public TextLabel txtFullscreen = null!, txtFrameRate = null!, txtFps = null!, txtDownscroll = null!, txtMessage = null!;
     public UI_Calibration? calibration;
 
     private int _bindingLane = -1;
@@ -58,6 +57,7 @@ public sealed class UI_Settings : PanelBase
         }
         btnResetKeys.OnClick.AddListener(Button_ResetKeys);
         btnFps.OnClick.AddListener(() => ChangePlayer(p => p with { ShowFps = !p.ShowFps }));
+        btnDownscroll.OnClick.AddListener(() => ChangePlayer(p => p with { Downscroll = !p.Downscroll }));
         btnFrameRate.OnClick.AddListener(() => ChangePlayer(p => p with { FrameRateLimit = NextFrameRate(p.FrameRateLimit) }));
         btnFullscreen.OnClick.AddListener(Button_Fullscreen);
         btnCalibrate.OnClick.AddListener(Button_Calibrate);
@@ -206,6 +206,7 @@ public sealed class UI_Settings : PanelBase
         txtFullscreen.Text = full ? "Full screen: on" : "Full screen: off";
         txtFrameRate.Text = player.FrameRateLimit == 0 ? "Frame limit: none" : $"Frame limit: {player.FrameRateLimit}";
         txtFps.Text = player.ShowFps ? "FPS counter: on" : "FPS counter: off";
+        txtDownscroll.Text = player.Downscroll ? "Downscroll: on" : "Downscroll: off";
     }
 
     private static void ShowVolume(Stepper stepper, float volume)

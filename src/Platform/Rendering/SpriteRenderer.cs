@@ -26,6 +26,9 @@ public sealed class SpriteRenderer : Component, IAlphaTarget, IColorTarget
     }
 
     public int SortingOrder { get; set; }
+    /// <summary>Under a <see cref="DrawMirror"/>, the picture is turned over with the rest instead of keeping its way up
+    /// (a trail behind a moving thing).</summary>
+    public bool FlipsWhenMirrored { get; set; }
 
     /// <summary>Mirrors the sprite about its pivot.</summary>
     public bool FlipX { get; set; }

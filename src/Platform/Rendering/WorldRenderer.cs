@@ -19,6 +19,7 @@ public sealed class WorldRenderer
     private long[] _keys = new long[InitialCapacity];
     private int _count;
     private int _hierarchyIndex;
+    private readonly MirroredDrawBackend _mirrored = new();
 
     private WorldRenderer(Engine engine) => _engine = engine;
 
@@ -60,8 +61,15 @@ public sealed class WorldRenderer
             var renderer = _renderers[i];
             var localToScreen = SpriteQuads.LocalToScreen(renderer, worldToScreen);
             var bounds = SpriteQuads.Outline(renderer, localToScreen).Bounds;
-            if (!bounds.Overlaps(screenRect)) continue;
-            if (DrawMasked(backend, renderer, localToScreen, bounds, screenRect, worldToScreen)) drawn++;
+            var target = backend;
+            if (DrawMirror.Above(renderer.Transform) is { } mirror)
+            {
+                float axis = Vector2.Transform(new Vector2(0, mirror.AxisY), worldToScreen).Y;
+                target = _mirrored.Over(backend, axis, upright: !renderer.FlipsWhenMirrored);
+                if (!_mirrored.Mirror(bounds).Overlaps(screenRect)) continue;
+            }
+            else if (!bounds.Overlaps(screenRect)) continue;
+            if (DrawMasked(target, renderer, localToScreen, bounds, screenRect, worldToScreen)) drawn++;
         }
         DrawnRenderers = drawn;
         Array.Clear(_renderers, 0, _count); // hold no destroyed renderers until the next frame

@@ -104,6 +104,18 @@ public sealed class Canvas : Behaviour, IPointerRaycaster
 
     private static float NonZero(float v) => v == 0 ? 1 : v;
 
+    private readonly MirroredDrawBackend _mirrored = new();
+
+    private static DrawMirror? MirrorOn(IReadOnlyList<Component> components)
+    {
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is DrawMirror { IsActiveAndEnabled: true } mirror) return mirror;
+        return null;
+    }
+
+    /// <summary>The screen row of a mirror's line, as this canvas shows it.</summary>
+    private float AxisOnScreen(DrawMirror mirror) => CanvasToScreen(new Vector2(0, mirror.AxisY)).Y;
+
     /// <summary>Draws every visible element of this canvas.</summary>
     public void Draw(IDrawBackend backend)
     {
@@ -146,6 +158,11 @@ public sealed class Canvas : Behaviour, IPointerRaycaster
                 alpha = group.IgnoreParentGroups ? group.Alpha : alpha * group.Alpha;
         if (alpha <= 0f) return;
 
+        // A mirrored part draws through the mirror (one inside another keeps the outer one).
+        IDrawBackend? unmirrored = null;
+        if (MirrorOn(components) is { } mirror && !ReferenceEquals(_drawContext.Backend, _mirrored))
+            unmirrored = _drawContext.SwapBackend(_mirrored.Over(_drawContext.Backend, AxisOnScreen(mirror), upright: true));
+
         bool clipped = false;
         for (int i = 0; i < components.Count; i++)
         {
@@ -163,6 +180,7 @@ public sealed class Canvas : Behaviour, IPointerRaycaster
 
         for (int i = 0; i < node.ChildCount; i++) DrawTree(node.GetChild(i), alpha);
         if (clipped) _drawContext.Backend.PopClip();
+        if (unmirrored is not null) _drawContext.SwapBackend(unmirrored);
     }
 
     private void Raycast(Transform node, Vector2 screen, bool blocked, ref SceneObject? best, ref long bestDepth)
@@ -171,6 +189,8 @@ public sealed class Canvas : Behaviour, IPointerRaycaster
         if (!obj.ActiveInHierarchy) return;
         if (node != Transform && obj.GetComponent<Canvas>() is not null) return;
         var components = obj.Components;
+        // A mirrored part is found where it is drawn.
+        if (MirrorOn(components) is { } mirror) screen = screen with { Y = 2 * AxisOnScreen(mirror) - screen.Y };
 
         for (int i = 0; i < components.Count; i++)
         {

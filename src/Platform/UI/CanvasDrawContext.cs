@@ -20,6 +20,14 @@ public sealed class CanvasDrawContext
         DefaultFont = defaultFont;
     }
 
+    /// <summary>Draws on <paramref name="backend"/> from now on (a mirrored part of the canvas); returns the one before.</summary>
+    internal IDrawBackend SwapBackend(IDrawBackend backend)
+    {
+        var before = Backend;
+        Backend = backend;
+        return before;
+    }
+
     /// <summary>Screen pixels per unit of the element's own space (its scale times the canvas's).</summary>
     public static float PixelsPerUnit(UiRect rect)
     {

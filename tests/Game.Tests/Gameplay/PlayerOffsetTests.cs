@@ -1,4 +1,7 @@
+using System.Numerics;
 using Arrowbeat.Gameplay;
+using Arrowbeat.Platform.Backends;
+using Arrowbeat.Platform.Rendering;
 using Arrowbeat.Settings;
 
 namespace Arrowbeat.Game.Tests.Gameplay;
@@ -68,5 +71,72 @@ public sealed class PlayerOffsetTests : IDisposable
         game.Press(GameManger.LaneLeft, 3.0 + game.timeUserTouch);
         Assert.Equal([Type_EffectText.Sick], _hits);
         Assert.Equal(0, note.distancePress, 3);
+    }
+
+    [Fact]
+    public void Downscroll_turns_the_lanes_picture_upside_down_and_moves_nothing_else()
+    {
+        var drawn = new RecordingDrawBackend(new Vector2(1280, 720));
+        FrameRenderer.Install(_f.Engine, drawn);
+        PlayerOptions.Of(_f.Engine).Change(new PlayerSettings { Downscroll = true });
+        var game = _f.Start((3000f, 0, true, 600f));
+        game.NoteHit += _hits.Add;
+        _f.RunCountIn();
+        var receptor = game.targetArrow_Left;
+        var tuning = GameplayFixture.Tuning.lanes[0];
+        float axis = (tuning.receptor.y + tuning.button.y) / 2;
+        Assert.True(_f.Host.StepUntil(() => game.NotesInFlight.Count > 0 && game.SongTime > 2.2, 100_000, GameplayFixture.Frame));
+        var note = game.NotesInFlight[0];
+        var camera = game.mainCamera;
+
+        // Nothing in the world moved: the receptor stands where the tuning puts it, the note on its place.
+        Assert.Equal(tuning.receptor.y, receptor.Transform.Position.Y, 4);
+        Assert.Equal(note.PositionAt(game.SongTime).Y, note.Transform.Position.Y, 4);
+
+        // The picture did: the receptor is drawn at the bottom, the note's head as far above it as it is below
+        // the receptor's place, each still the right way up; the hold's tail trails above the head.
+        var receptorLook = receptor.GetComponentInChildren<SpriteRenderer>()!.Sprite!;
+        var receptorQuad = QuadOf(drawn, receptorLook);
+        Assert.Equal(camera.WorldToScreen(new Vector2(0, 2 * axis - tuning.receptor.y)).Y, receptorQuad.Center.Y, 0);
+        var head = QuadOf(drawn, note.m_Sprite.Sprite!);
+        Assert.Equal(camera.WorldToScreen(new Vector2(0, 2 * axis - note.Transform.Position.Y)).Y, head.Center.Y, 0);
+        Assert.True(head.TopLeft.Y < head.BottomLeft.Y, "the arrow is drawn the right way up");
+        var tail = TiledBounds(drawn, note.sprTrail.Sprite!);
+        Assert.True(tail.Height > 10 && tail.Bottom <= head.Center.Y + 1, $"the tail {tail} should trail above the head at {head.Center.Y}");
+
+        // The lane button is drawn at the top, and pressed where it is drawn.
+        var buttonAt = camera.WorldToScreen(new Vector2(tuning.button.x, 2 * axis - tuning.button.y));
+        _f.Input.PressPointer(buttonAt);
+        _f.Step();
+        Assert.True(_f.Lanes.Lanes.IsHeldBy(0, LaneSource.Pointer), "the lane button is where it is drawn");
+        _f.Input.ReleasePointer(buttonAt);
+        _f.Step();
+
+        // And judged as ever: a press on the beat is dead centre.
+        Assert.True(_f.Host.StepUntil(() => receptor.listNote.Count > 0, 100_000, GameplayFixture.Frame));
+        game.Press(GameManger.LaneLeft, 3.0 + game.timeUserTouch);
+        Assert.Equal([Type_EffectText.Sick], _hits);
+        Assert.Equal(0, note.distancePress, 3);
+    }
+
+    /// <summary>Where the last frame drew the tiles of <paramref name="sprite"/>, all together.</summary>
+    private static RectangleF TiledBounds(RecordingDrawBackend drawn, Sprite sprite)
+    {
+        RectangleF? all = null;
+        foreach (var call in drawn.Calls)
+        {
+            if (call.Kind != DrawCallKind.TextureQuad || !ReferenceEquals(call.Texture, sprite.Texture)) continue;
+            var b = call.Bounds;
+            all = all is { } a ? RectangleF.FromEdges(Math.Min(a.X, b.X), Math.Min(a.Y, b.Y), Math.Max(a.Right, b.Right), Math.Max(a.Bottom, b.Bottom)) : b;
+        }
+        return all ?? throw new Xunit.Sdk.XunitException($"'{sprite.Name}' was not drawn");
+    }
+
+    /// <summary>Where the last frame drew <paramref name="sprite"/>.</summary>
+    private static Quad QuadOf(RecordingDrawBackend drawn, Sprite sprite)
+    {
+        foreach (var call in drawn.Calls)
+            if (call.Kind == DrawCallKind.TextureQuad && ReferenceEquals(call.Texture, sprite.Texture) && call.Source == sprite.Region) return call.Destination;
+        throw new Xunit.Sdk.XunitException($"'{sprite.Name}' was not drawn");
     }
 }
