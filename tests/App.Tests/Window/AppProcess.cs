@@ -11,18 +11,26 @@ internal static class AppProcess
 
     public sealed record Result(int ExitCode, string StandardOutput, string StandardError);
 
-    public static Result Run(TimeSpan timeout, params string[] arguments)
+    public static Result Run(TimeSpan timeout, params string[] arguments) => Start("dotnet", [], timeout, arguments);
+
+    /// <summary>Runs the game on a virtual X display of its own (xvfb-run): for a test that sends keys to the focused
+    /// window, which another test's window on a shared display could take.</summary>
+    public static Result RunOnOwnDisplay(TimeSpan timeout, params string[] arguments) =>
+        Start("xvfb-run", ["-a", "-s", "-screen 0 1280x720x24", "dotnet"], timeout, arguments);
+
+    private static Result Start(string program, string[] before, TimeSpan timeout, string[] arguments)
     {
         string app = Path.Combine(AppContext.BaseDirectory, "arrowbeat.dll");
         if (!File.Exists(app)) throw new FileNotFoundException($"The game was not built beside the tests: expected '{app}'.", app);
 
-        var start = new ProcessStartInfo("dotnet")
+        var start = new ProcessStartInfo(program)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
             WorkingDirectory = AppContext.BaseDirectory,
         };
+        foreach (var a in before) start.ArgumentList.Add(a);
         start.ArgumentList.Add(app);
         foreach (var a in arguments) start.ArgumentList.Add(a);
 

@@ -14,7 +14,8 @@ public sealed partial class KeyStampWindowTests : IDisposable
     public void Every_key_sent_to_the_window_is_stamped_and_a_press_let_go_within_its_frame_is_not_lost()
     {
         AppProcess.RequireDisplay();
-        var run = AppProcess.Run(AppProcess.DefaultTimeout, "bench", "input", "--presses", "12",
+        // Keys go to the focused window: on a display of its own no other test's window can take them.
+        var run = AppProcess.RunOnOwnDisplay(AppProcess.DefaultTimeout, "bench", "input", "--presses", "12",
             "--config", Path.Combine(_folder, "settings.json"), "--data-dir", Path.Combine(_folder, "data"));
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\nstdout:\n{run.StandardOutput}\nstderr:\n{run.StandardError}");
 

@@ -117,7 +117,7 @@ public sealed class InputBenchVerb : IVerb
             Console.WriteLine(FormattableString.Invariant(
                 $"sent {SentCount} key events ({Presses} presses), stamped {StampedCount}, lost {SentCount - StampedCount}, out of order {wrongOrder}; {TapsInsideOneFrame} presses let go within their frame; window polled {pollsPerSecond:0} times a second"));
             Console.WriteLine(FormattableString.Invariant(
-                $"stamp - injected: p50 {Percentile(signed, 0.5):+0.000;-0.000} ms, p1 {Percentile(signed, 0.01):+0.000;-0.000} ms, p99 {Percentile(signed, 0.99):+0.000;-0.000} ms, |error| max {magnitudes.LastOrDefault():0.000} ms; frame p50 {quantum:0.00} ms p99 {Percentile(frames, 0.99):0.00} ms"));
+                $"stamp - injected: p50 {Percentile(signed, 0.5):+0.000;-0.000} ms, p1 {Percentile(signed, 0.01):+0.000;-0.000} ms, p99 {Percentile(signed, 0.99):+0.000;-0.000} ms, |error| max {magnitudes.LastOrDefault():0.000} ms, within 1.5 ms {100.0 * magnitudes.Count(m => m < 1.5) / Math.Max(n, 1):0.0} %; frame p50 {quantum:0.00} ms p99 {Percentile(frames, 0.99):0.00} ms"));
             Console.WriteLine(FormattableString.Invariant(
                 $"the X server took p50 {Percentile(serverQueue, 0.5):0.000} ms p99 {Percentile(serverQueue, 0.99):0.000} ms to make an event asked of it; stamp against the asking: |error| p50 {Percentile(fromAsking, 0.5):0.000} ms p99 {Percentile(fromAsking, 0.99):0.000} ms"));
             Console.WriteLine(FormattableString.Invariant($"input: stamp_error_p99_ms={Percentile(magnitudes, 0.99):0.000} frame_quantum_ms={quantum:0.00}"));
