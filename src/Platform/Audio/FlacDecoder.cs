@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Arrowbeat.Platform.Audio;
 
@@ -89,7 +90,8 @@ public static class FlacDecoder
 
         if (totalSamples > 0 && totalSamples * channels <= Array.MaxLength && UsablePoints(points, totalSamples, file.Length - firstFrame) is { Count: > 1 } usable)
         {
-            var output = new float[totalSamples * channels];
+            // Every sample is written by exactly one piece, so the array need not be cleared first.
+            var output = GC.AllocateUninitializedArray<float>((int)(totalSamples * channels));
             Parallel.For(0, usable.Count, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount / 2) }, i =>
             {
                 long start = usable[i].Sample, end = i + 1 < usable.Count ? usable[i + 1].Sample : totalSamples;
@@ -103,6 +105,7 @@ public static class FlacDecoder
                     if (frameRate != 0 && frameRate != sampleRate) throw new InvalidDataException($"The FLAC file '{name}' changes its sample rate mid-stream.");
                     at += block;
                 }
+                if (at != end) throw new InvalidDataException($"The FLAC file '{name}' has frames that do not meet its seek table at sample {at}.");
             });
             return new Decoded(output, channels, sampleRate);
         }
@@ -343,7 +346,7 @@ public static class FlacDecoder
             }
             for (int i = 0; i < count; i++)
             {
-                long folded = ((long)bits.ReadUnary() << parameter) | (long)bits.Read(parameter);
+                long folded = bits.ReadRice(parameter);
                 samples[index++] = (folded >> 1) ^ -(folded & 1);
             }
         }
@@ -374,7 +377,11 @@ public static class FlacDecoder
         private ulong Window()
         {
             long index = _bit >> 3;
-            if (index + 8 <= to) return BinaryPrimitives.ReadUInt64BigEndian(data.AsSpan((int)index, 8));
+            if (index + 8 <= to)
+            {
+                ulong raw = Unsafe.ReadUnaligned<ulong>(ref data[index]);
+                return BitConverter.IsLittleEndian ? BinaryPrimitives.ReverseEndianness(raw) : raw;
+            }
             ulong window = 0;
             for (int i = 0; i < 8; i++) window = (window << 8) | (index + i < to ? data[index + i] : 0u);
             return window;
@@ -387,6 +394,25 @@ public static class FlacDecoder
             _bit += count;
             if (_bit > _endBit) throw new EndOfStreamException();
             return value;
+        }
+
+        /// <summary>A Rice code of parameter <paramref name="k"/>: the quotient in unary, then <paramref name="k"/> low bits;
+        /// both come from one window when they fit in it, as nearly all do.</summary>
+        public long ReadRice(int k)
+        {
+            int shift = (int)(_bit & 7);
+            ulong window = Window() << shift;
+            int available = 64 - shift;
+            int zeros = BitOperations.LeadingZeroCount(window);
+            if (zeros + 1 + k <= available)
+            {
+                ulong low = k == 0 ? 0 : (window << (zeros + 1)) >> (64 - k);
+                _bit += zeros + 1 + k;
+                if (_bit > _endBit) throw new EndOfStreamException();
+                return ((long)zeros << k) | (long)low;
+            }
+            long quotient = ReadUnary();
+            return (quotient << k) | (long)Read(k);
         }
 
         /// <summary>The number of zero bits before the next one bit, which is consumed too.</summary>
