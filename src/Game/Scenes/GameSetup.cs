@@ -67,6 +67,7 @@ public static class GameSetup
             ads.ForgetDestroyedOwners();
             GameSprites.ReleaseSceneArt();
             if (scene.Name != ObjectTag.Scene_GamePlay) engine.Services.Get<Gameplay.GameplayArt>()?.LetGo();
+            engine.Services.Get<Platform.Physics.PhysicsWorld2D>()?.ForgetDeparted();
             // In the window, what the old scene held goes now, its textures' GPU copies with it; headless there is
             // nothing on a GPU, and the collector keeps its own pace.
             Platform.Backends.RaylibHost.Of(engine)?.Backend?.ReclaimDropped();

@@ -24,7 +24,7 @@ public static class ShellSoundClips
             RenderedSongCache.Round(pcm.Samples);
             if (path is not null) cache!.Store(path, pcm);
         }
-        return AudioClip.FromPcm(name, pcm.Samples, pcm.Channels, pcm.SampleRate);
+        return AudioClip.FromPcm16(name, pcm.Samples, pcm.Channels, pcm.SampleRate);
     }
 
     /// <summary>Every shell sound, synthesised in parallel (they are independent) or read from <paramref name="cache"/>, by name.</summary>

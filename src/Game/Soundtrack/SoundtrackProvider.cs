@@ -95,6 +95,7 @@ public sealed class SoundtrackProvider : IAssetProvider
             lock (_gate) _storing = _storing.ContinueWith(_ => _cache.Store(path, rendered), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
         }
         progress.Report(1);
-        return AudioClip.FromPcm(speed == 1.0 ? id : id + SpeedMark + speed.ToString("0.00", CultureInfo.InvariantCulture), pcm.Samples, pcm.Channels, pcm.SampleRate);
+        // Held as 16-bit, as a song file would be: half the memory of the rendered floats for the whole song.
+        return AudioClip.FromPcm16(speed == 1.0 ? id : id + SpeedMark + speed.ToString("0.00", CultureInfo.InvariantCulture), pcm.Samples, pcm.Channels, pcm.SampleRate);
     }
 }

@@ -4,21 +4,27 @@ using Raylib_cs;
 namespace Arrowbeat.Platform.Audio;
 
 /// <summary>
-/// A sound held in memory as interleaved 32-bit float PCM: synthesised music handed over as a buffer, or a
-/// file decoded once by Raylib. Freeing a clip stops every source that plays it.
+/// A sound held in memory as interleaved PCM: 32-bit float (a file decoded once by Raylib, a buffer handed
+/// over), or 16-bit for the long sounds the game makes itself (a song's music, the menu's), which the mixer
+/// plays as they are at half the memory. Freeing a clip stops every source that plays it.
 /// </summary>
 public sealed class AudioClip : IDisposable
 {
-    private float[] _samples;
+    /// <summary>Full scale of a 16-bit sample.</summary>
+    internal const float Pcm16Scale = 32767f;
 
-    private AudioClip(string name, float[] samples, int channels, int sampleRate)
+    private float[] _samples;
+    private short[]? _pcm16;
+
+    private AudioClip(string name, float[] samples, short[]? pcm16, int channels, int sampleRate)
     {
         LiveTally.Note(LiveKind.AudioClip, this);
         Name = name;
         _samples = samples;
+        _pcm16 = pcm16;
         Channels = channels;
         SampleRate = sampleRate;
-        Frames = samples.Length / channels;
+        Frames = (pcm16?.Length ?? samples.Length) / channels;
     }
 
     public string Name { get; }
@@ -30,11 +36,28 @@ public sealed class AudioClip : IDisposable
     public float Length => (float)LengthSeconds;
     public bool IsFreed { get; private set; }
 
-    /// <summary>The samples, interleaved by channel; empty once freed.</summary>
-    public ReadOnlySpan<float> Samples => _samples;
+    /// <summary>True when the clip holds 16-bit samples.</summary>
+    public bool Is16Bit => _pcm16 is not null;
 
-    /// <summary>The sample array itself, for the mixer: it keeps a freed clip's array only until its voice stops.</summary>
+    /// <summary>The samples as floats, interleaved by channel; empty once freed. A 16-bit clip makes a float copy
+    /// at each call (tens of megabytes for a song), so analysis takes it once.</summary>
+    public ReadOnlySpan<float> Samples
+    {
+        get
+        {
+            if (_pcm16 is null) return _samples;
+            var copy = new float[_pcm16.Length];
+            for (int i = 0; i < copy.Length; i++) copy[i] = _pcm16[i] / Pcm16Scale;
+            return copy;
+        }
+    }
+
+    /// <summary>The float sample array itself, for the mixer (empty for a 16-bit clip): it keeps a freed clip's
+    /// array only until its voice stops.</summary>
     internal float[] SampleArray => _samples;
+
+    /// <summary>The 16-bit sample array itself, for the mixer; null for a float clip.</summary>
+    internal short[]? Pcm16Array => _pcm16;
 
     /// <summary>Raised on the main thread when the clip is freed, so sources playing it can stop.</summary>
     internal event Action<AudioClip>? Freed;
@@ -42,13 +65,31 @@ public sealed class AudioClip : IDisposable
     /// <summary>A clip over <paramref name="interleaved"/> (not copied: the caller hands the buffer over).</summary>
     public static AudioClip FromPcm(string name, float[] interleaved, int channels, int sampleRate)
     {
+        Check(name, interleaved, channels, sampleRate);
+        return new AudioClip(name, interleaved, null, channels, sampleRate);
+    }
+
+    private static void Check(string name, float[] interleaved, int channels, int sampleRate)
+    {
         ArgumentNullException.ThrowIfNull(name);
         ArgumentNullException.ThrowIfNull(interleaved);
         if (channels is < 1 or > 8) throw new ArgumentOutOfRangeException(nameof(channels), channels, "A clip has 1 to 8 channels.");
         if (sampleRate is < 8000 or > 192000) throw new ArgumentOutOfRangeException(nameof(sampleRate), sampleRate, "A clip's sample rate is 8000 to 192000 Hz.");
         if (interleaved.Length % channels != 0)
             throw new ArgumentException($"A {channels}-channel buffer holds a multiple of {channels} samples; '{name}' has {interleaved.Length}.", nameof(interleaved));
-        return new AudioClip(name, interleaved, channels, sampleRate);
+    }
+
+    /// <summary>
+    /// A 16-bit clip of <paramref name="interleaved"/> (-1 to 1; louder samples are held at full scale), for sounds
+    /// long enough that their memory counts: the float buffer is not kept. Rounded to the nearest step, as a
+    /// 16-bit file of the sound would be.
+    /// </summary>
+    public static AudioClip FromPcm16(string name, float[] interleaved, int channels, int sampleRate)
+    {
+        Check(name, interleaved, channels, sampleRate);
+        var pcm = new short[interleaved.Length];
+        for (int i = 0; i < pcm.Length; i++) pcm[i] = (short)MathF.Round(Math.Clamp(interleaved[i], -1f, 1f) * Pcm16Scale);
+        return new AudioClip(name, [], pcm, channels, sampleRate);
     }
 
     /// <summary>
@@ -99,6 +140,7 @@ public sealed class AudioClip : IDisposable
         Freed?.Invoke(this);
         Freed = null;
         _samples = [];
+        _pcm16 = null;
     }
 
     public override string ToString() => $"{Name} ({LengthSeconds:0.###} s, {Channels} ch, {SampleRate} Hz)";

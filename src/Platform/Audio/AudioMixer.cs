@@ -70,7 +70,7 @@ public sealed class AudioMixer
     {
         if (slot.TryReadNewRequest(ref slot.AppliedSequence, out var request))
         {
-            bool restart = request.Generation != slot.Live.Generation || request.Samples != slot.Live.Samples;
+            bool restart = request.Generation != slot.Live.Generation || request.Samples != slot.Live.Samples || request.Pcm16 != slot.Live.Pcm16;
             slot.Live = request;
             if (restart)
             {
@@ -80,7 +80,7 @@ public sealed class AudioMixer
         }
 
         ref var live = ref slot.Live;
-        bool playing = live.Playing && live.Samples is { Length: > 0 } && slot.PositionFrames < live.Frames;
+        bool playing = live.Playing && (live.Samples is { Length: > 0 } || live.Pcm16 is { Length: > 0 }) && slot.PositionFrames < live.Frames;
         slot.WriteMark(new VoiceMark
         {
             MixerFrame = blockStart,
@@ -92,12 +92,13 @@ public sealed class AudioMixer
         var ring = slot.Output;
         if (!playing)
         {
-            if (slot.OutputEnd != 0 || live.Samples is not null) WriteSilence(ring, blockStart, frames);
+            if (slot.OutputEnd != 0 || live.Samples is not null || live.Pcm16 is not null) WriteSilence(ring, blockStart, frames);
             slot.OutputEnd = blockStart + frames;
             return;
         }
 
-        float[] samples = live.Samples!;
+        float[] samples = live.Samples ?? [];
+        short[]? pcm16 = live.Pcm16;
         int channels = live.Channels;
         long clipFrames = live.Frames;
         double step = (double)live.SampleRate / SampleRate;
@@ -121,8 +122,17 @@ public sealed class AudioMixer
             if (next >= clipFrames) next = live.Loop ? 0 : index;
             long a = index * channels, b = next * channels;
 
-            float left = Lerp(samples[a], samples[b], fraction);
-            float right = channels > 1 ? Lerp(samples[a + 1], samples[b + 1], fraction) : left;
+            float left, right;
+            if (pcm16 is null)
+            {
+                left = Lerp(samples[a], samples[b], fraction);
+                right = channels > 1 ? Lerp(samples[a + 1], samples[b + 1], fraction) : left;
+            }
+            else
+            {
+                left = Lerp(pcm16[a] * Pcm16Step, pcm16[b] * Pcm16Step, fraction);
+                right = channels > 1 ? Lerp(pcm16[a + 1] * Pcm16Step, pcm16[b + 1] * Pcm16Step, fraction) : left;
+            }
 
             if (gain != target) gain = gainStep > 0 ? Math.Min(gain + gainStep, target) : Math.Max(gain + gainStep, target);
             left *= gain;
@@ -143,6 +153,8 @@ public sealed class AudioMixer
         slot.CurrentGain = gain;
         slot.OutputEnd = blockStart + frames;
     }
+
+    private const float Pcm16Step = 1f / AudioClip.Pcm16Scale;
 
     private static float Lerp(float a, float b, double t) => t == 0 ? a : (float)(a + (b - a) * t);
 

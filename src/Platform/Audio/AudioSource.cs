@@ -213,6 +213,7 @@ public sealed class AudioSource : Component, IVolumeTarget
         _voice.WriteRequest(new VoiceRequest
         {
             Samples = clip?.SampleArray,
+            Pcm16 = clip?.Pcm16Array,
             Channels = clip?.Channels ?? 1,
             SampleRate = clip?.SampleRate ?? Audio.SampleRate,
             Frames = clip?.Frames ?? 0,

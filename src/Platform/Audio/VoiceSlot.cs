@@ -7,6 +7,8 @@ namespace Arrowbeat.Platform.Audio;
 internal struct VoiceRequest
 {
     public float[]? Samples;
+    /// <summary>The samples of a 16-bit clip (then <see cref="Samples"/> is empty).</summary>
+    public short[]? Pcm16;
     public int Channels;
     public int SampleRate;
     public long Frames;

@@ -136,8 +136,20 @@ public sealed class PhysicsWorld2D : IFrameStage
         Deliver();
     }
 
-    /// <summary>Brings the sweep list up to date: drops colliders that left, adds new ones, reads every shape.</summary>
-    private void Gather()
+    /// <summary>
+    /// Lets go at once of the colliders that left and of the overlaps whose two objects are both destroyed (neither
+    /// would hear of their end), rather than at the next fixed steps: after a scene change, so that the world does not
+    /// keep the old scene reachable until the new one has stepped twice. An overlap with one side still there stays,
+    /// to be ended at the next step as usual.
+    /// </summary>
+    public void ForgetDeparted()
+    {
+        DropDepartedEntries();
+        _current.Clear(); // scratch between steps: the next sweep refills it
+        _previous.RemoveAll(static p => p.A.SceneObject.IsDestroyed && p.B.SceneObject.IsDestroyed);
+    }
+
+    private void DropDepartedEntries()
     {
         int write = 0;
         for (int read = 0; read < _entryCount; read++)
@@ -148,6 +160,12 @@ public sealed class PhysicsWorld2D : IFrameStage
         }
         for (int i = write; i < _entryCount; i++) _entries[i] = default;
         _entryCount = write;
+    }
+
+    /// <summary>Brings the sweep list up to date: drops colliders that left, adds new ones, reads every shape.</summary>
+    private void Gather()
+    {
+        DropDepartedEntries();
 
         foreach (var c in _colliders)
         {

@@ -189,4 +189,40 @@ public sealed class MixingTests
             for (int i = 0; i < 200; i++) mixer.Render(block);
         }));
     }
+
+    [Fact]
+    public void A_16_bit_clip_plays_as_its_float_original_within_one_step_and_keeps_no_float_copy()
+    {
+        // Stereo, the sides apart, and a sample past full scale, which a 16-bit clip holds at full scale.
+        var pcm = new float[2 * AudioFixture.Rate / 4];
+        for (int f = 0; f < pcm.Length / 2; f++)
+        {
+            pcm[2 * f] = 0.8f * MathF.Sin(f * 0.05f);
+            pcm[2 * f + 1] = -0.3f * MathF.Cos(f * 0.011f);
+        }
+        pcm[100] = 1.4f;
+        float[] Played(AudioClip clip)
+        {
+            var fx = new AudioFixture();
+            var source = fx.Source();
+            source.Loop = true;
+            source.Clip = clip;
+            source.Play();
+            fx.Host.Step(30); // half a second: the quarter-second clip loops
+            return [.. Enumerable.Range(0, fx.Device.FramesCaptured).SelectMany(f => new[] { fx.Device.Left(f), fx.Device.Right(f) })];
+        }
+
+        var wide = Played(AudioClip.FromPcm("float", [.. pcm], 2, AudioFixture.Rate));
+        var clip16 = AudioClip.FromPcm16("16-bit", pcm, 2, AudioFixture.Rate);
+        var narrow = Played(clip16);
+
+        Assert.True(clip16.Is16Bit);
+        Assert.Equal(pcm.Length / 2, clip16.Frames);
+        Assert.Equal(wide.Length, narrow.Length);
+        Assert.True(wide.Length > pcm.Length, "the clip looped");
+        float step = 1f / 32767;
+        Assert.All(Enumerable.Range(0, wide.Length), i => Assert.Equal(Math.Clamp(wide[i], -1f, 1f), narrow[i], step));
+        Assert.Equal(1f, clip16.Samples[100]);
+        Assert.Equal(pcm[101], clip16.Samples[101], step / 2);
+    }
 }

@@ -102,6 +102,28 @@ public sealed class OverlapTests
         Assert.Equal(0, PhysicsWorld2D.For(_host.Engine).OverlapCount);
     }
 
+    [Fact]
+    public void Forgetting_the_departed_drops_at_once_the_overlaps_of_destroyed_objects_and_keeps_those_someone_still_hears()
+    {
+        var world = PhysicsWorld2D.For(_host.Engine);
+        var a = Make("a", Vector2.Zero);
+        var b = Make("b", new Vector2(0.5f, 0));
+        var stayer = Make("stayer", new Vector2(10, 0));
+        var leaver = Make("leaver", new Vector2(10.5f, 0));
+        _host.Step(1, Step);
+        Assert.Equal(2, world.OverlapCount);
+
+        // A scene change: the old scene's objects go, one that is kept across scenes stays.
+        foreach (var gone in new[] { a.Obj, b.Obj, leaver.Obj }) SceneObject.Destroy(gone);
+        _host.Engine.Objects.FlushDestroyed();
+        world.ForgetDeparted();
+
+        Assert.Equal(1, world.OverlapCount); // a and b: nobody is left to hear of its end
+        _host.Step(1, Step);
+        Assert.Equal(["begin leaver", "end leaver"], stayer.Listener.Events);
+        Assert.Equal(0, world.OverlapCount);
+    }
+
     [Theory]
     [InlineData(true, true, false, true, true)]   // trigger and body on one side
     [InlineData(true, false, false, true, true)]  // trigger on one, body on the other

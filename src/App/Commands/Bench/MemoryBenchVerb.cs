@@ -7,9 +7,10 @@ namespace Arrowbeat.App.Commands.Bench;
 /// <summary>
 /// <c>arrowbeat bench memory</c>: in fresh game processes, what the game holds at "Home", at its peak during a whole
 /// song the bot plays, and back at "Home" after ten songs in a row (the first whole, the others cut to
-/// <c>--song-seconds</c>); with the managed heap and the textures on the GPU at "Home". Last line
-/// <c>memory: home_mb=… song_peak_mb=… after_10_songs_mb=… managed_mb=… textures_mb=…</c>, medians over the runs,
-/// preceded by a bare raylib window's resident memory as the floor.
+/// <c>--song-seconds</c>); with the managed heap and the textures on the GPU at "Home". Each run starts the game
+/// twice on one data folder: a first start and a second one that reads what the first painted and rendered. Last
+/// line (the first start) <c>memory: home_mb=… song_peak_mb=… after_10_songs_mb=… managed_mb=… textures_mb=…</c>,
+/// medians over the runs, preceded by the second start's figures and a bare raylib window's resident memory as the floor.
 /// </summary>
 public sealed class MemoryBenchVerb : IVerb
 {
@@ -63,25 +64,18 @@ public sealed class MemoryBenchVerb : IVerb
     private static int Run(int runs, string[] extra)
     {
         var bare = new List<double>();
-        var home = new List<double>();
-        var peak = new List<double>();
-        var after = new List<double>();
-        var managed = new List<double>();
-        var textures = new List<double>();
+        var first = new Figures();
+        var second = new Figures();
         for (int i = 0; i < runs; i++)
         {
             string folder = ProbeRuns.ScratchFolder("memory");
             try
             {
                 bare.Add(ProbeRuns.Run("memory", ProbeRuns.BareWindow, folder, extra).Megabytes("first_frame_rss"));
-                var run = ProbeRuns.Run("memory", ProbeRuns.GameProbe, folder, extra);
-                home.Add(run.Megabytes("home_rss"));
-                managed.Add(run.Megabytes("home_managed"));
-                textures.Add(run.Megabytes("home_textures"));
-                peak.Add(run.Megabytes("song_peak_rss"));
-                after.Add(run.Megabytes("after_songs_rss"));
-                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"memory run {i + 1}: home_mb={home[^1]:0} song_peak_mb={peak[^1]:0} after_10_songs_mb={after[^1]:0} after_managed_mb={run.Megabytes("after_songs_managed"):0} after_textures_mb={run.Megabytes("after_songs_textures"):0} after_heap_committed_mb={run.Megabytes("after_songs_heap_committed"):0} after_heap_fragmented_mb={run.Megabytes("after_songs_heap_fragmented"):0} home_heap_committed_mb={run.Megabytes("home_heap_committed"):0}"));
+                // The first start paints every picture and renders every song it meets; the second, on the same
+                // folder, reads them back as a player's every later start does.
+                first.Add(ProbeRuns.Run("memory", ProbeRuns.GameProbe, folder, extra), $"memory run {i + 1}");
+                second.Add(ProbeRuns.Run("memory", ProbeRuns.GameProbe, folder, extra), $"memory run {i + 1}, second start");
             }
             catch (InvalidOperationException ex)
             {
@@ -94,8 +88,28 @@ public sealed class MemoryBenchVerb : IVerb
             }
         }
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"memory floor: raylib_window_mb={ProbeRuns.Median(bare):0} load_average={StartupBenchVerb.LoadAverage()}"));
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"memory: home_mb={ProbeRuns.Median(home):0} song_peak_mb={ProbeRuns.Median(peak):0} after_10_songs_mb={ProbeRuns.Median(after):0} managed_mb={ProbeRuns.Median(managed):0} textures_mb={ProbeRuns.Median(textures):0}"));
+        Console.WriteLine($"memory second start: {second.Summary()}");
+        Console.WriteLine($"memory: {first.Summary()}");
         return 0;
+    }
+
+    /// <summary>One kind of start's figures over the runs.</summary>
+    private sealed class Figures
+    {
+        private readonly List<double> _home = [], _peak = [], _after = [], _managed = [], _textures = [];
+
+        public void Add(ProbeRuns.Result run, string label)
+        {
+            _home.Add(run.Megabytes("home_rss"));
+            _managed.Add(run.Megabytes("home_managed"));
+            _textures.Add(run.Megabytes("home_textures"));
+            _peak.Add(run.Megabytes("song_peak_rss"));
+            _after.Add(run.Megabytes("after_songs_rss"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"{label}: home_mb={_home[^1]:0} song_peak_mb={_peak[^1]:0} after_10_songs_mb={_after[^1]:0} after_managed_mb={run.Megabytes("after_songs_managed"):0} after_textures_mb={run.Megabytes("after_songs_textures"):0} after_heap_committed_mb={run.Megabytes("after_songs_heap_committed"):0} after_heap_fragmented_mb={run.Megabytes("after_songs_heap_fragmented"):0} home_heap_committed_mb={run.Megabytes("home_heap_committed"):0}"));
+        }
+
+        public string Summary() => string.Create(CultureInfo.InvariantCulture,
+            $"home_mb={ProbeRuns.Median(_home):0} song_peak_mb={ProbeRuns.Median(_peak):0} after_10_songs_mb={ProbeRuns.Median(_after):0} managed_mb={ProbeRuns.Median(_managed):0} textures_mb={ProbeRuns.Median(_textures):0}");
     }
 }
