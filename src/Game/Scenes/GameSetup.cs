@@ -68,9 +68,9 @@ public static class GameSetup
             GameSprites.ReleaseSceneArt();
             if (scene.Name != ObjectTag.Scene_GamePlay) engine.Services.Get<Gameplay.GameplayArt>()?.LetGo();
             engine.Services.Get<Platform.Physics.PhysicsWorld2D>()?.ForgetDeparted();
-            // In the window, what the old scene held goes now, its textures' GPU copies with it; headless there is
-            // nothing on a GPU, and the collector keeps its own pace.
-            Platform.Backends.RaylibHost.Of(engine)?.Backend?.ReclaimDropped();
+            // In the window, what the old scene held goes once the new one has run a frame, its textures' GPU copies
+            // with it; headless there is nothing on a GPU, and the collector keeps its own pace.
+            Platform.Backends.RaylibHost.Of(engine)?.Backend?.RequestReclaim();
         };
 
         BootScene.Register(engine);

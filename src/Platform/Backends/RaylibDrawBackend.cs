@@ -28,6 +28,7 @@ public sealed unsafe class RaylibDrawBackend : IDrawBackend, IDisposable
     private int _clipDepth;
     private Vector2 _screenSize;
     private bool _inFrame;
+    private int _reclaimInFrames;
 
     /// <param name="defaultFont">The font for text that names none; the backend disposes it. Null: raylib's built-in font.</param>
     public RaylibDrawBackend(RaylibFont? defaultFont = null)
@@ -95,7 +96,8 @@ public sealed unsafe class RaylibDrawBackend : IDrawBackend, IDisposable
         LastPresentMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(presentStart).TotalMilliseconds;
         _inFrame = false;
         FramesDrawn++;
-        if (FramesDrawn % SweepIntervalFrames == 0) FreeUnreferencedTextures();
+        if (_reclaimInFrames > 0 && --_reclaimInFrames == 0) ReclaimDropped();
+        else if (FramesDrawn % SweepIntervalFrames == 0) FreeUnreferencedTextures();
         FramePresented?.Invoke();
     }
 
@@ -197,10 +199,18 @@ public sealed unsafe class RaylibDrawBackend : IDrawBackend, IDisposable
     /// </summary>
     public void ReclaimDropped()
     {
+        _reclaimInFrames = 0;
         GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         FreeUnreferencedTextures();
     }
+
+    /// <summary>
+    /// Asks for <see cref="ReclaimDropped"/> at the end of the next whole frame rather than now: a scene that has just
+    /// replaced another is still reachable through what runs once per frame (tweens of its objects, which the next
+    /// update kills), so the reclaim waits until everything has run once in the new scene.
+    /// </summary>
+    public void RequestReclaim() => _reclaimInFrames = 2;
 
     /// <summary>Frees the GPU copies of textures the game no longer references.</summary>
     public void FreeUnreferencedTextures()

@@ -33,7 +33,7 @@ public sealed class PracticeMusicTests : IDisposable
         // The same synthesiser renders the slower score: the practice sound is made afresh, not stretched.
         var expected = new Synthesizer().Render(score.AtSpeed(0.75)).Samples;
         RenderedSongCache.Round(expected);
-        Assert.Equal(expected, slow.Samples.ToArray());
+        Assert.Equal(AudioClip.FromPcm16("expected", expected, 2, slow.SampleRate).Samples.ToArray(), slow.Samples.ToArray());
 
         var files = Directory.GetFiles(_fx.CacheFolder);
         Assert.Equal(2, files.Length);
@@ -43,7 +43,7 @@ public sealed class PracticeMusicTests : IDisposable
         marked[^1] = 0.375f;
         Assert.True(new RenderedSongCache(_fx.CacheFolder, 1L << 30).Store(practiceFile, new PcmBuffer(marked)));
         var again = (AudioClip)await _fx.Provider().FetchAsync(key, new ProgressLog(), default);
-        Assert.Equal(0.375f, again.Samples[^1]);
+        Assert.Equal(0.375f, again.Samples[^1], 0.5f / 32767); // held as 16-bit samples
     }
 
     [Theory]

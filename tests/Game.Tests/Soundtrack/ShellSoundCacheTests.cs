@@ -24,6 +24,6 @@ public sealed class ShellSoundCacheTests : IDisposable
 
         Assert.Equal(made.Samples.Length, read.Samples.Length);
         Assert.True(made.Samples[..^1].SequenceEqual(read.Samples[..^1]), "every sample but the changed one reads back as made");
-        Assert.Equal(0.5f, read.Samples[^1]);
+        Assert.Equal(0.5f, read.Samples[^1], 0.5f / 32767); // held as 16-bit samples
     }
 }

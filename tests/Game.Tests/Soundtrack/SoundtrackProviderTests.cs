@@ -55,7 +55,8 @@ public sealed class SoundtrackProviderTests : IDisposable
         var progress = new ProgressLog();
         var second = (AudioClip)await _fx.Provider().FetchAsync("Music/" + SoundtrackFixture.TrackId, progress, default);
 
-        Assert.Equal(0.125f, second.Samples[^1]);
+        // Songs are held as 16-bit samples: the mark comes back to within half a 16-bit step.
+        Assert.Equal(0.125f, second.Samples[^1], 0.5f / 32767);
         Assert.Equal(first.Samples[..^1].ToArray(), second.Samples[..^1].ToArray());
         Assert.Equal(1f, progress.Values[^1]);
     }

@@ -26,7 +26,7 @@ public sealed class TextureReleaseWindowTests
     private static void DrawOnce(RaylibDrawBackend backend, string name) => Draw(backend, Square(name));
 
     [Fact]
-    public void Reclaiming_frees_at_once_the_gpu_copies_of_textures_the_game_let_go_and_keeps_the_ones_it_holds()
+    public void Reclaiming_after_the_next_frame_frees_the_gpu_copies_of_textures_the_game_let_go_and_keeps_the_ones_it_holds()
     {
         RaylibHost.CheckDisplay();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -40,7 +40,10 @@ public sealed class TextureReleaseWindowTests
             DrawOnce(backend, "dropped");
             Assert.Equal(2, backend.UploadedTextureCount);
 
-            backend.ReclaimDropped();
+            backend.RequestReclaim();
+            Draw(backend, kept);
+            Assert.Equal(2, backend.UploadedTextureCount); // the frame that asked still runs with the old scene's leftovers
+            Draw(backend, kept);
 
             Assert.Equal(1, backend.UploadedTextureCount);
             int uploads = backend.TextureUploads;
