@@ -7,8 +7,11 @@ namespace Arrowbeat.Platform.Backends;
 /// <summary>
 /// On an X server, the window's keys as they arrive: a thread of its own on a connection of its own asks the
 /// server for the window's key presses and releases (a window's keys go to every client that asks) and
-/// stamps each on the engine's real clock the moment it wakes with it. The main thread cannot: it is busy
-/// for most of a frame, and presenting a frame alone can take longer than a frame on a software renderer.
+/// stamps each on the engine's real clock. The main thread cannot: it is busy for most of a frame, and
+/// presenting a frame alone can take longer than a frame on a software renderer. The server puts its own time
+/// on every event, in whole milliseconds of the system's monotonic clock: the event happened in that
+/// millisecond and before the thread woke with it, so the stamp is the middle of what is left of the two,
+/// which a thread kept waiting for a core (a busy machine) does not make late.
 /// Keys are named by their place on the keyboard, as the window's own key codes are. Nothing is allocated
 /// once running; the events wait in a ring until the main thread takes them.
 /// </summary>
@@ -31,11 +34,20 @@ public sealed unsafe class X11KeyListener : IDisposable
     private int _tail; // written by the main thread
     private volatile bool _running = true;
     private readonly Thread _thread;
+    /// <summary>How far the system's monotonic clock (the server's) is ahead of the engine's, in milliseconds.</summary>
+    private readonly double _monotonicAheadMs;
+
+    /// <summary>A server time further than this before the wake-up is not the same clock's (or a stale event): the
+    /// wake-up stands.</summary>
+    private const double MaxServerLagSeconds = 0.25;
 
     private X11KeyListener(IntPtr display, IClock clock)
     {
         _display = display;
         _clock = clock;
+        double before = clock.Seconds;
+        double monotonicMs = System.Diagnostics.Stopwatch.GetTimestamp() * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
+        _monotonicAheadMs = monotonicMs - (before + clock.Seconds) / 2 * 1000;
         foreach (var (kernel, key) in KernelKeys) _keyOfCode[kernel + KernelOffset] = key;
         _thread = new Thread(Listen) { IsBackground = true, Name = "X11 key listener", Priority = ThreadPriority.Highest };
         _thread.Start();
@@ -108,8 +120,9 @@ public sealed unsafe class X11KeyListener : IDisposable
                 continue;
             }
             _ = Native.XNextEvent(_display, xevent);
-            double now = _clock.Seconds;
+            double woke = _clock.Seconds;
             int type = *(int*)xevent;
+            double now = type is KeyPress or KeyRelease ? Stamp((uint)*(ulong*)(xevent + 56), woke) : woke;
             if (type == FocusOut) ReleaseAll(now);
             if (type != KeyPress && type != KeyRelease) continue;
             uint code = *(uint*)(xevent + 84);
@@ -119,6 +132,17 @@ public sealed unsafe class X11KeyListener : IDisposable
             _down[code] = down;
             Push(new KeyEvent(_keyOfCode[code], down, now));
         }
+    }
+
+    /// <summary>The moment of an event the server timed at <paramref name="serverMs"/> (32 bits of its millisecond
+    /// clock) that the thread woke with at <paramref name="woke"/>.</summary>
+    private double Stamp(uint serverMs, double woke)
+    {
+        double wokeMs = woke * 1000 + _monotonicAheadMs;
+        double start = Math.Floor(wokeMs) - unchecked((uint)(ulong)Math.Floor(wokeMs) - serverMs);
+        double from = (start - _monotonicAheadMs) / 1000;
+        if (from > woke + 0.001 || woke - from > MaxServerLagSeconds) return woke;
+        return (from + Math.Min(from + 0.001, woke)) / 2;
     }
 
     /// <summary>Keys held when the window loses the keyboard are let go: their releases go elsewhere.</summary>
@@ -139,9 +163,10 @@ public sealed unsafe class X11KeyListener : IDisposable
         Volatile.Write(ref _head, head + 1);
     }
 
-    /// <summary>The top-level window of this process: the one whose _NET_WM_PID is ours, searched a few levels
-    /// down from the root (a window manager puts it inside a frame of its own).</summary>
-    private static ulong FindOwnWindow(IntPtr display)
+    /// <summary>The top-level window of this process on <paramref name="display"/> (an Xlib connection): the one whose
+    /// _NET_WM_PID is ours, searched a few levels down from the root (a window manager puts it inside a frame of its
+    /// own); 0 when there is none.</summary>
+    public static ulong FindOwnWindow(IntPtr display)
     {
         ulong pidAtom = Native.XInternAtom(display, "_NET_WM_PID", 1);
         if (pidAtom == 0) return 0;

@@ -14,8 +14,10 @@ namespace Arrowbeat.App.Commands.Bench;
 /// Opens the game's window at 60 frames per second and plays a song in it; while the song runs, a thread sends
 /// real key events to the window through the X server's XTest extension at known moments of the engine's real
 /// clock (a lane key, held from not at all to a few frames), and the game's input records the stamp of each
-/// event it receives on the same clock. The time of injection is the moment the server answers that it has
-/// made the event (the server can be slow to get to a request on a busy machine; how slow is reported too).
+/// event it receives on the same clock. The server makes the event between being asked and answering a round
+/// trip sent right after it (it answers in order); the middle of the two is the time of injection, and the
+/// figure is taken over the events whose answer came within a millisecond (a busy machine holds up the sender
+/// or the server now and then; how often, and the error over every event, are reported too).
 /// Reports the error of the stamps beside the frame quantum, the error a stamp taken at the frame would carry. Last line <c>input: stamp_error_p99_ms=… frame_quantum_ms=…</c>.
 /// </summary>
 public sealed class InputBenchVerb : IVerb
@@ -71,12 +73,20 @@ public sealed class InputBenchVerb : IVerb
     /// <summary>What one run sent and received, and its figures.</summary>
     private sealed class InputBenchRun(int presses, byte keyCode)
     {
+        /// <summary>An event whose server answered this soon after being asked has its time of injection known to
+        /// within half of it.</summary>
+        public const double KnownWithinMs = 1.0;
+
         public readonly int Presses = presses;
         public readonly byte KeyCode = keyCode;
         /// <summary>Moments (engine real clock) each press and release was asked of the X server, in order: down, up, down, up…</summary>
         public readonly double[] Asked = new double[presses * 2];
-        /// <summary>Moments the X server answered that it had made each event: the time of injection.</summary>
+        /// <summary>Moments the X server answered that it had made each event.</summary>
         public readonly double[] Sent = new double[presses * 2];
+        /// <summary>The server's own time on each event, on the engine's real clock (NaN where it was not read): the
+        /// time of injection. The server keeps the system's monotonic clock in whole milliseconds, so it is taken at
+        /// the middle of its millisecond.</summary>
+        public readonly double[] Injected = new double[presses * 2];
         public readonly double[] Stamped = new double[presses * 2];
         public readonly bool[] StampedDown = new bool[presses * 2];
         public int SentCount;
@@ -96,30 +106,38 @@ public sealed class InputBenchVerb : IVerb
                 return 1;
             }
             int n = Math.Min(SentCount, StampedCount);
-            var errors = new double[n];
-            var fromAsking = new double[n];
-            var serverQueue = new double[n];
+            // The event was made between the asking and the server's answer. Where the two are less than
+            // KnownWithinMs apart, the middle of them is the time of injection to within half of that; where the
+            // sender or the server was held up, it is not known that well, and those events are counted apart.
+            var known = new List<double>(n);
+            var all = new double[n];
+            var serverTime = new List<double>(n);
+            var roundTrips = new double[n];
             int wrongOrder = 0;
             for (int i = 0; i < n; i++)
             {
-                errors[i] = (Stamped[i] - Sent[i]) * 1000;
-                fromAsking[i] = Math.Abs(Stamped[i] - Asked[i]) * 1000;
-                serverQueue[i] = (Sent[i] - Asked[i]) * 1000;
+                double middle = (Asked[i] + Sent[i]) / 2;
+                double error = (Stamped[i] - middle) * 1000;
+                all[i] = Math.Abs(error);
+                roundTrips[i] = (Sent[i] - Asked[i]) * 1000;
+                if (roundTrips[i] < KnownWithinMs) known.Add(error);
+                if (double.IsFinite(Injected[i])) serverTime.Add((Stamped[i] - Injected[i]) * 1000);
                 if (StampedDown[i] != (i % 2 == 0)) wrongOrder++;
             }
-            var magnitudes = errors.Select(Math.Abs).Order().ToArray();
-            var signed = errors.Order().ToArray();
-            Array.Sort(fromAsking);
-            Array.Sort(serverQueue);
+            var signed = known.Order().ToArray();
+            var magnitudes = known.Select(Math.Abs).Order().ToArray();
+            Array.Sort(all);
+            Array.Sort(roundTrips);
+            var onServer = serverTime.Order().ToArray();
             var frames = FrameStarts.Zip(FrameStarts.Skip(1), (a, b) => (b - a) * 1000).Order().ToArray();
             double quantum = frames.Length > 0 ? frames[frames.Length / 2] : double.NaN;
             double pollsPerSecond = (PollsAtEnd - PollsAtStart) / Math.Max(MeasureEnd - MeasureStart, 1e-9);
             Console.WriteLine(FormattableString.Invariant(
                 $"sent {SentCount} key events ({Presses} presses), stamped {StampedCount}, lost {SentCount - StampedCount}, out of order {wrongOrder}; {TapsInsideOneFrame} presses let go within their frame; window polled {pollsPerSecond:0} times a second"));
             Console.WriteLine(FormattableString.Invariant(
-                $"stamp - injected: p50 {Percentile(signed, 0.5):+0.000;-0.000} ms, p1 {Percentile(signed, 0.01):+0.000;-0.000} ms, p99 {Percentile(signed, 0.99):+0.000;-0.000} ms, |error| max {magnitudes.LastOrDefault():0.000} ms, within 1.5 ms {100.0 * magnitudes.Count(m => m < 1.5) / Math.Max(n, 1):0.0} %; frame p50 {quantum:0.00} ms p99 {Percentile(frames, 0.99):0.00} ms"));
+                $"{known.Count} of {n} events injected within {KnownWithinMs:0.0} ms of being asked (the server answered p50 {Percentile(roundTrips, 0.5):0.000} ms, p99 {Percentile(roundTrips, 0.99):0.000} ms); their stamp - injection: p50 {Percentile(signed, 0.5):+0.000;-0.000} ms, p1 {Percentile(signed, 0.01):+0.000;-0.000} ms, p99 {Percentile(signed, 0.99):+0.000;-0.000} ms, |error| max {magnitudes.LastOrDefault():0.000} ms"));
             Console.WriteLine(FormattableString.Invariant(
-                $"the X server took p50 {Percentile(serverQueue, 0.5):0.000} ms p99 {Percentile(serverQueue, 0.99):0.000} ms to make an event asked of it; stamp against the asking: |error| p50 {Percentile(fromAsking, 0.5):0.000} ms p99 {Percentile(fromAsking, 0.99):0.000} ms"));
+                $"all events, against the middle of asking and answer: |error| p50 {Percentile(all, 0.5):0.000} ms p99 {Percentile(all, 0.99):0.000} ms; against the server's own time on each event ({onServer.Length}): p1 {Percentile(onServer, 0.01):+0.000;-0.000} ms p99 {Percentile(onServer, 0.99):+0.000;-0.000} ms; frame p50 {quantum:0.00} ms p99 {Percentile(frames, 0.99):0.00} ms"));
             Console.WriteLine(FormattableString.Invariant($"input: stamp_error_p99_ms={Percentile(magnitudes, 0.99):0.000} frame_quantum_ms={quantum:0.00}"));
             return SentCount == StampedCount && wrongOrder == 0 ? 0 : 1;
         }
@@ -201,6 +219,12 @@ public sealed class InputBenchVerb : IVerb
         private void Send()
         {
             var clock = Engine.RealClock;
+            bool watching = _keyboard.WatchOwnWindow();
+            // Where the system's monotonic clock (the X server's, in milliseconds) stands against the engine's.
+            double before = clock.Seconds;
+            double monotonicMs = System.Diagnostics.Stopwatch.GetTimestamp() * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
+            _monotonicAheadMs = monotonicMs - (before + clock.Seconds) / 2 * 1000;
+            if (!watching) Console.Error.WriteLine("bench input: the window was not found on the X server; the server's answers stand for the times of injection.");
             var random = new Random(24);
             double next = clock.Seconds + 0.1;
             for (int i = 0; i < _run.Presses; i++)
@@ -219,10 +243,24 @@ public sealed class InputBenchVerb : IVerb
         private void SendKey(Platform.Time.IClock clock, bool down)
         {
             double at = clock.Seconds;
-            _keyboard.Send(_run.KeyCode, down);
+            uint? serverMs = _keyboard.Send(_run.KeyCode, down);
+            double answered = clock.Seconds;
             _run.Asked[_run.SentCount] = at;
-            _run.Sent[_run.SentCount] = clock.Seconds;
+            _run.Sent[_run.SentCount] = answered;
+            _run.Injected[_run.SentCount] = serverMs is { } ms ? OnEngineClock(ms, answered) : double.NaN;
             Volatile.Write(ref _run.SentCount, _run.SentCount + 1);
+        }
+
+        private double _monotonicAheadMs;
+
+        /// <summary>The server's 32-bit millisecond time <paramref name="serverMs"/>, taken at the middle of its
+        /// millisecond, on the engine's clock; <paramref name="near"/> is a moment just after it.</summary>
+        private double OnEngineClock(uint serverMs, double near)
+        {
+            double nearMs = near * 1000 + _monotonicAheadMs;
+            uint behind = unchecked((uint)(ulong)Math.Floor(nearMs) - serverMs);
+            double full = Math.Floor(nearMs) - behind;
+            return (full + 0.5 - _monotonicAheadMs) / 1000;
         }
 
         private static void WaitUntil(Platform.Time.IClock clock, double target)
