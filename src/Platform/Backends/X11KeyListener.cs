@@ -55,8 +55,8 @@ public sealed unsafe class X11KeyListener : IDisposable
 
     /// <summary>
     /// Starts listening to this process's window on the X display in DISPLAY; null when there is none, the
-    /// window cannot be found, or the server does not number its keys the usual way (then the frame loop's
-    /// polls stamp the keys).
+    /// window cannot be found, the server does not number its keys the usual way or cannot tell a held key's
+    /// repeats from presses (then the frame loop's polls stamp the keys).
     /// </summary>
     public static X11KeyListener? TryStart(IClock clock)
     {
@@ -72,13 +72,12 @@ public sealed unsafe class X11KeyListener : IDisposable
         }
         if (display == IntPtr.Zero) return null;
         ulong window = FindOwnWindow(display);
-        if (window == 0 || !UsesKernelKeyCodes(display))
+        // Held keys must repeat as presses alone, as the window itself has them, not as release-press pairs.
+        if (window == 0 || !UsesKernelKeyCodes(display) || Native.XkbSetDetectableAutoRepeat(display, 1, out int detectable) == 0 || detectable == 0)
         {
             _ = Native.XCloseDisplay(display);
             return null;
         }
-        // Held keys repeat as presses alone, as the window itself has them, not as release-press pairs.
-        _ = Native.XkbSetDetectableAutoRepeat(display, 1, out _);
         _ = Native.XSelectInput(display, window, KeyPressMask | KeyReleaseMask | FocusChangeMask);
         _ = Native.XFlush(display);
         return new X11KeyListener(display, clock);
