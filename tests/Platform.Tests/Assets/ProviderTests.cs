@@ -23,7 +23,7 @@ public sealed class ProviderTests : IDisposable
 
     /// <summary>Short limits, so the stalled download fails within seconds; the stall limit stays well above
     /// the slow server's pauses even on a machine busy with the whole test suite.</summary>
-    private static readonly HttpTimeouts s_quick = new(TimeSpan.FromSeconds(5), TimeSpan.FromSeconds(2), TimeSpan.FromSeconds(15));
+    private static readonly HttpTimeouts s_quick = new(TimeSpan.FromSeconds(5), TimeSpan.FromSeconds(5), TimeSpan.FromSeconds(15));
 
     private (AssetFixture, HttpContentProvider) WithServer(Uri address)
     {
