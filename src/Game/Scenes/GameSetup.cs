@@ -68,9 +68,15 @@ public static class GameSetup
             GameSprites.ReleaseSceneArt();
             if (scene.Name != ObjectTag.Scene_GamePlay) engine.Services.Get<Gameplay.GameplayArt>()?.LetGo();
             engine.Services.Get<Platform.Physics.PhysicsWorld2D>()?.ForgetDeparted();
-            // In the window, what the old scene held goes once the new one has run a frame, its textures' GPU copies
-            // with it; headless there is nothing on a GPU, and the collector keeps its own pace.
-            Platform.Backends.RaylibHost.Of(engine)?.Backend?.RequestReclaim();
+            // In the window, what the loading left and the old scene's art go before the new scene's first frame, their
+            // textures' GPU copies with them; what the old scene's last tweens still hold goes once the new scene has
+            // run a frame, except in a song, whose count-in must not stutter. Headless there is nothing on a GPU, and
+            // the collector keeps its own pace.
+            if (Platform.Backends.RaylibHost.Of(engine)?.Backend is { } backend)
+            {
+                backend.ReclaimDropped();
+                if (scene.Name != ObjectTag.Scene_GamePlay) backend.RequestReclaim();
+            }
         };
 
         BootScene.Register(engine);
