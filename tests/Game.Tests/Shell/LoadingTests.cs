@@ -139,7 +139,10 @@ public sealed class LoadingTests
         fx.RequestSong(ID_MUSIC.track_01, ID_ENEMY.Rival05);
 
         Assert.True(fx.StepUntil(() => fx.State.bgCache is not null && fx.State.enemyCache is not null), "the stage and the opponent arrived");
+        // The music is asked for from a worker, which on a busy machine may reach the provider only after the stage is in.
+        Assert.True(fx.StepUntil(() => fx.Music.PendingCount > 0), "the music was asked for");
         Assert.Equal(1, fx.Music.PendingCount);
+        Assert.Null(fx.State.acMusicCache);
         fx.FinishMusic();
         Assert.True(fx.StepUntil(() => fx.InGamePlay), "the gameplay scene was reached");
     }
