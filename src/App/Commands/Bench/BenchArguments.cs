@@ -1,4 +1,5 @@
 using System.CommandLine;
+using Arrowbeat.Platform.Backends;
 
 namespace Arrowbeat.App.Commands.Bench;
 
@@ -15,5 +16,20 @@ internal static class BenchArguments
         if (value >= 1) return true;
         Console.Error.WriteLine($"{ArgumentRules.ErrorPrefix}{option.Name} expects a whole number of at least 1; got '{value}'.");
         return false;
+    }
+
+    /// <summary>True when a window can be opened here; otherwise says why on stderr, after <paramref name="prefix"/>.</summary>
+    public static bool TryRequireDisplay(string prefix = "error: ")
+    {
+        try
+        {
+            RaylibHost.CheckDisplay();
+            return true;
+        }
+        catch (WindowUnavailableException ex)
+        {
+            Console.Error.WriteLine($"{prefix}{ex.Message}");
+            return false;
+        }
     }
 }

@@ -43,15 +43,7 @@ public sealed class InputBenchVerb : IVerb
                 Console.Error.WriteLine($"--presses must be at least 10; got {count}.");
                 return ArgumentRules.BadArgumentsExitCode;
             }
-            try
-            {
-                RaylibHost.CheckDisplay();
-            }
-            catch (WindowUnavailableException ex)
-            {
-                Console.Error.WriteLine($"bench input needs a window: {ex.Message}");
-                return 1;
-            }
+            if (!BenchArguments.TryRequireDisplay("bench input needs a window: ")) return 1;
             using var keyboard = XTestKeyboard.TryOpen(out string reason);
             if (keyboard is null)
             {

@@ -44,15 +44,7 @@ public sealed class MemoryBenchVerb : IVerb
             }
             options.Apply(result);
             if (!BenchArguments.TryGetCount(result, runs, out int n)) return BenchArguments.BadArgumentExitCode;
-            try
-            {
-                RaylibHost.CheckDisplay();
-            }
-            catch (WindowUnavailableException ex)
-            {
-                Console.Error.WriteLine($"error: {ex.Message}");
-                return 1;
-            }
+            if (!BenchArguments.TryRequireDisplay()) return 1;
             string? contentDir = result.GetValue(options.ContentDir);
             string[] extra = contentDir is null ? ["--song-seconds", seconds.ToString(CultureInfo.InvariantCulture)]
                 : ["--song-seconds", seconds.ToString(CultureInfo.InvariantCulture), "--content-dir", contentDir];

@@ -36,15 +36,7 @@ public sealed class RenderBenchVerb : IVerb
             options.Apply(result);
             if (!BenchArguments.TryGetCount(result, frames, out int f) || !BenchArguments.TryGetCount(result, rounds, out int r))
                 return BenchArguments.BadArgumentExitCode;
-            try
-            {
-                RaylibHost.CheckDisplay();
-            }
-            catch (WindowUnavailableException ex)
-            {
-                Console.Error.WriteLine($"error: {ex.Message}");
-                return 1;
-            }
+            if (!BenchArguments.TryRequireDisplay()) return 1;
             return Run(f, r);
         });
         return command;

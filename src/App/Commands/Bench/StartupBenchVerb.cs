@@ -39,15 +39,7 @@ public sealed class StartupBenchVerb : IVerb
             }
             options.Apply(result);
             if (!BenchArguments.TryGetCount(result, rounds, out int r)) return BenchArguments.BadArgumentExitCode;
-            try
-            {
-                RaylibHost.CheckDisplay();
-            }
-            catch (WindowUnavailableException ex)
-            {
-                Console.Error.WriteLine($"error: {ex.Message}");
-                return 1;
-            }
+            if (!BenchArguments.TryRequireDisplay()) return 1;
             return Run(r, result.GetValue(options.ContentDir));
         });
         return command;
