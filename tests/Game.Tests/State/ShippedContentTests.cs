@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Arrowbeat.Charts;
+using Arrowbeat.Content.Art.Stories;
 using Arrowbeat.Platform.Storage;
 using Arrowbeat.State;
 
@@ -86,6 +87,18 @@ public sealed class ShippedContentTests
             .Where(n => n.Length > 0).ToHashSet();
         Assert.Equal(names.Count, names.Distinct().Count());
         Assert.Equal(used.Order(), names.Order());
+    }
+
+    [Fact]
+    public void Every_storys_banner_spells_the_name_the_story_is_given()
+    {
+        // The banner is painted from the art's own words; a story renamed in the data must be renamed there too.
+        foreach (var (mode, story) in AllStories())
+        {
+            string id = story.idStory.ToString();
+            Assert.Equal(StoryArt.TitleName(id), story.spriteID);
+            Assert.True(StoryArt.StoryName(id) == story.nameID, $"{mode} {id}: the banner reads \"{StoryArt.StoryName(id)}\", the story is \"{story.nameID}\".");
+        }
     }
 
     [Fact]

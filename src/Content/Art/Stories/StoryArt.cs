@@ -5,9 +5,9 @@ using Arrowbeat.Content.Imaging;
 namespace Arrowbeat.Content.Art.Stories;
 
 /// <summary>
-/// The story screens' pictures: a title banner for every story id ("title_{story}", its words made from the id,
-/// so any story gets one) and a versus caption for every character ("versus_{id}", "VS" and the character's name).
-/// Portraits are drawn with the characters.
+/// The story screens' pictures: a title banner for every story id ("title_{story}", lettered with the story's name)
+/// and a versus caption for every character ("versus_{id}", "VS" and the character's name). Portraits are drawn
+/// with the characters.
 /// </summary>
 public static class StoryArt
 {
@@ -19,6 +19,25 @@ public static class StoryArt
     ];
 
     public static string TitleName(string storyId) => $"title_{storyId}";
+
+    /// <summary>
+    /// The name each story's banner spells, as the stories' designer data names them (a test keeps the two in
+    /// step). A name of the form "Week 1: Warm-Up" is lettered on two lines, the part before the colon above.
+    /// </summary>
+    private static readonly Dictionary<string, string> Titles = new(StringComparer.Ordinal)
+    {
+        ["Tutorial"] = "Tutorial", ["Story_02"] = "Street Lights", ["Story_03"] = "Harbour Nights", ["Story_04"] = "Clock Tower",
+        ["Week_1"] = "Week 1: Warm-Up", ["Week_2"] = "Week 2: Downtown", ["Week_3"] = "Week 3: The Pier",
+        ["Week_4"] = "Week 4: Lantern Market", ["Week_5"] = "Week 5: Storm Front", ["Week_6"] = "Week 6: Sky Stage",
+        ["Story_11"] = "Lights Out", ["Story_12"] = "Encore Hall", ["Story_13"] = "Encore Hall: Second Act",
+        ["Story_14"] = "Red Canyon", ["Story_15"] = "Glass City", ["Story_16"] = "Night Market", ["Story_17"] = "Iron Works",
+        ["Story_18"] = "Coral Reef", ["Story_19"] = "Desert Wind", ["Story_20"] = "Maple Ridge", ["Story_21"] = "Tundra Line",
+        ["Story_22"] = "Chrome Alley", ["Story_23"] = "Star Harbour", ["Story_24"] = "Ember Peak", ["Story_25"] = "Cascade Falls",
+        ["Story_26"] = "Grand Finale",
+    };
+
+    /// <summary>The story's name as its banner spells it; a story without one is named from its id.</summary>
+    public static string StoryName(string storyId) => Titles.TryGetValue(storyId, out var name) ? name : NameFromId(storyId);
     public static string VersusName(string characterId) => $"versus_{characterId}";
 
     private const int TitleWidth = 560;
@@ -38,11 +57,14 @@ public static class StoryArt
         }
     }
 
-    /// <summary>"Week_3" reads "WEEK 3", "Story_02" reads "STORY 2", "Tutorial" reads "TUTORIAL".</summary>
-    public static string TitleText(string storyId)
+    /// <summary>The banner's words in capitals: "Encore Hall" reads "ENCORE HALL".</summary>
+    public static string TitleText(string storyId) => StoryName(storyId).ToUpperInvariant();
+
+    /// <summary>"Week_3" is "Week 3", "Story_02" is "Story 2", "Tutorial" is "Tutorial".</summary>
+    private static string NameFromId(string storyId)
     {
         var parts = storyId.Split('_');
-        string words = parts[0].ToUpperInvariant();
+        string words = parts[0];
         if (parts.Length > 1 && int.TryParse(parts[1], out int n)) words += " " + n.ToString(System.Globalization.CultureInfo.InvariantCulture);
         return words;
     }
@@ -65,8 +87,25 @@ public static class StoryArt
         }
         Style.Part(c, band, ribbon, 6, 8, 0.25f);
         string text = TitleText(storyId);
-        float size = MathF.Min(58, (TitleWidth - 150) / Lettering.Width(text, 1));
-        Lettering.Draw(c, text, new Vector2(TitleWidth / 2f, 74), size, Rgba.White, Rgba.Hex("#ffe9b8"), 6);
+        const float room = TitleWidth - 150;
+        int colon = text.IndexOf(": ", StringComparison.Ordinal);
+        if (colon < 0)
+        {
+            float size = MathF.Min(58, room / Lettering.Width(text, 1));
+            Lettering.Draw(c, text, new Vector2(TitleWidth / 2f, 74), size, Rgba.White, Rgba.Hex("#ffe9b8"), 6);
+        }
+        else
+        {
+            // "WEEK 1" on a tab over the ribbon's top edge, "WARM-UP" large on the ribbon: both stay readable
+            // where one line would shrink them.
+            string kicker = text[..colon], main = text[(colon + 2)..];
+            const float kickerSize = 17;
+            float tabWidth = Lettering.Width(kicker, kickerSize) + 40;
+            Style.Part(c, Geometry.RoundedRect(TitleWidth / 2f - tabWidth / 2, 6, tabWidth, 34, 12), Style.Ink.Lighten(0.18f), 5, 0);
+            Lettering.Draw(c, kicker, new Vector2(TitleWidth / 2f, 23), kickerSize, Rgba.Hex("#fff27a"), Rgba.Hex("#ffc62e"), 3, shadow: 0);
+            float mainSize = MathF.Min(46, room / Lettering.Width(main, 1));
+            Lettering.Draw(c, main, new Vector2(TitleWidth / 2f, 80), mainSize, Rgba.White, Rgba.Hex("#ffe9b8"), 6);
+        }
         return c.ToImage();
     }
 
