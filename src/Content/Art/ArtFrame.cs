@@ -22,4 +22,9 @@ public sealed record ArtFrame(RgbaImage Image, Vector2 Pivot)
 }
 
 /// <summary>A named run of frames played at a fixed rate; <see cref="Loop"/> false holds the last frame.</summary>
-public sealed record ArtAnimation(string Name, IReadOnlyList<ArtFrame> Frames, float FramesPerSecond, bool Loop);
+public sealed record ArtAnimation(string Name, IReadOnlyList<ArtFrame> Frames, float FramesPerSecond, bool Loop)
+{
+    /// <summary>The art library's names of the frames, in the same order, when they are pictures of it (so that
+    /// whoever lets go of a frame's pixels can read them again); null for frames made on the spot.</summary>
+    public IReadOnlyList<string>? FrameNames { get; init; }
+}

@@ -61,6 +61,12 @@ public static class ArtLibrary
         return Pictures.TryGetFrame(spriteName, out frame);
     }
 
+    /// <summary>The picture for a caller that keeps what it makes of it; the library keeps no second reference
+    /// when a store can give it again (see <see cref="ArtPictures.TryRead"/>). Throws naming the sprite when it does not exist.</summary>
+    public static ArtFrame ReadFrame(string spriteName) =>
+        Pictures.TryRead(spriteName, out var frame) ? frame
+            : throw new KeyNotFoundException($"No picture is named '{spriteName}'. Sprite names are listed by 'arrowbeat content sheet'.");
+
     /// <summary>The picture with its pivot; throws naming the sprite when it does not exist.</summary>
     public static ArtFrame GetFrame(string spriteName) =>
         TryGetFrame(spriteName, out var frame) ? frame

@@ -4,7 +4,8 @@ namespace Arrowbeat.Content.Art;
 
 /// <summary>
 /// The pictures of the art catalogue as one run holds them: painted (or read from its <see cref="IPictureStore"/>)
-/// on first request and kept until released. Thread-safe; a picture asked for by two threads at once is made once.
+/// on first request and kept until released; with a store, a painted picture is kept only until the store has it.
+/// Thread-safe; a picture asked for by two threads at once is made once.
 /// </summary>
 public sealed class ArtPictures(ArtCatalog catalog, IPictureStore? store = null)
 {
@@ -34,6 +35,31 @@ public sealed class ArtPictures(ArtCatalog catalog, IPictureStore? store = null)
     }
 
     /// <summary>
+    /// The picture for a caller that keeps what it makes of it (a texture, a sprite): the kept one if there is one,
+    /// else read from the store without keeping it, so the library holds no second reference to pixels the caller
+    /// lets go of. A picture that has to be painted is kept as <see cref="TryGetFrame"/> keeps it (until the store
+    /// has it), so that nobody paints it twice. False when no picture has that name.
+    /// </summary>
+    public bool TryRead(string spriteName, out ArtFrame frame)
+    {
+        if (_cache.TryGetValue(spriteName, out var kept))
+        {
+            frame = kept.Value;
+            return true;
+        }
+        if (Store is not null && Catalog.TryGet(spriteName, out _) && Store.TryLoad(spriteName, out frame))
+        {
+            Interlocked.Increment(ref _loaded);
+            return true;
+        }
+        return TryGetFrame(spriteName, out frame);
+    }
+
+    /// <summary>Lets go of every kept picture: whoever still shows one keeps it alive, and the next request reads
+    /// or paints it again.</summary>
+    public void ReleaseAll() => _cache.Clear();
+
+    /// <summary>
     /// Lets go of every kept picture of <paramref name="group"/>: whoever still shows one keeps it alive, and
     /// the next request reads or paints it again.
     /// </summary>
@@ -60,9 +86,15 @@ public sealed class ArtPictures(ArtCatalog catalog, IPictureStore? store = null)
         var frame = entry.Draw();
         Interlocked.Increment(ref _painted);
         // Compressing and writing is left to a worker: whoever asked (often the frame loop) has its picture now.
+        // Once the store has it the library lets it go: whoever asked keeps what it made of it, and a later
+        // request reads the store.
         if (Store is { } store)
         {
-            var write = Task.Run(() => store.Store(entry.Name, frame));
+            var write = Task.Run(() =>
+            {
+                store.Store(entry.Name, frame);
+                Forget(entry.Name, frame);
+            });
             lock (_writesGate)
             {
                 _writes.RemoveAll(static t => t.IsCompleted);
@@ -70,6 +102,13 @@ public sealed class ArtPictures(ArtCatalog catalog, IPictureStore? store = null)
             }
         }
         return frame;
+    }
+
+    private void Forget(string name, ArtFrame painted)
+    {
+        // The entry's value is this picture once the request that painted it has returned (waited for here).
+        if (_cache.TryGetValue(name, out var kept) && ReferenceEquals(kept.Value, painted))
+            _cache.TryRemove(KeyValuePair.Create(name, kept));
     }
 
     /// <summary>Waits until every picture painted so far has been handed to the store.</summary>

@@ -10,9 +10,10 @@ namespace Arrowbeat.Art;
 
 /// <summary>
 /// The game's pictures as sprites: each picture of the art library becomes one texture the first time it is
-/// asked for (textures keep their pixels; a draw backend uploads them on first use). Most stay for the run;
-/// characters' frames and stages are let go after the scene that showed them (<see cref="ReleaseSceneArt"/>),
-/// since the whole cast and the stages together are by far the largest part of the art.
+/// asked for (a draw backend uploads it on first use, and the texture then lets go of its pixels, which the
+/// library can read again). Most stay for the run; characters' frames and stages are let go after the scene that
+/// showed them (<see cref="ReleaseSceneArt"/>), since the whole cast and the stages together are by far the
+/// largest part of the art.
 /// </summary>
 public static class GameSprites
 {
@@ -35,12 +36,13 @@ public static class GameSprites
     public static bool TryGet(string spriteName, out Sprite sprite, float pixelsPerUnit = WorldPixelsPerUnit)
     {
         if (Cache.TryGetValue((spriteName, pixelsPerUnit), out sprite!)) return true;
-        if (!ArtLibrary.TryGetFrame(spriteName, out var frame))
+        // The sprite keeps the picture; the library need not keep it too.
+        if (!ArtLibrary.Pictures.TryRead(spriteName, out var frame))
         {
             sprite = null!;
             return false;
         }
-        sprite = Cache.GetOrAdd((spriteName, pixelsPerUnit), key => FromFrame(key.Name, frame, key.PixelsPerUnit));
+        sprite = Cache.GetOrAdd((spriteName, pixelsPerUnit), key => FromFrame(key.Name, key.Name, frame, key.PixelsPerUnit));
         return true;
     }
 
@@ -52,33 +54,38 @@ public static class GameSprites
         {
             var frame = clip.Frames[i];
             string name = $"{clip.Name}#{i}";
+            string? pictureName = clip.FrameNames?[i];
             sprites[i] = FrameCache.GetValue(frame, static _ => new ConcurrentDictionary<float, Sprite>())
-                .GetOrAdd(pixelsPerUnit, ppu => FromFrame(name, frame, ppu));
+                .GetOrAdd(pixelsPerUnit, ppu => FromFrame(name, pictureName, frame, ppu));
         }
         return sprites;
     }
 
     /// <summary>
-    /// Lets go of every character's frame and every stage picture the art and the sprites keep, so the cast and
-    /// the stage of a scene that is gone can be collected (and their textures freed on the GPU); what is on screen
-    /// keeps its own pictures. Without a picture store they are kept, since they would have to be painted again.
+    /// Lets go of every picture the art library keeps and of the character and stage sprites, so the cast and the
+    /// stage of a scene that is gone can be collected (and their textures freed on the GPU), and no picture's pixels
+    /// are held by the library beside the texture that shows it; what is on screen keeps its own pictures. Without
+    /// a picture store they are kept, since they would have to be painted again.
     /// </summary>
     public static void ReleaseSceneArt()
     {
         // The scene that has just been built has painted what it shows; the painting buffers go until the next burst.
         ArtPictures.ReleasePaintingBuffers();
         if (ArtLibrary.Pictures.Store is null) return;
-        ArtLibrary.Pictures.Release(ArtGroups.Characters);
-        ArtLibrary.Pictures.Release(ArtGroups.Stages);
+        // Whatever the scene shows it holds as textures, which let go of their pixels once uploaded; what the
+        // library still keeps would hold them a second time. The next request reads the store.
+        ArtLibrary.Pictures.ReleaseAll();
         CharacterArt.ReleaseSheets();
         foreach (var key in Cache.Keys)
             if (ArtLibrary.Table.TryGet(key.Name, out var entry) && entry.Group is ArtGroups.Characters or ArtGroups.Stages) Cache.TryRemove(key, out _);
     }
 
-    /// <summary>A texture straight from a picture, for callers that place it themselves.</summary>
-    public static Texture ToTexture(string name, RgbaImage image) => new(name, image.Width, image.Height, image.Pixels);
+    /// <summary>A texture of a picture of the art library: once uploaded it lets go of its pixels and reads them
+    /// back from the library if another window needs them. A picture of no name keeps its pixels.</summary>
+    public static Texture ToTexture(string name, RgbaImage image, string? pictureName) =>
+        new(name, image.Width, image.Height, image.Pixels, pictureName is null ? null : () => ArtLibrary.ReadFrame(pictureName).Image.Pixels);
 
     // Stretchable pictures (panels, buttons, bars) carry their nine-slice edges into the sprite.
-    private static Sprite FromFrame(string name, ArtFrame frame, float pixelsPerUnit) =>
-        Sprite.FromTexture(ToTexture(name, frame.Image), pixelsPerUnit, new Vector2(frame.Pivot.X, frame.Pivot.Y), frame.NineSlice);
+    private static Sprite FromFrame(string name, string? pictureName, ArtFrame frame, float pixelsPerUnit) =>
+        Sprite.FromTexture(ToTexture(name, frame.Image, pictureName), pixelsPerUnit, new Vector2(frame.Pivot.X, frame.Pivot.Y), frame.NineSlice);
 }

@@ -22,7 +22,7 @@ public sealed class GameplayArt
 
     /// <summary>The game's own art.</summary>
     public static GameplayArt FromArtLibrary() =>
-        new(name => ArtLibrary.TryGetFrame(name, out var frame) ? (frame.Image, frame.Pivot) : null);
+        new(name => ArtLibrary.Pictures.TryRead(name, out var frame) ? (frame.Image, frame.Pivot) : null);
 
     /// <summary>The engine's pictures; the game's art when the host installed none.</summary>
     public static GameplayArt Of(Engine engine) => engine.Services.GetOrAdd(FromArtLibrary);
@@ -37,12 +37,16 @@ public sealed class GameplayArt
         var key = (name, pixelsPerUnit, pivot);
         if (!_made.TryGetValue(key, out var sprite))
         {
-            sprite = _find(name) is { } found ? GameplayPictures.ToSprite(name, found.Image, pivot ?? found.Pivot, pixelsPerUnit) : null;
+            sprite = _find(name) is { } found ? GameplayPictures.ToSprite(name, found.Image, pivot ?? found.Pivot, pixelsPerUnit, () => ReadBack(name)) : null;
             _made[key] = sprite;
         }
         _asked[name] = sprite is not null;
         return sprite;
     }
+
+    // The sprite's texture lets go of its pixels once uploaded; a later upload (another window) asks again.
+    private byte[] ReadBack(string name) =>
+        (_find(name) ?? throw new InvalidOperationException($"The picture '{name}' has gone from the art since its sprite was made.")).Image.Pixels;
 
     /// <summary>Forgets the sprites made so far: whoever still shows one keeps it, and the next song makes them again.</summary>
     public void LetGo() => _made.Clear();

@@ -47,12 +47,14 @@ public sealed class LaneBackdrop : Behaviour
     private static void LayCalmBand(SceneObject stage)
     {
         if (stage.Transform.Find(CalmBandName) is not null) return;
-        if (stage.GetComponent<SpriteRenderer>()?.Sprite is not { } picture || !ArtLibrary.TryGetFrame(stage.Name, out var frame)) return;
+        if (stage.GetComponent<SpriteRenderer>()?.Sprite is not { } picture || !ArtLibrary.Pictures.TryRead(stage.Name, out var frame)) return;
         var band = StageCalm.Band(frame.Image);
         var obj = new SceneObject(CalmBandName, stage.Transform);
         obj.Transform.LocalPosition = Vector3.Zero;
         var renderer = obj.AddComponent<SpriteRenderer>();
-        renderer.Sprite = GameplayPictures.ToSprite(stage.Name + " calm band", band, new Vector2(0.5f, 0f), picture.PixelsPerUnit);
+        string name = stage.Name;
+        renderer.Sprite = GameplayPictures.ToSprite(name + " calm band", band, new Vector2(0.5f, 0f), picture.PixelsPerUnit,
+            () => StageCalm.Band(ArtLibrary.ReadFrame(name).Image).Pixels);
         renderer.SortingOrder = CalmBandOrder;
     }
 }

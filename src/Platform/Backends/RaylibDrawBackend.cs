@@ -11,9 +11,10 @@ namespace Arrowbeat.Platform.Backends;
 
 /// <summary>
 /// Draws into the open Raylib window. A texture's pixels are uploaded the first time it is drawn and again
-/// only when its <see cref="Texture.Version"/> changes; quads go through rlgl, so consecutive quads of one
-/// texture share one batch. Clips become scissor rectangles. The GPU copy of a texture the game no longer
-/// holds is freed by a sweep every few seconds. Must be used on the window's thread.
+/// only when its <see cref="Texture.Version"/> changes; a texture that can read its pixels back lets go of them
+/// once uploaded. Quads go through rlgl, so consecutive quads of one texture share one batch. Clips become
+/// scissor rectangles. The GPU copy of a texture the game no longer holds is freed by a sweep every few seconds.
+/// Must be used on the window's thread.
 /// </summary>
 public sealed unsafe class RaylibDrawBackend : IDrawBackend, IDisposable
 {
@@ -255,6 +256,7 @@ public sealed unsafe class RaylibDrawBackend : IDrawBackend, IDisposable
         }
 
         Texture2D native;
+        // A texture that let go of its pixels after another backend took them reads them back here.
         fixed (byte* pixels = texture.Pixels)
         {
             var image = new Image { Data = pixels, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
@@ -267,6 +269,9 @@ public sealed unsafe class RaylibDrawBackend : IDrawBackend, IDisposable
         texture.NativeHandle = entry;
         _uploaded.Add(entry);
         TextureUploads++;
+        // The driver has its own copy now (process memory on a software renderer): a picture that can be read
+        // back is not held twice.
+        texture.LetGoOfPixels();
         return native;
     }
 

@@ -26,6 +26,8 @@ public sealed class CharacterReleaseTests
             var (texture, frameName) = OnStage(GameManger.THIS.baseEnemy!);
             Assert.True(texture.IsAlive, "the opponent on stage keeps its frames");
 
+            // Everything painted so far is in the store by now: the next scene reads what it shows from there.
+            ArtLibrary.Pictures.WaitForStores();
             ObjectPooling.LoadingScene!.LoadNewScene(ObjectTag.Scene_Home, false);
             Assert.True(game.StepUntil(() => game.Engine.Scenes.ActiveScene.Name == ObjectTag.Scene_Home && ObjectPooling.LoadingScene is { IsLoading: false }, 3000), "home is back");
             game.Step(3);
@@ -34,6 +36,11 @@ public sealed class CharacterReleaseTests
             GC.Collect();
 
             Assert.False(ArtLibrary.Pictures.Holds(frameName), $"the art keeps no '{frameName}'");
+            // Home's sprites hold its pictures; the art library holds no second reference to any picture (what
+            // Home painted anew it keeps only until the store has it).
+            ArtLibrary.Pictures.WaitForStores();
+            var held = ArtLibrary.Names.Where(ArtLibrary.Pictures.Holds).ToList();
+            Assert.True(held.Count == 0, $"the art still keeps {string.Join(", ", held)}");
             Assert.False(texture.IsAlive, "the opponent's frame can be collected once its scene is gone");
         }
         finally

@@ -13,6 +13,29 @@ public sealed class TextureReleaseWindowTests
 {
     private static Texture Square(string name) => new(name, 4, 4, Enumerable.Repeat((byte)200, 4 * 4 * 4).ToArray());
 
+    private static byte[] Filled(Color c)
+    {
+        var pixels = new byte[4 * 4 * 4];
+        for (int i = 0; i < pixels.Length; i += 4) (pixels[i], pixels[i + 1], pixels[i + 2], pixels[i + 3]) = (c.R, c.G, c.B, c.A);
+        return pixels;
+    }
+
+    private static void InWindow(string title, Action<RaylibDrawBackend> body)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
+        Raylib.InitWindow(64, 64, title);
+        try
+        {
+            using var backend = new RaylibDrawBackend();
+            body(backend);
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
     private static void Draw(RaylibDrawBackend backend, params Texture[] textures)
     {
         backend.BeginFrame(Color.Black);
@@ -24,6 +47,45 @@ public sealed class TextureReleaseWindowTests
     // Kept out of the test's frame so that no local there keeps the texture alive.
     [MethodImpl(MethodImplOptions.NoInlining)]
     private static void DrawOnce(RaylibDrawBackend backend, string name) => Draw(backend, Square(name));
+
+    [Fact]
+    public void An_uploaded_texture_lets_go_of_pixels_it_can_read_back_and_a_second_window_draws_it_from_them()
+    {
+        RaylibHost.CheckDisplay();
+        var green = new Color(20, 200, 40, 255);
+        int reads = 0;
+        var readable = new Texture("readable", 4, 4, Filled(green), () => { reads++; return Filled(green); });
+        var plain = Square("plain");
+
+        InWindow("first window", backend =>
+        {
+            Draw(backend, readable, plain);
+            Assert.False(readable.HoldsPixels, "the driver has the pixels, the texture need not");
+            Assert.True(plain.HoldsPixels, "a texture that cannot read its pixels back keeps them");
+            Assert.Equal(0, reads);
+        });
+
+        string shot = Path.Combine(Path.GetTempPath(), $"arrowbeat-readback-{Environment.ProcessId}.png");
+        try
+        {
+            InWindow("second window", backend =>
+            {
+                backend.RequestScreenshot(shot);
+                backend.BeginFrame(Color.Black);
+                backend.DrawTextureQuad(readable, new PixelRect(0, 0, 4, 4), new Quad(new Vector2(0, 0), new Vector2(64, 0), new Vector2(64, 64), new Vector2(0, 64)), Color.White);
+                backend.EndFrame();
+            });
+            Assert.Equal(1, reads);
+            Assert.False(readable.HoldsPixels, "the pixels read back for the second upload are not kept either");
+            var picture = TextureFiles.LoadPng(shot);
+            int at = (32 * picture.Width + 32) * 4;
+            Assert.Equal((green.R, green.G, green.B), (picture.Pixels[at], picture.Pixels[at + 1], picture.Pixels[at + 2]));
+        }
+        finally
+        {
+            File.Delete(shot);
+        }
+    }
 
     [Fact]
     public void Reclaiming_after_the_next_frame_frees_the_gpu_copies_of_textures_the_game_let_go_and_keeps_the_ones_it_holds()

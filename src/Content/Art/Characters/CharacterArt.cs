@@ -23,8 +23,9 @@ public static class CharacterArt
     {
         var poses = PoseLibrary.Frames(clip);
         var frames = new ArtFrame[poses.Count];
-        for (int i = 0; i < frames.Length; i++) frames[i] = ArtLibrary.GetFrame(FrameName(who.Id, clip, i));
-        return new ArtAnimation(clip, frames, FramesPerSecond(clip), Loop: clip == PoseLibrary.Idle);
+        var names = new string[poses.Count];
+        for (int i = 0; i < frames.Length; i++) frames[i] = ArtLibrary.ReadFrame(names[i] = FrameName(who.Id, clip, i));
+        return new ArtAnimation(clip, frames, FramesPerSecond(clip), Loop: clip == PoseLibrary.Idle) { FrameNames = names };
     }
 
     public static float FramesPerSecond(string clip) =>

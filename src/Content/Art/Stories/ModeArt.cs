@@ -49,8 +49,8 @@ public static class ModeArt
         using var c = new Canvas(Width, Height);
         var card = Geometry.RoundedRect(10, 10, Width - 20, Height - 20, 28);
         c.Fill(card.Expanded(7), Style.Ink);
-        var scene = Resampling.Fit(ArtLibrary.GetFrame(StageArt.Name(stage)).Image, Width - 20, Height - 20);
-        var portrait = ArtLibrary.GetFrame(CharacterIcons.PortraitName(characterId)).Image;
+        var scene = Resampling.Fit(ArtLibrary.ReadFrame(StageArt.Name(stage)).Image, Width - 20, Height - 20);
+        var portrait = ArtLibrary.ReadFrame(CharacterIcons.PortraitName(characterId)).Image;
         // The portrait's headroom is for the story screen; the card wants only the figure.
         var b = portrait.OpaqueBounds()!.Value;
         var hero = ImageOps.Crop(portrait, b.X, b.Y, b.Width, b.Height);
