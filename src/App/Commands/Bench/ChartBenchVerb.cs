@@ -16,8 +16,16 @@ public sealed class ChartBenchVerb : IVerb
 {
     public const int NoteCount = 10_000;
     public const int DefaultRounds = 40;
-    /// <summary>Rounds of each reader before measuring, so both are measured at their settled JIT tier.</summary>
+    /// <summary>Rounds of each reader before measuring, at the least.</summary>
     public const int WarmupRounds = 30;
+    /// <summary>
+    /// Warm-up goes on until this many rounds in a row compiled no method: the runtime recompiles hot code in the
+    /// background some time after its first calls, later still on a busy machine, and rounds timed before that
+    /// measure the code's first tier (a median of 40 rounds was once half made of them).
+    /// </summary>
+    public const int SettledRounds = 60;
+    /// <summary>The longest warm-up, for a runtime that never stops compiling.</summary>
+    public static readonly TimeSpan MaxWarmup = TimeSpan.FromSeconds(20);
 
     private static readonly Newtonsoft.Json.JsonSerializerSettings s_newtonsoft = new()
     {
@@ -51,11 +59,7 @@ public sealed class ChartBenchVerb : IVerb
             return 1;
         }
 
-        for (int i = 0; i < WarmupRounds; i++)
-        {
-            DecodeWithSystemTextJson(text);
-            DecodeWithNewtonsoft(text);
-        }
+        int warmup = WarmUp(text);
 
         var stj = new Measurement(rounds);
         var newtonsoft = new Measurement(rounds);
@@ -75,13 +79,29 @@ public sealed class ChartBenchVerb : IVerb
         }
         double speedup = Measurement.MedianRatio(newtonsoft, stj);
 
-        Console.WriteLine($"chart file: {text.Length:N0} bytes, {NoteCount:N0} notes; {rounds} rounds each after {WarmupRounds} warm-up rounds");
+        Console.WriteLine($"chart file: {text.Length:N0} bytes, {NoteCount:N0} notes; {rounds} rounds each after {warmup} warm-up rounds");
         Console.WriteLine(FormattableString.Invariant($"System.Text.Json: median {stj.MedianMs:0.000} ms, min {stj.MinMs:0.000} ms, {stj.MedianBytes:N0} bytes per decode"));
         Console.WriteLine(FormattableString.Invariant($"Newtonsoft.Json:  median {newtonsoft.MedianMs:0.000} ms, min {newtonsoft.MinMs:0.000} ms, {newtonsoft.MedianBytes:N0} bytes per decode"));
         Console.WriteLine(FormattableString.Invariant($"ratio of the medians {newtonsoft.MedianMs / stj.MedianMs:0.00}, median of the paired ratios {speedup:0.00}; load average {StartupBenchVerb.LoadAverage()}"));
         Console.WriteLine(FormattableString.Invariant(
             $"chart: notes={NoteCount} stj_ms={stj.MedianMs:0.000} newtonsoft_ms={newtonsoft.MedianMs:0.000} speedup={speedup:0.00} alloc_bytes={stj.MedianBytes} newtonsoft_alloc_bytes={newtonsoft.MedianBytes}"));
         return 0;
+    }
+
+    /// <summary>Runs both readers until their code has settled (see <see cref="SettledRounds"/>); returns the rounds run.</summary>
+    private static int WarmUp(byte[] text)
+    {
+        long start = Stopwatch.GetTimestamp();
+        int rounds = 0, quiet = 0;
+        while (rounds < WarmupRounds || (quiet < SettledRounds && Stopwatch.GetElapsedTime(start) < MaxWarmup))
+        {
+            long compiled = System.Runtime.JitInfo.GetCompiledMethodCount();
+            DecodeWithSystemTextJson(text);
+            DecodeWithNewtonsoft(text);
+            quiet = System.Runtime.JitInfo.GetCompiledMethodCount() == compiled ? quiet + 1 : 0;
+            rounds++;
+        }
+        return rounds;
     }
 
     private static List<Note> DecodeWithSystemTextJson(byte[] file) =>
