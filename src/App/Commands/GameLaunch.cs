@@ -15,7 +15,8 @@ namespace Arrowbeat.App.Commands;
 /// <summary>Starts the game in a window or headless, with an optional extra step once the game is installed.</summary>
 internal static class GameLaunch
 {
-    /// <summary>Runs the game; <paramref name="prepare"/> runs after the game's services are in place and before the first scene.</summary>
+    /// <summary>Runs the game; <paramref name="prepare"/> runs once the game's services are in place, before "Home" is
+    /// loaded (in a window the loading screen is already up: it is the first frame).</summary>
     /// <param name="frameSeconds">The headless frame step (a window runs at its own pace).</param>
     public static int Run(ParseResult result, GlobalOptions options, WindowRunOptions window, bool headless, Action<Engine>? prepare = null, double frameSeconds = HeadlessHost.DefaultFrameSeconds)
     {
@@ -73,10 +74,18 @@ internal static class GameLaunch
         void ContentFirst() => content.GetAwaiter().GetResult();
         int windowCode = window.RunWindow(result, folders, new WindowOptions(), engine =>
         {
-            platform = GameSetup.Install(engine, folders, headless: false, window.LoadedSettings, () => content.GetAwaiter().GetResult());
-            StartupTrace.Mark("game services installed");
+            // A content folder already known to be broken is said before the window shows; one found broken later
+            // closes the window the loading screen stood in, with the same line and exit code.
+            if (content.IsCompleted) ContentFirst();
+            // The first frame is the loading screen; the game's services and content are installed behind it.
+            GameSetup.InstallLoadingScreen(engine, folders, window.LoadedSettings!);
             CrashReporter.Current?.Watch(engine);
             PictureDiskCache.InstallFor(engine);
+            GameSetup.Start(engine);
+        }, ContentFirst, afterFirstFrame: engine =>
+        {
+            platform = GameSetup.Install(engine, folders, headless: false, window.LoadedSettings, () => content.GetAwaiter().GetResult());
+            StartupTrace.Mark("game services installed");
             var exit = GameExit.Of(engine);
             exit.Requested += e =>
             {
@@ -84,9 +93,8 @@ internal static class GameLaunch
                 RaylibHost.Of(engine)?.RequestClose();
             };
             prepare?.Invoke(engine);
-            GameSetup.Start(engine);
             ranEngine = engine;
-        }, ContentFirst);
+        });
         if (ranEngine is not null) SoundtrackSetup.FinishStoring(ranEngine);
         platform?.Dispose();
         return gameCode != 0 ? gameCode : windowCode;

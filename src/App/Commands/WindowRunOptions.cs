@@ -58,7 +58,8 @@ public sealed class WindowRunOptions
     /// exit code 1, not a crash.
     /// </summary>
     /// <param name="beforeError">Runs before a settings or window problem is reported; it may throw a problem of its own that comes first.</param>
-    public int RunWindow(ParseResult result, AppFolders folders, WindowOptions baseline, Action<Engine> setup, Action? beforeError = null)
+    /// <param name="afterFirstFrame">Runs once <paramref name="setup"/>'s first frame is on screen (see <see cref="RaylibHost.Run"/>).</param>
+    public int RunWindow(ParseResult result, AppFolders folders, WindowOptions baseline, Action<Engine> setup, Action? beforeError = null, Action<Engine>? afterFirstFrame = null)
     {
         Task<SettingsFile>? settings = null;
         try
@@ -71,7 +72,7 @@ public sealed class WindowRunOptions
             {
                 LoadedSettings = settings.GetAwaiter().GetResult();
                 return ToWindowOptions(result, LoadedSettings.Get<DisplaySettings>().ApplyTo(baseline));
-            });
+            }, afterFirstFrame);
         }
         catch (Exception ex) when (ex is WindowUnavailableException or SettingsException)
         {

@@ -95,6 +95,18 @@ public static class GameSetup
             assets.RegisterTemplate(AssetKeys.Background + id, StageTemplates.For(id));
     }
 
-    /// <summary>Loads the first scene; the loading screen in it moves on to "Home" by itself.</summary>
+    /// <summary>
+    /// What the loading screen needs to stand on the first frame: the settings file, the folders as it moves them and
+    /// the first scene. <see cref="Start"/> may then come before <see cref="Install"/>: the screen shows at once and
+    /// moves on to "Home" once the rest of the game is installed.
+    /// </summary>
+    public static void InstallLoadingScreen(Engine engine, AppFolders folders, SettingsFile settings)
+    {
+        engine.Services.Set(settings);
+        engine.Services.Set(folders.WithSettings(settings.Get<StorageSettings>()));
+        BootScene.Register(engine);
+    }
+
+    /// <summary>Loads the first scene; the loading screen in it moves on to "Home" by itself, once "Home" is registered.</summary>
     public static void Start(Engine engine) => engine.Scenes.Load(BootScene.Name);
 }

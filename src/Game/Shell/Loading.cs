@@ -152,8 +152,11 @@ public class Loading : Behaviour
         sceneCur = sceneName;
         btnBack?.SceneObject.SetActive(sceneName == ObjectTag.Scene_GamePlay);
 
-        // The pause lets the fade-in be seen; the first load has none to show.
+        // The pause lets the fade-in be seen; the first load has none to show. It stands on the game's first frame,
+        // before the rest of the game is installed, and goes on once the scene it leads to is there.
         if (!isFirstStartLoadingGame) yield return new WaitRealSeconds(SettleSeconds);
+        if (isFirstStartLoadingGame)
+            while (!Engine.Scenes.IsRegistered(sceneName)) yield return null;
         ClearData();
 
         if (sceneName == ObjectTag.Scene_GamePlay)

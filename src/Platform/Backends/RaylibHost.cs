@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Arrowbeat.Platform.Core;
 using Arrowbeat.Platform.Diagnostics;
 using Arrowbeat.Platform.Input;
@@ -24,7 +25,6 @@ public sealed class RaylibHost
     private List<ScreenshotRequest> _pendingShots;
     private readonly List<string> _failedShots = [];
     private bool _closeRequested;
-    private bool _firstFramePresented;
     private readonly RaylibInputSource _input = new();
 
     public RaylibHost(WindowOptions? options = null)
@@ -40,6 +40,9 @@ public sealed class RaylibHost
 
     /// <summary>The host running <paramref name="engine"/> in a window, if any.</summary>
     public static RaylibHost? Of(Engine engine) => engine.Services.Get<RaylibHost>();
+
+    /// <summary>When the first frame was presented (a <see cref="Stopwatch"/> timestamp); null before.</summary>
+    public long? FirstFramePresentedAt { get; private set; }
 
     /// <summary>Polls of the window's events so far beyond the one that ends each frame.</summary>
     public long WindowPolls { get; private set; }
@@ -69,8 +72,12 @@ public sealed class RaylibHost
     /// <exception cref="WindowUnavailableException">No window could be opened.</exception>
     /// <param name="settle">Called once the window is open, still hidden: the options the window is to show with (its
     /// size, v-sync, title, font, screenshots), for options that are only known after the window began to open.</param>
-    public int Run(Action<Engine> setup, Func<WindowOptions, WindowOptions>? settle = null)
+    /// <param name="afterFirstFrame">Runs once the first frame is on screen, before the second: what the first frame
+    /// does not need (a game's services behind its loading screen) is set up here, so the window shows sooner.</param>
+    public int Run(Action<Engine> setup, Func<WindowOptions, WindowOptions>? settle = null, Action<Engine>? afterFirstFrame = null)
     {
+        // fontconfig is a process of its own: it answers while the window opens rather than after.
+        var systemFont = Task.Run(() => SystemFontLocator.Find());
         OpenWindow();
         StartupTrace.Mark("window open (hidden)");
         X11KeyListener? listener = null;
@@ -82,7 +89,7 @@ public sealed class RaylibHost
             engine.Time.TargetFrameRate = Options.TargetFrameRate;
             engine.Services.Set(this);
 
-            string? fontPath = SystemFontLocator.Find(Options.FontPath);
+            string? fontPath = SystemFontLocator.IsUsable(Options.FontPath) ? Options.FontPath : systemFont.GetAwaiter().GetResult();
             var font = RaylibFont.LoadOrBuiltIn(fontPath);
             if (Options.FontPath is { } wanted && font.Path != wanted)
                 Console.Error.WriteLine($"warning: the interface font '{wanted}' could not be used; drawing with {font.Path ?? font.Name} instead.");
@@ -100,7 +107,7 @@ public sealed class RaylibHost
 
             setup(engine);
             ShowWindow();
-            RunFrames(engine);
+            RunFrames(engine, afterFirstFrame);
             return ReportScreenshots(engine);
         }
         finally
@@ -172,7 +179,7 @@ public sealed class RaylibHost
             throw new WindowUnavailableException($"The display '{display}' is not running (no /tmp/.X11-unix/X{local.Groups[1].Value}); start the X server, or run under xvfb-run -a.");
     }
 
-    private void RunFrames(Engine engine)
+    private void RunFrames(Engine engine, Action<Engine>? afterFirstFrame)
     {
         var clock = engine.RealClock;
         bool focused = Raylib.IsWindowFocused();
@@ -195,12 +202,19 @@ public sealed class RaylibHost
 
             int drawnBefore = Backend!.FramesDrawn;
             engine.Tick(delta);
-            if (!_firstFramePresented)
-            {
-                _firstFramePresented = true;
-                StartupTrace.Mark("first frame presented");
-            }
             if (Backend.FramesDrawn == drawnBefore) PresentEmptyFrame();
+            if (FirstFramePresentedAt is null)
+            {
+                FirstFramePresentedAt = Stopwatch.GetTimestamp();
+                StartupTrace.Mark("first frame presented");
+                if (afterFirstFrame is not null)
+                {
+                    afterFirstFrame(engine);
+                    // The setup behind the first frame is no frame's time: game time goes on from here, as if it had
+                    // come before the first frame.
+                    last = clock.Seconds;
+                }
+            }
             // Presenting the frame polled the window's events once more.
             _input.Collect(clock.Seconds);
 

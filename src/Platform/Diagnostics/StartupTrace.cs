@@ -15,7 +15,8 @@ public static class StartupTrace
         if (!Log.Forced) return;
         s_processStart ??= ProcessStart();
         double ms = (DateTime.Now - s_processStart.Value).TotalMilliseconds;
-        Log.Info($"start-up: {moment} at {ms:0} ms (thread {Environment.CurrentManagedThreadId})");
+        // Methods compiled at run time are what precompiled code did not cover: a start that compiles many is slow for it.
+        Log.Info($"start-up: {moment} at {ms:0} ms (thread {Environment.CurrentManagedThreadId}; {System.Runtime.JitInfo.GetCompiledMethodCount()} methods compiled so far)");
     }
 
     private static DateTime ProcessStart()

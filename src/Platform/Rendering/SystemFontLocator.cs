@@ -55,6 +55,9 @@ public static class SystemFontLocator
         return ext.Equals(".ttf", StringComparison.OrdinalIgnoreCase) || ext.Equals(".otf", StringComparison.OrdinalIgnoreCase);
     }
 
+    /// <summary>True when <paramref name="path"/> names a font file that exists and the loader can read.</summary>
+    public static bool IsUsable(string? path) => IsUsable(path, File.Exists);
+
     private static bool IsUsable(string? path, Func<string, bool> fileExists) =>
         !string.IsNullOrWhiteSpace(path) && IsSupportedFile(path) && fileExists(path);
 

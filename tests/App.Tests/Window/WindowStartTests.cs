@@ -3,8 +3,9 @@ using Arrowbeat.Platform.Rendering;
 namespace Arrowbeat.App.Tests.Window;
 
 /// <summary>
-/// The window opens hidden while the content and the settings file are read beside it: what either says wrong still
-/// comes first and alone, and the window the player sees has the size the settings file asks for.
+/// The window opens hidden while the content and the settings file are read beside it, shows with the loading screen
+/// as its first frame and installs the rest of the game behind it: what either file says wrong still comes first and
+/// alone, and the window the player sees has the size the settings file asks for.
 /// </summary>
 public sealed class WindowStartTests : IDisposable
 {
@@ -35,7 +36,7 @@ public sealed class WindowStartTests : IDisposable
 
     [Theory]
     [MemberData(nameof(BrokenCases))]
-    public void What_is_broken_is_one_line_and_its_exit_code_before_the_window_shows(BrokenCase c)
+    public void What_is_broken_is_one_line_and_its_exit_code(BrokenCase c)
     {
         AppProcess.RequireDisplay();
         Directory.CreateDirectory(Content); // an empty content folder is broken
@@ -47,6 +48,24 @@ public sealed class WindowStartTests : IDisposable
         string line = Assert.Single(run.StandardError.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
         Assert.StartsWith("error: ", line);
         Assert.Contains(c.Says, line);
+    }
+
+    [Fact]
+    public void The_first_frame_is_on_screen_before_the_game_services_are_installed()
+    {
+        AppProcess.RequireDisplay();
+
+        var run = Open("--log");
+
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\nstderr:\n{run.StandardError}");
+        var lines = run.StandardError.Split('\n');
+        int Mark(string moment)
+        {
+            int at = Array.FindIndex(lines, l => l.Contains($"start-up: {moment} at ", StringComparison.Ordinal));
+            Assert.True(at >= 0, $"no start-up mark '{moment}' in the log:\n{run.StandardError}");
+            return at;
+        }
+        Assert.True(Mark("first frame presented") < Mark("game services installed"), $"the services were installed before the first frame:\n{run.StandardError}");
     }
 
     [Fact]

@@ -34,8 +34,15 @@ internal sealed class GameProbe : Behaviour
         var obj = new SceneObject("BenchProbe");
         SceneObject.KeepAcrossScenes(obj);
         var probe = obj.AddComponent(new GameProbe { Plan = plan });
-        probe._backend = RaylibHost.Of(engine)?.Backend;
+        var host = RaylibHost.Of(engine);
+        probe._backend = host?.Backend;
         if (probe._backend is not null) probe._backend.FramePresented += probe.OnFramePresented;
+        // The game is installed behind its first frame, so that frame may be on screen before the probe joins.
+        if (host?.FirstFramePresentedAt is { } firstFrame)
+        {
+            probe._firstFrame = true;
+            Report("first_frame", firstFrame);
+        }
     }
 
     protected override void OnDestroyed()
