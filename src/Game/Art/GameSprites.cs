@@ -61,6 +61,21 @@ public static class GameSprites
         return sprites;
     }
 
+    /// <summary>Sprites of the library's pictures <paramref name="pictureNames"/> (one clip's frames), made without
+    /// reading them: each is read when first drawn. They take <paramref name="like"/>'s size and pivot, which all
+    /// of them must share.</summary>
+    public static Sprite[] ReadOnFirstUse(string clipName, IReadOnlyList<string> pictureNames, ArtFrame like, float pixelsPerUnit = WorldPixelsPerUnit)
+    {
+        var sprites = new Sprite[pictureNames.Count];
+        for (int i = 0; i < sprites.Length; i++)
+        {
+            string pictureName = pictureNames[i];
+            var texture = Texture.ReadOnFirstUse($"{clipName}#{i}", like.Image.Width, like.Image.Height, () => ArtLibrary.ReadFrame(pictureName).Image.Pixels);
+            sprites[i] = Sprite.FromTexture(texture, pixelsPerUnit, like.Pivot, like.NineSlice);
+        }
+        return sprites;
+    }
+
     /// <summary>
     /// Lets go of every picture the art library keeps and of the character and stage sprites, so the cast and the
     /// stage of a scene that is gone can be collected (and their textures freed on the GPU), and no picture's pixels

@@ -32,11 +32,13 @@ public static class CastTemplates
 
     public static bool IsPlayerSide(ID_ENEMY id) => id is ID_ENEMY.Main or ID_ENEMY.Rival12;
 
-    public static Template For(ID_ENEMY id)
+    /// <param name="allClipsNow">False for a character that only stands there: its poses other than idle are read
+    /// when first shown (see <see cref="CharacterAnimators.Build"/>).</param>
+    public static Template For(ID_ENEMY id, bool allClipsNow = true)
     {
         if (!ArtCast.TryGet(id.ToString(), out _))
             throw new ArgumentException($"No art is drawn for character '{id}'.", nameof(id));
-        return new Template(id.ToString(), () => Build(id));
+        return new Template(id.ToString(), () => Build(id, allClipsNow));
     }
 
     /// <summary>The class that drives a non-player character.</summary>
@@ -45,7 +47,7 @@ public static class CastTemplates
         : OpponentClasses.TryGetValue(id.ToString(), out var type) ? type
         : typeof(BaseEnemy);
 
-    private static SceneObject Build(ID_ENEMY id)
+    private static SceneObject Build(ID_ENEMY id, bool allClipsNow)
     {
         string name = id.ToString();
         bool playerSide = IsPlayerSide(id);
@@ -55,7 +57,7 @@ public static class CastTemplates
         var renderer = obj.AddComponent<SpriteRenderer>();
         renderer.SortingOrder = CharacterSortingOrder;
         var animator = obj.AddComponent<Animator>();
-        animator.Controller = CharacterAnimators.Build(name, playerSide, CharacterPixelsPerUnit);
+        animator.Controller = CharacterAnimators.Build(name, playerSide, CharacterPixelsPerUnit, allClipsNow);
         renderer.Sprite = animator.Controller.DefaultState?.Clip?.Frames[0];
 
         if (playerSide)

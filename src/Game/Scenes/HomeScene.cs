@@ -46,9 +46,10 @@ public static class HomeScene
         OnlineServices.Build(pooling.Transform);
 
         StageTemplates.For(Stage).Instantiate();
-        var hero = CastTemplates.For(ID_ENEMY.Main).Instantiate();
+        // The two stand by the menu: their singing poses are read only if they are ever shown.
+        var hero = CastTemplates.For(ID_ENEMY.Main, allClipsNow: false).Instantiate();
         hero.Transform.Position = new Vector3(CastX, StageTemplates.FloorY, 0);
-        var friend = CastTemplates.For(ID_ENEMY.Girl).Instantiate();
+        var friend = CastTemplates.For(ID_ENEMY.Girl, allClipsNow: false).Instantiate();
         friend.Transform.Position = new Vector3(-CastX, StageTemplates.FloorY, 0);
 
         return BuildMenu(designer);

@@ -16,17 +16,30 @@ public sealed class Texture
     /// <param name="readBack">Gives the same pixels again (from the picture's library or its file) once the texture
     /// has let go of them; null keeps the pixels for the texture's life.</param>
     public Texture(string name, int width, int height, byte[] rgba, Func<byte[]>? readBack = null)
+        : this(name, width, height, readBack)
+    {
+        if (rgba.Length != width * height * 4)
+            throw new ArgumentException($"Texture '{name}' expects {width * height * 4} bytes for {width}x{height} RGBA, got {rgba.Length}.", nameof(rgba));
+        _pixels = rgba;
+    }
+
+    private Texture(string name, int width, int height, Func<byte[]>? readBack)
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(width);
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(height);
-        if (rgba.Length != width * height * 4)
-            throw new ArgumentException($"Texture '{name}' expects {width * height * 4} bytes for {width}x{height} RGBA, got {rgba.Length}.", nameof(rgba));
         LiveTally.Note(LiveKind.Texture, this);
         Name = name;
         Width = width;
         Height = height;
-        _pixels = rgba;
         _readBack = readBack;
+    }
+
+    /// <summary>A texture of known size whose pixels are read only when first needed (its first upload): for
+    /// pictures a screen may never show, such as the poses of a character that only stands there.</summary>
+    public static Texture ReadOnFirstUse(string name, int width, int height, Func<byte[]> readBack)
+    {
+        ArgumentNullException.ThrowIfNull(readBack);
+        return new Texture(name, width, height, readBack);
     }
 
     public string Name { get; }

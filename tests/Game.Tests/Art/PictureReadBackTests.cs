@@ -1,4 +1,5 @@
 using Arrowbeat.Art;
+using Arrowbeat.Cast;
 using Arrowbeat.Content.Art;
 using Arrowbeat.Content.Art.Characters;
 using Arrowbeat.Content.Art.Interface;
@@ -63,5 +64,27 @@ public sealed class PictureReadBackTests : IDisposable
         Assert.Equal(painted, ArtLibrary.Pictures.Painted);
         Assert.True(ArtLibrary.Pictures.Loaded > loaded, "the pixels came from the store");
         Assert.False(texture.HoldsPixels, "pixels read back are not kept");
+    }
+
+    [Fact]
+    public void A_character_that_only_stands_reads_its_other_poses_when_first_shown_each_as_painted()
+    {
+        var standing = CharacterAnimators.Build("Main", playerSide: true, CastTemplates.CharacterPixelsPerUnit, allClipsNow: false);
+        var full = CharacterAnimators.Build("Main", playerSide: true, CastTemplates.CharacterPixelsPerUnit);
+        Assert.Equal(full.States.Select(s => s.Name), standing.States.Select(s => s.Name));
+        foreach (var state in standing.States)
+        {
+            var frames = state.Clip!.Frames;
+            var painted = full.States.Single(s => s.Name == state.Name).Clip!.Frames;
+            Assert.Equal(painted.Count, frames.Count);
+            for (int i = 0; i < frames.Count; i++)
+            {
+                var (texture, shown) = (frames[i].Texture, painted[i]);
+                Assert.True(state.Name == CharacterAnimators.Idle ? texture.HoldsPixels : !texture.HoldsPixels,
+                    $"{state.Name} frame {i}: only the idle clip is read at once");
+                Assert.Equal((shown.Texture.Width, shown.Texture.Height, shown.Pivot, shown.PixelsPerUnit), (texture.Width, texture.Height, frames[i].Pivot, frames[i].PixelsPerUnit));
+                Assert.True(shown.Texture.Pixels.AsSpan().SequenceEqual(texture.Pixels), $"{state.Name} frame {i} reads its own pose");
+            }
+        }
     }
 }

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Arrowbeat.Art;
 using Arrowbeat.Game.Tests.Shell;
 using Arrowbeat.Gameplay;
@@ -13,6 +14,12 @@ namespace Arrowbeat.Game.Tests.Reliability;
 /// </summary>
 public sealed class SoakTests
 {
+    // Kept out of the test's frame: a list of the textures themselves, left in a slot of that frame, would keep
+    // them alive for the later count.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static List<string> AliveTextureNames() =>
+        [.. LiveTally.Alive(LiveKind.Texture).Cast<Platform.Rendering.Texture>().Select(t => t.Name)];
+
     [Fact]
     public void Ten_songs_through_the_menus_leave_no_more_objects_textures_clips_or_fetched_assets_alive_than_two()
     {
@@ -25,10 +32,10 @@ public sealed class SoakTests
         driver.PlayOneSong();
         driver.PlayOneSong();
         var afterTwo = driver.Measure();
-        var texturesAfterTwo = LiveTally.Alive(LiveKind.Texture).Cast<Platform.Rendering.Texture>().Select(t => t.Name).ToList();
+        var texturesAfterTwo = AliveTextureNames();
         for (int i = 2; i < 10; i++) driver.PlayOneSong();
         var afterTen = driver.Measure();
-        var grown = LiveTally.Alive(LiveKind.Texture).Cast<Platform.Rendering.Texture>().Select(t => t.Name).ToList();
+        var grown = AliveTextureNames();
         foreach (var name in texturesAfterTwo) grown.Remove(name);
 
         Assert.Equal(10, afterTen.Songs);

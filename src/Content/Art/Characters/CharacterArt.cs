@@ -12,21 +12,30 @@ public static class CharacterArt
 {
     public static string FrameName(string id, string clip, int frame) => $"char_{id}_{clip}_{frame}";
 
-    public static IReadOnlyList<ArtAnimation> Animations(string id)
-    {
-        if (!Cast.TryGet(id, out var who))
-            throw new KeyNotFoundException($"No character is described for id '{id}'; the cast table lists {string.Join(", ", Cast.All.Select(c => c.Id))}.");
-        return [.. PoseLibrary.ClipsFor(Cast.IsPlayerSide(id)).Select(clip => Clip(who, clip))];
-    }
+    public static IReadOnlyList<ArtAnimation> Animations(string id) => [.. Clips(id).Select(clip => Animation(id, clip))];
 
-    private static ArtAnimation Clip(CharacterDescription who, string clip)
+    /// <summary>The names of character <paramref name="id"/>'s clips, idle first.</summary>
+    public static IReadOnlyList<string> Clips(string id) => [.. PoseLibrary.ClipsFor(Cast.IsPlayerSide(Describe(id).Id))];
+
+    /// <summary>One clip of character <paramref name="id"/>, its frames read (or painted) now.</summary>
+    public static ArtAnimation Animation(string id, string clip)
     {
-        var poses = PoseLibrary.Frames(clip);
-        var frames = new ArtFrame[poses.Count];
-        var names = new string[poses.Count];
-        for (int i = 0; i < frames.Length; i++) frames[i] = ArtLibrary.ReadFrame(names[i] = FrameName(who.Id, clip, i));
+        var names = FrameNames(id, clip);
+        var frames = new ArtFrame[names.Count];
+        for (int i = 0; i < frames.Length; i++) frames[i] = ArtLibrary.ReadFrame(names[i]);
         return new ArtAnimation(clip, frames, FramesPerSecond(clip), Loop: clip == PoseLibrary.Idle) { FrameNames = names };
     }
+
+    /// <summary>The library names of one clip's frames, in play order. Every frame of a character has the same
+    /// size and pivot (see <see cref="Sheet"/>).</summary>
+    public static IReadOnlyList<string> FrameNames(string id, string clip)
+    {
+        var who = Describe(id);
+        return [.. Enumerable.Range(0, PoseLibrary.Frames(clip).Count).Select(i => FrameName(who.Id, clip, i))];
+    }
+
+    private static CharacterDescription Describe(string id) => Cast.TryGet(id, out var who) ? who
+        : throw new KeyNotFoundException($"No character is described for id '{id}'; the cast table lists {string.Join(", ", Cast.All.Select(c => c.Id))}.");
 
     public static float FramesPerSecond(string clip) =>
         clip == PoseLibrary.Idle ? PoseLibrary.IdleFramesPerSecond
