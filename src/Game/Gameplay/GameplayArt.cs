@@ -27,6 +27,9 @@ public sealed class GameplayArt
     /// <summary>The engine's pictures; the game's art when the host installed none.</summary>
     public static GameplayArt Of(Engine engine) => engine.Services.GetOrAdd(FromArtLibrary);
 
+    /// <summary>The sprites made so far.</summary>
+    public IEnumerable<Sprite> Made => _made.Values.OfType<Sprite>();
+
     /// <summary>Every sprite name asked for so far, with whether a picture answered it.</summary>
     public IReadOnlyDictionary<string, bool> Asked => _asked;
 

@@ -74,6 +74,7 @@ public static class GameSetup
             // the collector keeps its own pace.
             if (Platform.Backends.RaylibHost.Of(engine)?.Backend is { } backend)
             {
+                if (scene.Name == ObjectTag.Scene_GamePlay) PictureUploads.UploadAhead(engine, backend);
                 backend.ReclaimDropped();
                 if (scene.Name != ObjectTag.Scene_GamePlay) backend.RequestReclaim();
             }

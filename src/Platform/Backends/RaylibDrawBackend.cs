@@ -177,6 +177,13 @@ public sealed unsafe class RaylibDrawBackend : IDrawBackend, IDisposable
         _fonts.Clear();
     }
 
+    /// <summary>
+    /// Uploads <paramref name="texture"/> now rather than at its first draw: for a scene about to be shown, so that
+    /// its first frames do not pay for the uploads and the pixels the textures let go of can be collected with
+    /// the old scene. Does nothing for a texture already uploaded.
+    /// </summary>
+    public void UploadAhead(Texture texture) => Upload(texture);
+
     /// <summary>Textures on the GPU whose texture objects are still alive.</summary>
     public int UploadedTextureCount => _uploaded.Count;
 

@@ -77,10 +77,10 @@ internal sealed class ObjectRegistry(Engine engine)
         return null;
     }
 
-    public void FindComponents<T>(List<T> results) where T : class
+    public void FindComponents<T>(List<T> results, bool includeInactive = false) where T : class
     {
         foreach (var obj in _objects)
-            if (obj.ActiveInHierarchy) obj.GetComponents(results);
+            if (includeInactive || obj.ActiveInHierarchy) obj.GetComponents(results);
     }
 
     private void MarkDestroyed(SceneObject obj)

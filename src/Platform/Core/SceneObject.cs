@@ -136,6 +136,10 @@ public sealed class SceneObject
 
     public static void FindObjectsOfType<T>(List<T> results) where T : class => Engine.Current.Objects.FindComponents(results);
 
+    /// <summary>Every component of type <typeparamref name="T"/> on the engine's objects, those of inactive objects too.</summary>
+    public static void FindObjectsOfType<T>(List<T> results, bool includeInactive) where T : class =>
+        Engine.Current.Objects.FindComponents(results, includeInactive);
+
     // ---- engine side ----
 
     internal void OnParentChanged(bool keptWorldPosition)

@@ -64,6 +64,30 @@ public sealed class ScenePicturesTests : IDisposable
         Assert.Empty(expected.Except(art.Asked.Keys));
     }
 
+    [Fact]
+    public void Every_picture_the_song_draws_is_among_those_uploaded_before_its_first_frame()
+    {
+        _f.Engine.Services.Set(GameplayArt.FromArtLibrary());
+        UseOpponent(ID_Scene.Story, ID_ENEMY.Rival02);
+        _f.Options = new GameplayRunOptions { Autoplay = true };
+        var drawn = new RecordingDrawBackend(new System.Numerics.Vector2(1280, 720));
+        FrameRenderer.Install(_f.Engine, drawn);
+        var game = _f.Start(Chart);
+        var ahead = Arrowbeat.Art.PictureUploads.Of(_f.Engine);
+        // The health bar's small icons are picked by the start once it has placed the cast.
+        string[] icons = [.. new[] { "Rival02", "Rival12" }.SelectMany(id => new[] { CharacterIcons.IconName(id), CharacterIcons.LosingIconName(id) })];
+
+        var late = new HashSet<string>();
+        for (int frame = 0; frame < 60 * 12; frame++)
+        {
+            _f.Step();
+            foreach (var call in drawn.Calls)
+                if (call.Texture is { } t && !ReferenceEquals(t, CanvasDrawContext.WhiteTexture) && !ahead.Contains(t) && !icons.Contains(t.Name)) late.Add(t.Name);
+        }
+        Assert.True(game.countCombo >= 10, $"the bot's combo reached only {game.countCombo}: the song's hits were not all drawn");
+        Assert.True(late.Count == 0, "drawn but not uploaded ahead: " + string.Join(", ", late));
+    }
+
     [Theory]
     [InlineData(ID_Scene.Story, ID_ENEMY.Rival02, ID_ENEMY.Rival12)]
     [InlineData(ID_Scene.Story_Mode2, ID_ENEMY.Rival42, ID_ENEMY.Main)]
