@@ -98,6 +98,10 @@ internal sealed class BehaviourRegistry(Engine engine)
             Call(b, static x => x.OnDisabled(), "disable", evenIfDestroyed: true);
         }
         if (b.Created) Call(b, static x => x.OnDestroyed(), "destroy", evenIfDestroyed: true);
+        // One destroyed before its first frame would wait in the start list, holding its scene, until the next frame.
+        if (!b.Started)
+            for (int i = _pendingStart.Count - 1; i >= 0; i--)
+                if (ReferenceEquals(_pendingStart[i], b)) _pendingStart.RemoveAt(i);
         _slots[b.EngineSlot] = null;
         b.EngineSlot = -1;
         _removed++;
@@ -118,6 +122,9 @@ internal sealed class BehaviourRegistry(Engine engine)
                 Call(b, static x => x.OnStart(), "start");
             }
         }
+        // The batch is only for the loop: kept, it would hold the last behaviours started (and, after a scene change,
+        // the whole old scene through them) until the next start.
+        _startBatch.Clear();
     }
 
     public void RunFixedUpdate() => RunPhase(static b => b.OnFixedUpdate(), "fixed update");

@@ -28,6 +28,8 @@ public sealed class SceneManager
     public Scene PersistentScene { get; }
     /// <summary>Raised after a scene has been built and made active.</summary>
     public event Action<Scene>? SceneLoaded;
+    /// <summary>Raised when a scene's objects have been destroyed, before the next scene is built.</summary>
+    public event Action<Scene>? SceneUnloaded;
 
     public void Register(string name, Action<Scene> builder)
     {
@@ -99,6 +101,7 @@ public sealed class SceneManager
         var old = ActiveScene;
         _engine.Objects.DestroyScene(old);
         _engine.Objects.FlushDestroyed();
+        SceneUnloaded?.Invoke(old);
         var scene = new Scene(name, _nextHandle++);
         ActiveScene = scene;
         // The builder wires the whole scene first; creation hooks then run in the order objects were made.

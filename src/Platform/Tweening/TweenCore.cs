@@ -65,7 +65,23 @@ internal sealed class TweenCore
 
     public bool IsInfinite => Loops < 0;
 
-    public bool TargetGone => Link is { IsDestroyed: true } || Target is Component { IsDestroyed: true };
+    /// <summary>
+    /// The object the tween writes to or is linked to is destroyed. A sequence with none of its own is gone once every
+    /// one of its parts is: a parts-only sequence (a popup's pop and fade) would otherwise play on after its objects,
+    /// holding them and their scene for as long as it runs. A callback or an interval is never gone, so a sequence that
+    /// still has one to run plays on.
+    /// </summary>
+    public bool TargetGone
+    {
+        get
+        {
+            if (Link is { IsDestroyed: true } || Target is Component { IsDestroyed: true }) return true;
+            if (Kind != TweenKind.Sequence || Link is not null || Target is not null || Children.Count == 0) return false;
+            for (int i = 0; i < Children.Count; i++)
+                if (!Children[i].TargetGone) return false;
+            return true;
+        }
+    }
 
     public void Reset()
     {

@@ -12,8 +12,13 @@ public sealed class TweenRunner : IFrameStage
     private readonly List<TweenCore> _active = [];
     private readonly Stack<TweenCore> _pool = new();
     private readonly Engine _engine;
+    private bool _running;
 
-    private TweenRunner(Engine engine) => _engine = engine;
+    private TweenRunner(Engine engine)
+    {
+        _engine = engine;
+        engine.Scenes.SceneUnloaded += _ => KillDeparted();
+    }
 
     /// <summary>Top-level tweens and sequences that are playing or paused.</summary>
     public int ActiveCount
@@ -35,6 +40,26 @@ public sealed class TweenRunner : IFrameStage
         engine.Services.Set(runner);
         engine.AddStage(FramePhase.Tweens, runner);
         return runner;
+    }
+
+    /// <summary>
+    /// Kills at once the tweens whose objects are destroyed and lets go of them, rather than at their next frame: for a
+    /// scene change, so that nothing of the old scene is still reachable through its tweens (a hit popup's fade, a
+    /// button's pulse) when the new one is built and what the old one held can be reclaimed.
+    /// </summary>
+    /// <returns>How many were killed.</returns>
+    public int KillDeparted()
+    {
+        int killed = 0;
+        for (int i = 0; i < _active.Count; i++)
+        {
+            if (_active[i] is not { Alive: true, Parent: null } core || !core.TargetGone) continue;
+            Kill(core, complete: false);
+            killed++;
+        }
+        // Within the tween phase (a callback that changed the scene) the phase compacts when it ends.
+        if (!_running) Compact();
+        return killed;
     }
 
     /// <summary>Kills every top-level tween that writes to <paramref name="target"/> or is linked to it.</summary>
@@ -66,6 +91,7 @@ public sealed class TweenRunner : IFrameStage
         float scaled = time.DeltaTime;
         float unscaled = time.UnscaledDeltaTime;
         int count = _active.Count;
+        _running = true;
         for (int i = 0; i < count; i++)
         {
             var core = _active[i];
@@ -88,6 +114,7 @@ public sealed class TweenRunner : IFrameStage
             }
             if (done && core.Alive) Retire(core);
         }
+        _running = false;
         Compact();
     }
 

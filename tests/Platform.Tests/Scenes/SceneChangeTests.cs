@@ -1,6 +1,8 @@
+using System.Runtime.CompilerServices;
 using Arrowbeat.Platform.Backends;
 using Arrowbeat.Platform.Core;
 using Arrowbeat.Platform.Scenes;
+using Arrowbeat.Platform.Tweening;
 
 namespace Arrowbeat.Platform.Tests.Scenes;
 
@@ -106,4 +108,48 @@ public sealed class SceneChangeTests
         Assert.Contains("'Gameplay'", e.Message);
         Assert.Contains("GamePlay", e.Message);
     }
+
+    [Fact]
+    public void Once_a_scene_is_replaced_nothing_of_it_is_held_for_the_next_frame()
+    {
+        var scenes = _host.Engine.Scenes;
+        scenes.Load("Home");
+        var gone = StartedObjectsWithTweens();
+        var survivor = new SceneObject("survivor");
+        SceneObject.KeepAcrossScenes(survivor);
+        var survivorMove = survivor.Transform.MoveX(4, 1f);
+        _host.Step();
+        gone.Add(ObjectWaitingForItsStart());
+
+        // What is reclaimed at a scene change is reclaimed before the new scene's first frame.
+        WeakReference? stillHeld = null;
+        scenes.SceneLoaded += _ =>
+        {
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+            stillHeld = gone.FirstOrDefault(w => w.IsAlive);
+        };
+        scenes.Load("GamePlay");
+
+        Assert.True(stillHeld is null, $"'{(stillHeld?.Target as SceneObject)?.Name}' of the scene that is gone is still held");
+        Assert.True(survivorMove.IsActive);
+    }
+
+    /// <summary>A lone move, a popup's pop-and-fade sequence and a sequence nested in one, on objects whose behaviours
+    /// start at the next frame.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private List<WeakReference> StartedObjectsWithTweens()
+    {
+        var moved = Make("moved");
+        var popup = Make("popup");
+        var nested = Make("nested");
+        moved.Transform.MoveX(4, 10f);
+        Tweens.Sequence().Append(popup.Transform.ScaleTo(2f, 5f)).Append(popup.Transform.ScaleTo(1f, 5f));
+        Tweens.Sequence().Append(Tweens.Sequence().Append(nested.Transform.MoveY(2f, 5f))).SetLoops(-1);
+        return [new(moved), new(popup), new(nested)];
+    }
+
+    /// <summary>An object made in the scene's last frame, its behaviour not yet started.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private WeakReference ObjectWaitingForItsStart() => new(Make("late"));
 }

@@ -151,4 +151,36 @@ public sealed class SequenceTests
         Assert.Equal(2f, _t.Position.X);
         Assert.False(outer.IsActive);
     }
+
+    /// <summary>What a sequence is made of: parts on objects that will be destroyed, on one that stays, a callback, a nested sequence.</summary>
+    public enum Parts { OnDoomedOnly, OnDoomedAndOneThatStays, OnDoomedAndACallback, ANestedSequenceOnDoomed }
+
+    [Theory]
+    [InlineData(Parts.OnDoomedOnly, false)]
+    [InlineData(Parts.OnDoomedAndOneThatStays, true)]
+    [InlineData(Parts.OnDoomedAndACallback, true)]
+    [InlineData(Parts.ANestedSequenceOnDoomed, false)]
+    public void A_sequence_dies_with_the_objects_of_all_its_parts_and_plays_on_while_one_part_has_something_left(Parts parts, bool playsOn)
+    {
+        var doomed = new SceneObject("doomed");
+        var other = new SceneObject("other").Transform;
+        bool completed = false;
+        var seq = Tweens.Sequence().Append(doomed.Transform.MoveX(4, 0.5f));
+        switch (parts)
+        {
+            case Parts.OnDoomedOnly: seq.Append(doomed.Transform.ScaleTo(2f, 0.5f)); break;
+            case Parts.OnDoomedAndOneThatStays: seq.Append(other.MoveX(4, 0.5f)); break;
+            case Parts.OnDoomedAndACallback: seq.AppendCallback(() => { }); break;
+            case Parts.ANestedSequenceOnDoomed: seq.Append(Tweens.Sequence().Append(doomed.Transform.ScaleTo(2f, 0.5f))); break;
+        }
+        seq.OnComplete(() => completed = true);
+        _host.Step(1, Frame);
+
+        SceneObject.Destroy(doomed);
+        _host.Step(6, Frame);
+
+        Assert.Equal(playsOn, completed);
+        Assert.False(seq.IsActive);
+        if (parts == Parts.OnDoomedAndOneThatStays) Assert.Equal(4f, other.Position.X);
+    }
 }
