@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Security.Cryptography;
 using System.Text;
 using Arrowbeat.Content.Music;
@@ -79,24 +80,49 @@ public sealed class RenderedSongCache
     /// <summary>The cached sound kept at <paramref name="path"/> (see <see cref="PathOf(string, string)"/>), as for a song.</summary>
     public bool TryRead(string path, Action<float>? progress, out PcmBuffer? pcm)
     {
-        pcm = null;
-        if (!File.Exists(path)) return false;
+        pcm = TryDecode(path, progress, static (bytes, name) =>
+        {
+            var decoded = FlacDecoder.Decode(bytes, name);
+            return (new PcmBuffer(decoded.Samples, decoded.SampleRate, decoded.Channels), decoded.Samples.Length, decoded.Channels, decoded.SampleRate);
+        });
+        return pcm is not null;
+    }
+
+    /// <summary>
+    /// The cached sound kept at <paramref name="path"/> as a 16-bit clip named <paramref name="clipName"/>, decoded
+    /// straight to 16 bits (no float copy of the whole song on the way): the same samples as
+    /// <see cref="AudioClip.FromPcm16(string, float[], int, int)"/> of what <see cref="TryRead(string, Action{float}?, out PcmBuffer?)"/> gives.
+    /// </summary>
+    public bool TryReadClip(string path, string clipName, Action<float>? progress, [NotNullWhen(true)] out AudioClip? clip)
+    {
+        clip = TryDecode(path, progress, (bytes, name) =>
+        {
+            var decoded = FlacDecoder.DecodePcm16(bytes, name);
+            return (decoded, decoded.Samples.Length, decoded.Channels, decoded.SampleRate);
+        }) is { } read ? AudioClip.FromPcm16(clipName, read.Samples, read.Channels, read.SampleRate) : null;
+        return clip is not null;
+    }
+
+    /// <summary>Reads and decodes the file at <paramref name="path"/>, marking it as just used; null (and the file
+    /// removed) when it is missing, damaged or not of the shape every kept sound has.</summary>
+    private static T? TryDecode<T>(string path, Action<float>? progress, Func<byte[], string, (T Read, int Samples, int Channels, int SampleRate)> decode)
+        where T : class
+    {
+        if (!File.Exists(path)) return null;
         try
         {
             var bytes = File.ReadAllBytes(path);
             progress?.Invoke(0.5f);
-            var decoded = FlacDecoder.Decode(bytes, path);
-            if (decoded.SampleRate != PcmBuffer.StandardSampleRate || decoded.Channels != 2 || decoded.Samples.Length == 0)
-                throw new InvalidDataException($"expected {PcmBuffer.StandardSampleRate} Hz stereo, found {decoded.SampleRate} Hz, {decoded.Channels} channels, {decoded.Samples.Length} samples.");
-            pcm = new PcmBuffer(decoded.Samples, decoded.SampleRate, decoded.Channels);
+            var (read, samples, channels, sampleRate) = decode(bytes, path);
+            if (sampleRate != PcmBuffer.StandardSampleRate || channels != 2 || samples == 0)
+                throw new InvalidDataException($"expected {PcmBuffer.StandardSampleRate} Hz stereo, found {sampleRate} Hz, {channels} channels, {samples} samples.");
             File.SetLastWriteTimeUtc(path, DateTime.UtcNow);
-            return true;
+            return read;
         }
         catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
         {
             TryDelete(path);
-            pcm = null;
-            return false;
+            return null;
         }
     }
 

@@ -18,12 +18,10 @@ public static class ShellSoundClips
         if (!ShellSounds.ByName.TryGetValue(name, out var make))
             throw new ArgumentException($"expected one of the shell sounds {string.Join(", ", ShellSounds.ByName.Keys)}, found \"{name}\".", nameof(name));
         string? path = cache?.PathOf($"shell-{name}", $"shell sound {name}\n{MakerVersion}");
-        if (cache is null || path is null || !cache.TryRead(path, null, out var pcm) || pcm is null)
-        {
-            pcm = make();
-            RenderedSongCache.Round(pcm.Samples);
-            if (path is not null) cache!.Store(path, pcm);
-        }
+        if (path is not null && cache!.TryReadClip(path, name, null, out var cached)) return cached;
+        var pcm = make();
+        RenderedSongCache.Round(pcm.Samples);
+        if (path is not null) cache!.Store(path, pcm);
         return AudioClip.FromPcm16(name, pcm.Samples, pcm.Channels, pcm.SampleRate);
     }
 

@@ -81,21 +81,24 @@ public sealed class SoundtrackProvider : IAssetProvider
         progress.Report(0);
         // At another speed the song is another sound: its own file, named by the speed as well as the description.
         string path = speed == 1.0 ? _cache.PathOf(song) : _cache.PathOf($"{id}-x{speed.ToString("0.00", CultureInfo.InvariantCulture)}", $"{song.ToJson()}speed {speed.ToString("R", CultureInfo.InvariantCulture)}\n");
-        if (!_cache.TryRead(path, Report, out var pcm) || pcm is null)
+        string clipName = speed == 1.0 ? id : id + SpeedMark + speed.ToString("0.00", CultureInfo.InvariantCulture);
+        // A kept song is read straight into the 16-bit clip it plays as, with no float copy of it on the way.
+        if (_cache.TryReadClip(path, clipName, Report, out var cached))
         {
-            var score = Composer.Compose(song);
-            if (speed != 1.0) score = score.AtSpeed(speed);
-            // A synthesiser of its own per song: its working buffers are as long as the song (tens of megabytes),
-            // and one kept on a pool thread would hold them for the rest of the run.
-            pcm = new Synthesizer().Render(score, f => Report((float)f * RenderShare));
-            cancellation.ThrowIfCancellationRequested();
-            RenderedSongCache.Round(pcm.Samples);
-            // The song is handed over now and written to the cache behind it: the player does not wait for the disk.
-            var rendered = pcm;
-            lock (_gate) _storing = _storing.ContinueWith(_ => _cache.Store(path, rendered), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+            progress.Report(1);
+            return cached;
         }
+        var score = Composer.Compose(song);
+        if (speed != 1.0) score = score.AtSpeed(speed);
+        // A synthesiser of its own per song: its working buffers are as long as the song (tens of megabytes),
+        // and one kept on a pool thread would hold them for the rest of the run.
+        var pcm = new Synthesizer().Render(score, f => Report((float)f * RenderShare));
+        cancellation.ThrowIfCancellationRequested();
+        RenderedSongCache.Round(pcm.Samples);
+        // The song is handed over now and written to the cache behind it: the player does not wait for the disk.
+        lock (_gate) _storing = _storing.ContinueWith(_ => _cache.Store(path, pcm), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
         progress.Report(1);
         // Held as 16-bit, as a song file would be: half the memory of the rendered floats for the whole song.
-        return AudioClip.FromPcm16(speed == 1.0 ? id : id + SpeedMark + speed.ToString("0.00", CultureInfo.InvariantCulture), pcm.Samples, pcm.Channels, pcm.SampleRate);
+        return AudioClip.FromPcm16(clipName, pcm.Samples, pcm.Channels, pcm.SampleRate);
     }
 }

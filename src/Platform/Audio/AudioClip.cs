@@ -69,7 +69,7 @@ public sealed class AudioClip : IDisposable
         return new AudioClip(name, interleaved, null, channels, sampleRate);
     }
 
-    private static void Check(string name, float[] interleaved, int channels, int sampleRate)
+    private static void Check<T>(string name, T[] interleaved, int channels, int sampleRate)
     {
         ArgumentNullException.ThrowIfNull(name);
         ArgumentNullException.ThrowIfNull(interleaved);
@@ -90,6 +90,13 @@ public sealed class AudioClip : IDisposable
         var pcm = new short[interleaved.Length];
         for (int i = 0; i < pcm.Length; i++) pcm[i] = (short)MathF.Round(Math.Clamp(interleaved[i], -1f, 1f) * Pcm16Scale);
         return new AudioClip(name, [], pcm, channels, sampleRate);
+    }
+
+    /// <summary>A 16-bit clip over <paramref name="interleaved"/> (not copied: the caller hands the buffer over).</summary>
+    public static AudioClip FromPcm16(string name, short[] interleaved, int channels, int sampleRate)
+    {
+        Check(name, interleaved, channels, sampleRate);
+        return new AudioClip(name, [], interleaved, channels, sampleRate);
     }
 
     /// <summary>

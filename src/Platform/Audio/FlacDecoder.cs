@@ -25,13 +25,48 @@ public static class FlacDecoder
 
     public sealed record Decoded(float[] Samples, int Channels, int SampleRate);
 
+    /// <summary>A stream decoded to 16-bit samples, rounded as <see cref="AudioClip.FromPcm16(string, float[], int, int)"/>
+    /// rounds floats.</summary>
+    public sealed record Decoded16(short[] Samples, int Channels, int SampleRate);
+
     private readonly record struct SeekPoint(long Sample, long Offset);
+
+    /// <summary>How decoded integer samples are stored: as floats of -1 to 1, or as 16-bit samples.</summary>
+    private interface ISampleFormat<T> where T : unmanaged
+    {
+        static abstract T From(long value, float scale);
+    }
+
+    private readonly struct FloatFormat : ISampleFormat<float>
+    {
+        public static float From(long value, float scale) => value * scale;
+    }
+
+    private readonly struct Pcm16Format : ISampleFormat<short>
+    {
+        // The same float steps as rounding the float sample to 16 bits, so either way gives the same clip.
+        public static short From(long value, float scale) => (short)MathF.Round(Math.Clamp(value * scale, -1f, 1f) * AudioClip.Pcm16Scale);
+    }
 
     public static Decoded Decode(byte[] file, string name)
     {
+        var (samples, channels, rate) = Guarded<float, FloatFormat>(file, name);
+        return new Decoded(samples, channels, rate);
+    }
+
+    /// <summary>Decodes straight to 16-bit samples: a long sound held as 16-bit never needs its float copy.</summary>
+    public static Decoded16 DecodePcm16(byte[] file, string name)
+    {
+        var (samples, channels, rate) = Guarded<short, Pcm16Format>(file, name);
+        return new Decoded16(samples, channels, rate);
+    }
+
+    private static (T[] Samples, int Channels, int SampleRate) Guarded<T, TFormat>(byte[] file, string name)
+        where T : unmanaged where TFormat : ISampleFormat<T>
+    {
         try
         {
-            return DecodeStream(file, name);
+            return DecodeStream<T, TFormat>(file, name);
         }
         catch (EndOfStreamException)
         {
@@ -46,7 +81,8 @@ public static class FlacDecoder
         }
     }
 
-    private static Decoded DecodeStream(byte[] file, string name)
+    private static (T[] Samples, int Channels, int SampleRate) DecodeStream<T, TFormat>(byte[] file, string name)
+        where T : unmanaged where TFormat : ISampleFormat<T>
     {
         var bits = new BitReader(file, 0, file.Length);
         if (bits.Read(32) != 0x664C6143) throw new InvalidDataException($"'{name}' does not start with the FLAC marker 'fLaC'.");
@@ -91,7 +127,7 @@ public static class FlacDecoder
         if (totalSamples > 0 && totalSamples * channels <= Array.MaxLength && UsablePoints(points, totalSamples, file.Length - firstFrame) is { Count: > 1 } usable)
         {
             // Every sample is written by exactly one piece, so the array need not be cleared first.
-            var output = GC.AllocateUninitializedArray<float>((int)(totalSamples * channels));
+            var output = GC.AllocateUninitializedArray<T>((int)(totalSamples * channels));
             Parallel.For(0, usable.Count, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount / 2) }, i =>
             {
                 long start = usable[i].Sample, end = i + 1 < usable.Count ? usable[i + 1].Sample : totalSamples;
@@ -101,32 +137,32 @@ public static class FlacDecoder
                 long at = start;
                 while (at < end)
                 {
-                    int frameRate = DecodeFrame(piece, stream, scratch, output, at, out int block, out _);
+                    int frameRate = DecodeFrame<T, TFormat>(piece, stream, scratch, output, at, out int block, out _);
                     if (frameRate != 0 && frameRate != sampleRate) throw new InvalidDataException($"The FLAC file '{name}' changes its sample rate mid-stream.");
                     at += block;
                 }
                 if (at != end) throw new InvalidDataException($"The FLAC file '{name}' has frames that do not meet its seek table at sample {at}.");
             });
-            return new Decoded(output, channels, sampleRate);
+            return (output, channels, sampleRate);
         }
 
         // Without a usable seek table the frames are read one after another into a growing buffer.
-        var samples = new float[totalSamples > 0 ? (int)Math.Min(totalSamples * channels, Array.MaxLength) : 1 << 16];
+        var samples = new T[totalSamples > 0 ? (int)Math.Min(totalSamples * channels, Array.MaxLength) : 1 << 16];
         var channel = new long[channels][];
         long frames = 0;
         while (bits.BytesLeft > 2)
         {
-            int frameRate = DecodeFrame(bits, stream, channel, null, frames, out int block, out int frameBits);
+            int frameRate = DecodeFrame<T, TFormat>(bits, stream, channel, null, frames, out int block, out int frameBits);
             if (frameRate != 0 && frameRate != sampleRate) throw new InvalidDataException($"The FLAC file '{name}' changes its sample rate mid-stream.");
             long needed = (frames + block) * channels;
             if (needed > samples.Length) Array.Resize(ref samples, (int)Math.Min(Math.Max(needed, samples.Length * 2L), Array.MaxLength));
-            Interleave(channel, channels, frameBits, block, samples, frames * channels);
+            Interleave<T, TFormat>(channel, channels, frameBits, block, samples, frames * channels);
             frames += block;
             if (totalSamples > 0 && frames >= totalSamples) break;
         }
         long kept = totalSamples > 0 ? Math.Min(frames, totalSamples) : frames;
         if (samples.Length != kept * channels) Array.Resize(ref samples, (int)(kept * channels));
-        return new Decoded(samples, channels, sampleRate);
+        return (samples, channels, sampleRate);
     }
 
     /// <summary>The seek points that split the stream into pieces: rising in both sample and offset, the first at the start.</summary>
@@ -150,7 +186,8 @@ public static class FlacDecoder
     /// <summary>Reads one frame into <paramref name="channel"/>; with <paramref name="output"/> also writes it there,
     /// interleaved, at frame <paramref name="at"/>. Returns the frame's own sample rate (0: the stream's) and gives its
     /// length and sample size.</summary>
-    private static int DecodeFrame(BitReader bits, StreamShape stream, long[][] channel, float[]? output, long at, out int blockSize, out int sampleBits)
+    private static int DecodeFrame<T, TFormat>(BitReader bits, StreamShape stream, long[][] channel, T[]? output, long at, out int blockSize, out int sampleBits)
+        where T : unmanaged where TFormat : ISampleFormat<T>
     {
         string name = stream.Name;
         int channels = stream.Channels;
@@ -202,12 +239,13 @@ public static class FlacDecoder
         if (output is not null)
         {
             if ((at + blockSize) * channels > output.Length) throw new InvalidDataException($"The FLAC file '{name}' holds more samples than its stream information says, at byte {start}.");
-            Interleave(channel, channels, sampleBits, blockSize, output, at * channels);
+            Interleave<T, TFormat>(channel, channels, sampleBits, blockSize, output, at * channels);
         }
         return frameRate;
     }
 
-    private static void Interleave(long[][] channel, int channels, int bitsPerSample, int blockSize, float[] output, long offset)
+    private static void Interleave<T, TFormat>(long[][] channel, int channels, int bitsPerSample, int blockSize, T[] output, long offset)
+        where T : unmanaged where TFormat : ISampleFormat<T>
     {
         float scale = 1f / (1L << (bitsPerSample - 1));
         if (channels == 2)
@@ -216,13 +254,13 @@ public static class FlacDecoder
             var target = output.AsSpan((int)offset, blockSize * 2);
             for (int i = 0; i < blockSize; i++)
             {
-                target[2 * i] = left[i] * scale;
-                target[2 * i + 1] = right[i] * scale;
+                target[2 * i] = TFormat.From(left[i], scale);
+                target[2 * i + 1] = TFormat.From(right[i], scale);
             }
             return;
         }
         for (int i = 0; i < blockSize; i++)
-            for (int c = 0; c < channels; c++) output[offset + (long)i * channels + c] = channel[c][i] * scale;
+            for (int c = 0; c < channels; c++) output[offset + (long)i * channels + c] = TFormat.From(channel[c][i], scale);
     }
 
     private static void Decorrelate(int layout, int n, long[][] ch)

@@ -141,6 +141,10 @@ public sealed class RenderedSongCacheTests : IDisposable
         Assert.Equal(rounded, read!.Samples);
         Assert.All(rounded.Zip(samples), p => Assert.True(Math.Abs(p.First - Math.Clamp(p.Second, -1f, 1f)) <= 1f / (1 << 23), $"{p.Second} rounded to {p.First}"));
         Assert.False(File.Exists(raw));
+        // Read as the clip a song plays from, straight in 16 bits: the same clip as one made of the rendering.
+        Assert.True(cache.TryReadClip(cache.PathOf(_fx.Song), "song", null, out var clip));
+        Assert.True(clip.Is16Bit);
+        Assert.Equal(AudioClip.FromPcm16("rendered", rounded, 2, PcmBuffer.StandardSampleRate).Samples.ToArray(), clip.Samples.ToArray());
     }
 
     [Fact]

@@ -61,6 +61,22 @@ public sealed class FlacEncoderTests
             if (decoded.Samples[i] != samples[i] * scale) Assert.Fail($"sample {i}: expected {samples[i]}, decoded {decoded.Samples[i] / scale}");
     }
 
+    [Theory]
+    [MemberData(nameof(Signals))]
+    public void Decoding_to_16_bits_gives_the_float_samples_rounded_as_a_16_bit_clip_rounds_them(Signal signal)
+    {
+        var file = FlacEncoder.Encode(signal.Samples(), signal.Channels, 44100, signal.Bits);
+        var floats = FlacDecoder.Decode(file, signal.Name);
+
+        var straight = FlacDecoder.DecodePcm16(file, signal.Name);
+
+        Assert.Equal((floats.Channels, floats.SampleRate, floats.Samples.Length), (straight.Channels, straight.SampleRate, straight.Samples.Length));
+        var expected = AudioClip.FromPcm16("floats", floats.Samples, floats.Channels, floats.SampleRate).Samples.ToArray();
+        var actual = AudioClip.FromPcm16("straight", straight.Samples, straight.Channels, straight.SampleRate).Samples.ToArray();
+        for (int i = 0; i < expected.Length; i++)
+            if (expected[i] != actual[i]) Assert.Fail($"sample {i}: expected {expected[i] * 32767}, decoded {actual[i] * 32767}");
+    }
+
     [Fact]
     public void Music_takes_well_under_its_raw_size()
     {
