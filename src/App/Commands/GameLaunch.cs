@@ -27,10 +27,10 @@ internal static class GameLaunch
         var folders = options.Apply(result);
         try
         {
-            // The shell's sounds are made (or read from the cache) on a worker while the content loads and the window opens.
-            ShellSounds.Prepare(new RenderedSongCache(Path.Combine(folders.CacheFolder, RenderedSongCache.FolderName), new SoundtrackSettings().CacheBytes));
-            // The content is read and checked on a worker while the window opens hidden; the window shows only once
-            // the content is known good, so a broken folder is still one line and exit code 2 before any window appears.
+            // Headless, the shell's sounds are made while the content is read; a window starts them behind its first frame.
+            if (headless) PrepareShellSounds(folders);
+            // The content is read and checked on a worker while the window opens hidden, so that a broken folder is
+            // one line and exit code 2, before any window appears when it is known in time.
             var content = Task.Run(() =>
             {
                 var loaded = GameContent.Load(folders.ContentFolder);
@@ -50,6 +50,17 @@ internal static class GameLaunch
             if (Log.Forced) Log.Error(ex.ToString());
             return GameContent.ErrorExitCode;
         }
+    }
+
+    /// <summary>The shell's sounds are made (or read from the cache) on workers from now on, for the setup to take.</summary>
+    private static void PrepareShellSounds(AppFolders folders) =>
+        ShellSounds.Prepare(new RenderedSongCache(Path.Combine(folders.CacheFolder, RenderedSongCache.FolderName), new SoundtrackSettings().CacheBytes));
+
+    private static PictureDiskCache PrepareLoadingScreenArt(AppFolders folders, SettingsFile settings)
+    {
+        var store = PictureDiskCache.Install(folders.WithSettings(settings.Get<StorageSettings>()).CacheFolder);
+        BootScene.PreparePictures();
+        return store;
     }
 
     private static int RunHeadless(AppFolders folders, GameContent content, Action<Engine>? prepare, double frameSeconds)
@@ -72,6 +83,10 @@ internal static class GameLaunch
         Engine? ranEngine = null;
         // A broken content folder is said before a settings or window problem, as when the content was read first.
         void ContentFirst() => content.GetAwaiter().GetResult();
+        // The picture store, the art's table and the loading screen's own pictures are read (or painted) on a worker
+        // as soon as the settings file says where the data folder is, while the window opens.
+        var loadingScreenArt = window.ReadSettings(folders).ContinueWith(read => PrepareLoadingScreenArt(folders, read.Result),
+            CancellationToken.None, TaskContinuationOptions.OnlyOnRanToCompletion, TaskScheduler.Default);
         int windowCode = window.RunWindow(result, folders, new WindowOptions(), engine =>
         {
             // A content folder already known to be broken is said before the window shows; one found broken later
@@ -80,10 +95,13 @@ internal static class GameLaunch
             // The first frame is the loading screen; the game's services and content are installed behind it.
             GameSetup.InstallLoadingScreen(engine, folders, window.LoadedSettings!);
             CrashReporter.Current?.Watch(engine);
-            PictureDiskCache.InstallFor(engine);
+            loadingScreenArt.GetAwaiter().GetResult();
             GameSetup.Start(engine);
         }, ContentFirst, afterFirstFrame: engine =>
         {
+            // The sounds are read or made on several cores at once: started before the first frame, they took the
+            // processor from the thread opening the window on a busy machine. Home is the first to need them.
+            PrepareShellSounds(folders);
             platform = GameSetup.Install(engine, folders, headless: false, window.LoadedSettings, () => content.GetAwaiter().GetResult());
             StartupTrace.Mark("game services installed");
             var exit = GameExit.Of(engine);

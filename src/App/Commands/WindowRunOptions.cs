@@ -64,10 +64,9 @@ public sealed class WindowRunOptions
         Task<SettingsFile>? settings = null;
         try
         {
-            SettingsFile.RegisterSection<DisplaySettings>();
             // The file is read on a worker while the window opens hidden with the command line's options; the
             // window takes the file's display settings before it shows.
-            settings = Task.Run(() => SettingsFile.Load(folders.SettingsFile));
+            settings = ReadSettings(folders);
             return new RaylibHost(ToWindowOptions(result, baseline)).Run(setup, _ =>
             {
                 LoadedSettings = settings.GetAwaiter().GetResult();
@@ -83,6 +82,22 @@ public sealed class WindowRunOptions
             return 1;
         }
     }
+
+    /// <summary>
+    /// The settings file as <see cref="RunWindow"/> reads it, read on a worker from the first call on (for what else
+    /// needs the file while the window opens). A wrong file is its task's <see cref="SettingsException"/>.
+    /// </summary>
+    public Task<SettingsFile> ReadSettings(AppFolders folders)
+    {
+        if (_settings is null)
+        {
+            SettingsFile.RegisterSection<DisplaySettings>();
+            _settings = Task.Run(() => SettingsFile.Load(folders.SettingsFile));
+        }
+        return _settings;
+    }
+
+    private Task<SettingsFile>? _settings;
 
     private static SettingsException? SettingsProblem(Task<SettingsFile>? settings)
     {

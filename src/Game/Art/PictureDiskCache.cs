@@ -43,9 +43,12 @@ public sealed class PictureDiskCache : IPictureStore
     }
 
     /// <summary>Pictures of this run are read from and kept in the engine's cache folder from now on.</summary>
-    public static PictureDiskCache InstallFor(Engine engine)
+    public static PictureDiskCache InstallFor(Engine engine) => Install(engine.Services.Require<AppFolders>().CacheFolder);
+
+    /// <summary>Pictures of this run are read from and kept in <paramref name="cacheFolder"/> from now on.</summary>
+    public static PictureDiskCache Install(string cacheFolder)
     {
-        var cache = new PictureDiskCache(engine.Services.Require<AppFolders>().CacheFolder, CurrentArtVersion);
+        var cache = new PictureDiskCache(cacheFolder, CurrentArtVersion);
         ArtLibrary.UseStore(cache);
         return cache;
     }

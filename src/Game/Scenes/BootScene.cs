@@ -25,7 +25,16 @@ public static class BootScene
     public static readonly Color TextColor = new(250, 246, 255);
     public static readonly Color NoticeColor = new(255, 120, 120);
 
+    private static readonly string ButtonPicture = UiSkin.Button("pink");
+
     public static void Register(Engine engine) => engine.Scenes.Register(Name, _ => Build());
+
+    /// <summary>Reads (or paints) the screen's pictures ahead, off the thread that builds it: the window's first frame
+    /// is this screen, and its pictures can be had while the window opens.</summary>
+    public static void PreparePictures()
+    {
+        foreach (var name in (ReadOnlySpan<string>)[TitleArt.Logo, UiSkin.ProgressFrame, UiSkin.ProgressFill, ButtonPicture]) GameSprites.Get(name);
+    }
 
     public static Loading Build()
     {
@@ -60,7 +69,7 @@ public static class BootScene
         var percent = UiKit.Label(UiKit.Rect("Percent", root, new Vector2(0.5f, 0.5f), new Vector2(0, -140), new Vector2(400, 60), Centre), "0%", 40, TextColor);
 
         var back = UiKit.Button(UiKit.Rect("Back", root, new Vector2(0, 1), new Vector2(40, -40), new Vector2(200, 80), new Vector2(0, 1)),
-            Color.White, "Back", 34, TextColor, GameSprites.Get(UiSkin.Button("pink")));
+            Color.White, "Back", 34, TextColor, GameSprites.Get(ButtonPicture));
 
         var notice = UiKit.Label(UiKit.Rect("NoInternet", root, new Vector2(0.5f, 0.5f), new Vector2(0, -220), new Vector2(1000, 60), Centre),
             "No connection: the song cannot be fetched", 32, NoticeColor);

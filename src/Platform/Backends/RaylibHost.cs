@@ -26,6 +26,7 @@ public sealed class RaylibHost
     private readonly List<string> _failedShots = [];
     private bool _closeRequested;
     private readonly RaylibInputSource _input = new();
+    private X11KeyListener? _listener;
 
     public RaylibHost(WindowOptions? options = null)
     {
@@ -80,7 +81,6 @@ public sealed class RaylibHost
         var systemFont = Task.Run(() => SystemFontLocator.Find());
         OpenWindow();
         StartupTrace.Mark("window open (hidden)");
-        X11KeyListener? listener = null;
         try
         {
             if (settle is not null) Settle(settle(Options));
@@ -101,9 +101,6 @@ public sealed class RaylibHost
             };
             FrameRenderer.Install(engine, Backend);
             InputStage.Install(engine, _input);
-            listener = X11KeyListener.TryStart(engine.RealClock);
-            _input.ListenWith(listener);
-            Log.Info(listener is null ? "Keys: stamped by the frame loop's polls." : "Keys: stamped as they arrive from the X server.");
 
             setup(engine);
             ShowWindow();
@@ -113,10 +110,18 @@ public sealed class RaylibHost
         finally
         {
             _input.ListenWith(null);
-            listener?.Dispose();
+            _listener?.Dispose();
             Backend?.Dispose();
             Raylib.CloseWindow();
         }
+    }
+
+    /// <summary>Keys are stamped as they arrive from the X server from now on, where it lets us listen.</summary>
+    private void StartKeyListener(Engine engine)
+    {
+        _listener = X11KeyListener.TryStart(engine.RealClock);
+        _input.ListenWith(_listener);
+        Log.Info(_listener is null ? "Keys: stamped by the frame loop's polls." : "Keys: stamped as they arrive from the X server.");
     }
 
     private void OpenWindow()
@@ -207,6 +212,8 @@ public sealed class RaylibHost
             {
                 FirstFramePresentedAt = Stopwatch.GetTimestamp();
                 StartupTrace.Mark("first frame presented");
+                // Until now the frame loop's polls stamp the keys: nothing on the first frame takes them.
+                StartKeyListener(engine);
                 if (afterFirstFrame is not null)
                 {
                     afterFirstFrame(engine);
