@@ -10,15 +10,15 @@ namespace Arrowbeat.Art;
 
 /// <summary>
 /// Uploads the pictures of a song scene before its first frame: the song's sprites (notes, hit effects, the
-/// count-in, numbers), every pose of every character of the scene (those the song may still bring on too) and
-/// every picture of its objects. Drawn one by one as they first appear, each would let go of its pixels
+/// count-in, numbers), every pose of the characters it shows and every picture of its objects. Drawn one by one as they first appear, each would let go of its pixels
 /// mid-song, where no collection comes to take them: the song would hold those pictures twice until it ends.
 /// Uploaded here, their pixels go with the reclaim that follows the scene change, and the song's first hits pay
 /// for no upload.
 /// </summary>
 public static class PictureUploads
 {
-    /// <summary>The textures of the scene that is up (its objects, shown or not) and of its song sprites.</summary>
+    /// <summary>The textures of the scene that is up (its objects, shown or not) and of its song sprites that hold
+    /// their pixels: a picture made to be read on first use (the poses of a character the song does not show) stays so.</summary>
     public static HashSet<Texture> Of(Engine engine)
     {
         var scene = engine.Scenes.ActiveScene;
@@ -34,6 +34,7 @@ public static class PictureUploads
             foreach (var state in animator.Controller?.States ?? [])
                 foreach (var frame in state.Clip?.Frames ?? [])
                     textures.Add(frame.Texture);
+        textures.RemoveWhere(static t => !t.HoldsPixels);
         return textures;
     }
 

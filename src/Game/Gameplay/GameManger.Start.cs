@@ -211,6 +211,10 @@ public sealed partial class GameManger
         idCur = pooling.iD_MUSIC;
     }
 
+    /// <summary>Whether the start stands the story's own pair (Rival12 as the player, Rival11 beside) on stage
+    /// rather than Main and Girl, as <see cref="TryPlacePlayer"/> and the opponent's placing do for <paramref name="scene"/>.</summary>
+    public static bool StoryPairOnStage(ID_Scene scene) => scene == ID_Scene.Story;
+
     private bool TryPlacePlayer(ObjectPooling pooling)
     {
         switch (pooling.idScene)

@@ -502,12 +502,14 @@ public static class GamePlayScene
     {
         Vector3 At(float fromLanes) => new(centre + fromLanes, FloorY, CharacterZ);
         game.posEnemy = Marker(root, "posEnemy", At(OpponentFromLanes));
-        game.playerController_Main = Character<PlayerController>(root, ID_ENEMY.Main, At(PlayerFromLanes));
-        game.playerController_Rival12 = Character<PlayerController>(root, ID_ENEMY.Rival12, At(PlayerFromLanes));
+        // Both pairs are built and the start shows one; the other's poses are read only if it is ever shown.
+        bool story = GameManger.StoryPairOnStage(ObjectPooling.THIS?.idScene ?? default);
+        game.playerController_Main = Character<PlayerController>(root, ID_ENEMY.Main, At(PlayerFromLanes), !story);
+        game.playerController_Rival12 = Character<PlayerController>(root, ID_ENEMY.Rival12, At(PlayerFromLanes), story);
         game.playerController_Rival12.SceneObject.SetActive(false);
         game.playerController = game.playerController_Main;
-        game.girl = Character<BaseEnemy>(root, ID_ENEMY.Girl, At(CompanionFromLanes));
-        game.rival11 = Character<BaseEnemy>(root, ID_ENEMY.Rival11, At(CompanionFromLanes));
+        game.girl = Character<BaseEnemy>(root, ID_ENEMY.Girl, At(CompanionFromLanes), !story);
+        game.rival11 = Character<BaseEnemy>(root, ID_ENEMY.Rival11, At(CompanionFromLanes), story);
         game.rival11.SceneObject.SetActive(false);
         game.baseEnemy = game.girl;
         game.posMainCur = At(PlayerFromLanes);
@@ -516,9 +518,9 @@ public static class GamePlayScene
         game.posGirVsParent = At(CompanionFromLanesVsRival13);
     }
 
-    private static T Character<T>(SceneObject root, ID_ENEMY id, Vector3 position) where T : Component
+    private static T Character<T>(SceneObject root, ID_ENEMY id, Vector3 position, bool shown) where T : Component
     {
-        var character = CastTemplates.For(id).Instantiate<T>(root.Transform);
+        var character = CastTemplates.For(id, allClipsNow: shown).Instantiate<T>(root.Transform);
         character.Transform.Position = position;
         return character;
     }

@@ -64,18 +64,20 @@ public sealed class ScenePicturesTests : IDisposable
         Assert.Empty(expected.Except(art.Asked.Keys));
     }
 
-    [Fact]
-    public void Every_picture_the_song_draws_is_among_those_uploaded_before_its_first_frame()
+    [Theory]
+    [InlineData(ID_Scene.Story, ID_ENEMY.Rival02, ID_ENEMY.Rival12)]
+    [InlineData(ID_Scene.Story_Mode2, ID_ENEMY.Rival13, ID_ENEMY.Main)]
+    public void Every_picture_the_song_draws_is_among_those_uploaded_before_its_first_frame(ID_Scene origin, ID_ENEMY opponent, ID_ENEMY player)
     {
         _f.Engine.Services.Set(GameplayArt.FromArtLibrary());
-        UseOpponent(ID_Scene.Story, ID_ENEMY.Rival02);
+        UseOpponent(origin, opponent);
         _f.Options = new GameplayRunOptions { Autoplay = true };
         var drawn = new RecordingDrawBackend(new System.Numerics.Vector2(1280, 720));
         FrameRenderer.Install(_f.Engine, drawn);
         var game = _f.Start(Chart);
         var ahead = Arrowbeat.Art.PictureUploads.Of(_f.Engine);
         // The health bar's small icons are picked by the start once it has placed the cast.
-        string[] icons = [.. new[] { "Rival02", "Rival12" }.SelectMany(id => new[] { CharacterIcons.IconName(id), CharacterIcons.LosingIconName(id) })];
+        string[] icons = [.. new[] { opponent, player }.SelectMany(id => new[] { CharacterIcons.IconName(id.ToString()), CharacterIcons.LosingIconName(id.ToString()) })];
 
         var late = new HashSet<string>();
         for (int frame = 0; frame < 60 * 12; frame++)
