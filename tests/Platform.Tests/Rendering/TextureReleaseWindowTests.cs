@@ -8,9 +8,27 @@ using Texture = Arrowbeat.Platform.Rendering.Texture;
 
 namespace Arrowbeat.Platform.Tests.Rendering;
 
-/// <summary>The window's backend with a real (hidden) raylib window: what happens to GPU copies of textures.</summary>
-public sealed class TextureReleaseWindowTests
+/// <summary>One hidden raylib window for the tests of the class: raylib has one window per process, and opening
+/// a second one after the first has closed is not something the game does.</summary>
+public sealed class HiddenRaylibWindow : IDisposable
 {
+    public HiddenRaylibWindow()
+    {
+        RaylibHost.CheckDisplay();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
+        Raylib.InitWindow(64, 64, "texture release");
+    }
+
+    public void Dispose() => Raylib.CloseWindow();
+}
+
+/// <summary>The window's backend with a real (hidden) raylib window: what happens to GPU copies of textures.</summary>
+public sealed class TextureReleaseWindowTests : IClassFixture<HiddenRaylibWindow>
+{
+    // The window is open for as long as the class's tests run.
+    public TextureReleaseWindowTests(HiddenRaylibWindow window) => GC.KeepAlive(window);
+
     private static Texture Square(string name) => new(name, 4, 4, Enumerable.Repeat((byte)200, 4 * 4 * 4).ToArray());
 
     private static byte[] Filled(Color c)
@@ -18,22 +36,6 @@ public sealed class TextureReleaseWindowTests
         var pixels = new byte[4 * 4 * 4];
         for (int i = 0; i < pixels.Length; i += 4) (pixels[i], pixels[i + 1], pixels[i + 2], pixels[i + 3]) = (c.R, c.G, c.B, c.A);
         return pixels;
-    }
-
-    private static void InWindow(string title, Action<RaylibDrawBackend> body)
-    {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
-        Raylib.InitWindow(64, 64, title);
-        try
-        {
-            using var backend = new RaylibDrawBackend();
-            body(backend);
-        }
-        finally
-        {
-            Raylib.CloseWindow();
-        }
     }
 
     private static void Draw(RaylibDrawBackend backend, params Texture[] textures)
@@ -49,32 +51,29 @@ public sealed class TextureReleaseWindowTests
     private static void DrawOnce(RaylibDrawBackend backend, string name) => Draw(backend, Square(name));
 
     [Fact]
-    public void An_uploaded_texture_lets_go_of_pixels_it_can_read_back_and_a_second_window_draws_it_from_them()
+    public void An_uploaded_texture_lets_go_of_pixels_it_can_read_back_and_a_second_backend_draws_it_from_them()
     {
-        RaylibHost.CheckDisplay();
         var green = new Color(20, 200, 40, 255);
         int reads = 0;
         var readable = new Texture("readable", 4, 4, Filled(green), () => { reads++; return Filled(green); });
         var plain = Square("plain");
-
-        InWindow("first window", backend =>
-        {
-            Draw(backend, readable, plain);
-            Assert.False(readable.HoldsPixels, "the driver has the pixels, the texture need not");
-            Assert.True(plain.HoldsPixels, "a texture that cannot read its pixels back keeps them");
-            Assert.Equal(0, reads);
-        });
-
         string shot = Path.Combine(Path.GetTempPath(), $"arrowbeat-readback-{Environment.ProcessId}.png");
         try
         {
-            InWindow("second window", backend =>
+            using (var first = new RaylibDrawBackend())
             {
-                backend.RequestScreenshot(shot);
-                backend.BeginFrame(Color.Black);
-                backend.DrawTextureQuad(readable, new PixelRect(0, 0, 4, 4), new Quad(new Vector2(0, 0), new Vector2(64, 0), new Vector2(64, 64), new Vector2(0, 64)), Color.White);
-                backend.EndFrame();
-            });
+                Draw(first, readable, plain);
+                Assert.False(readable.HoldsPixels, "the driver has the pixels, the texture need not");
+                Assert.True(plain.HoldsPixels, "a texture that cannot read its pixels back keeps them");
+                Assert.Equal(0, reads);
+            }
+
+            // The first backend is gone with its uploads: the second one (another window of the same run) needs the pixels again.
+            using var second = new RaylibDrawBackend();
+            second.RequestScreenshot(shot);
+            second.BeginFrame(Color.Black);
+            second.DrawTextureQuad(readable, new PixelRect(0, 0, 4, 4), new Quad(new Vector2(0, 0), new Vector2(64, 0), new Vector2(64, 64), new Vector2(0, 64)), Color.White);
+            second.EndFrame();
             Assert.Equal(1, reads);
             Assert.False(readable.HoldsPixels, "the pixels read back for the second upload are not kept either");
             var picture = TextureFiles.LoadPng(shot);
@@ -90,32 +89,21 @@ public sealed class TextureReleaseWindowTests
     [Fact]
     public void Reclaiming_after_the_next_frame_frees_the_gpu_copies_of_textures_the_game_let_go_and_keeps_the_ones_it_holds()
     {
-        RaylibHost.CheckDisplay();
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
-        Raylib.InitWindow(64, 64, "texture release");
-        try
-        {
-            using var backend = new RaylibDrawBackend();
-            var kept = Square("kept");
-            Draw(backend, kept);
-            DrawOnce(backend, "dropped");
-            Assert.Equal(2, backend.UploadedTextureCount);
+        using var backend = new RaylibDrawBackend();
+        var kept = Square("kept");
+        Draw(backend, kept);
+        DrawOnce(backend, "dropped");
+        Assert.Equal(2, backend.UploadedTextureCount);
 
-            backend.RequestReclaim();
-            Draw(backend, kept);
-            Assert.Equal(2, backend.UploadedTextureCount); // the frame that asked still runs with the old scene's leftovers
-            Draw(backend, kept);
+        backend.RequestReclaim();
+        Draw(backend, kept);
+        Assert.Equal(2, backend.UploadedTextureCount); // the frame that asked still runs with the old scene's leftovers
+        Draw(backend, kept);
 
-            Assert.Equal(1, backend.UploadedTextureCount);
-            int uploads = backend.TextureUploads;
-            Draw(backend, kept);
-            Assert.Equal(uploads, backend.TextureUploads);
-            Assert.Equal(4 * 4 * 4, backend.UploadedTextureBytes);
-        }
-        finally
-        {
-            Raylib.CloseWindow();
-        }
+        Assert.Equal(1, backend.UploadedTextureCount);
+        int uploads = backend.TextureUploads;
+        Draw(backend, kept);
+        Assert.Equal(uploads, backend.TextureUploads);
+        Assert.Equal(4 * 4 * 4, backend.UploadedTextureBytes);
     }
 }
