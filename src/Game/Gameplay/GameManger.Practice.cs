@@ -63,8 +63,9 @@ public sealed partial class GameManger
         foreach (var note in unspawnNotes) lastEnd = Math.Max(lastEnd, (note.strumTime + note.sustainLength) / valueBeat);
         // After its time a note still travels past its receptor (a hold by its tail as well): at most one more travel time.
         double tail = Math.Max(0, lastEnd - PracticeStretchEnd) + speedMoveArrow + PracticeTailMarginSeconds;
-        var samples = PracticeClip.Build(song.Samples, song.Channels, song.SampleRate, run.FromAtSpeed, run.ToAtSpeed, run.BeatAtSpeed, beats, tail);
-        _practiceClip = AudioClip.FromPcm($"{song.Name} practice", samples, song.Channels, song.SampleRate);
+        var samples = PracticeClip.Build(song, run.FromAtSpeed, run.ToAtSpeed, run.BeatAtSpeed, beats, tail);
+        // Held as 16-bit like the song it is cut from.
+        _practiceClip = AudioClip.FromPcm16($"{song.Name} practice", samples, song.Channels, song.SampleRate);
         audioSourceMain.Clip = _practiceClip;
         // The designed songs have no voice tracks; a practice plays the one clip.
         audioSourceVoices.Clip = null;

@@ -1,3 +1,5 @@
+using Arrowbeat.Platform.Audio;
+
 namespace Arrowbeat.Practice;
 
 /// <summary>
@@ -29,10 +31,27 @@ public static class PracticeClip
     /// <param name="to">End of the stretch on the render's clock.</param>
     /// <param name="leadInBeats">Clicks before the stretch, one per beat of <paramref name="beatSeconds"/>.</param>
     /// <param name="tailSeconds">Seconds the clip runs on after the stretch.</param>
-    public static float[] Build(ReadOnlySpan<float> song, int channels, int sampleRate, double from, double to, double beatSeconds, int leadInBeats, double tailSeconds)
+    public static float[] Build(ReadOnlySpan<float> song, int channels, int sampleRate, double from, double to, double beatSeconds, int leadInBeats, double tailSeconds) =>
+        Build(song, 0, song.Length / channels, channels, sampleRate, from, to, beatSeconds, leadInBeats, tailSeconds);
+
+    /// <summary>The pass's clip from <paramref name="song"/> itself: only the stretch and its ring are read out of it, so a
+    /// song held as 16-bit is never copied whole into floats.</summary>
+    public static float[] Build(AudioClip song, double from, double to, double beatSeconds, int leadInBeats, double tailSeconds)
     {
         if (!(to > from) || from < 0) throw new ArgumentException($"A practice stretch starts at 0 s or later and ends after it starts; found {from:0.###} s to {to:0.###} s.");
-        long songFrames = song.Length / channels;
+        int rate = song.SampleRate;
+        long fromFrame = (long)Math.Round(from * rate);
+        long heard = (long)Math.Round(to * rate) - fromFrame + Math.Min((long)Math.Round(RingSeconds * rate), (long)Math.Round(tailSeconds * rate));
+        var stretch = new float[Math.Clamp(song.Frames - fromFrame, 0, heard) * song.Channels];
+        song.CopySamples(fromFrame, stretch);
+        return Build(stretch, fromFrame, song.Frames, song.Channels, rate, from, to, beatSeconds, leadInBeats, tailSeconds);
+    }
+
+    /// <param name="song">The song's samples from frame <paramref name="songStart"/> on (all of them, or the stretch).</param>
+    /// <param name="songFrames">Frames of the whole song.</param>
+    private static float[] Build(ReadOnlySpan<float> song, long songStart, long songFrames, int channels, int sampleRate, double from, double to, double beatSeconds, int leadInBeats, double tailSeconds)
+    {
+        if (!(to > from) || from < 0) throw new ArgumentException($"A practice stretch starts at 0 s or later and ends after it starts; found {from:0.###} s to {to:0.###} s.");
         long leadFrames = (long)Math.Round(leadInBeats * beatSeconds * sampleRate);
         long fromFrame = (long)Math.Round(from * sampleRate);
         long stretchFrames = (long)Math.Round(to * sampleRate) - fromFrame;
@@ -62,7 +81,7 @@ public static class PracticeClip
             if (f < fadeInFrames) gain = (float)f / fadeInFrames;
             long past = f - stretchFrames;
             if (past >= 0) gain *= 1f - (float)past / ringFrames;
-            long src = (fromFrame + f) * channels, dst = (leadFrames + f) * channels;
+            long src = (fromFrame - songStart + f) * channels, dst = (leadFrames + f) * channels;
             for (int c = 0; c < channels; c++) clip[dst + c] = song[(int)(src + c)] * gain;
         }
         return clip;

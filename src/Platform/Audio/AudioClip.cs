@@ -52,6 +52,26 @@ public sealed class AudioClip : IDisposable
         }
     }
 
+    /// <summary>
+    /// Copies the samples from frame <paramref name="fromFrame"/> on into <paramref name="destination"/>, as floats,
+    /// as far as it holds or the clip goes (a stretch of a 16-bit song without a float copy of all of it); returns the
+    /// frames copied.
+    /// </summary>
+    public long CopySamples(long fromFrame, Span<float> destination)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(fromFrame);
+        long frames = Math.Clamp(Frames - fromFrame, 0, destination.Length / Channels);
+        if (frames == 0) return 0;
+        int start = (int)(fromFrame * Channels), count = (int)(frames * Channels);
+        if (_pcm16 is null) _samples.AsSpan(start, count).CopyTo(destination);
+        else
+        {
+            var source = _pcm16.AsSpan(start, count);
+            for (int i = 0; i < source.Length; i++) destination[i] = source[i] / Pcm16Scale;
+        }
+        return frames;
+    }
+
     /// <summary>The float sample array itself, for the mixer (empty for a 16-bit clip): it keeps a freed clip's
     /// array only until its voice stops.</summary>
     internal float[] SampleArray => _samples;

@@ -99,6 +99,21 @@ public sealed class PracticeMusicTests : IDisposable
         Assert.All(Enumerable.Range(0, beats), b => Assert.InRange(Crossings(b), 60, 115));
     }
 
+    [Theory]
+    [InlineData(2.0, 5.0)]   // inside the song
+    [InlineData(7.5, 9.8)]   // the ring runs past the song's end
+    [InlineData(11.0, 12.0)] // after the song: clicks and silence
+    public void A_pass_cut_from_a_16_bit_song_is_the_one_cut_from_all_its_samples(double from, double to)
+    {
+        const int rate = 8000;
+        var wave = Enumerable.Range(0, 8 * rate * 2).Select(i => 0.8f * MathF.Sin(i * 0.013f)).ToArray();
+        using var song = AudioClip.FromPcm16("song", wave, 2, rate);
+
+        var fromClip = PracticeClip.Build(song, from, to, beatSeconds: 0.5, leadInBeats: 4, tailSeconds: 1.5);
+
+        Assert.Equal(PracticeClip.Build(song.Samples.ToArray(), 2, rate, from, to, beatSeconds: 0.5, leadInBeats: 4, tailSeconds: 1.5), fromClip);
+    }
+
     [Fact]
     public void A_song_shorter_than_the_stretch_leaves_silence_so_the_stretch_keeps_its_length()
     {
