@@ -72,7 +72,7 @@ internal sealed class GameProbe : Behaviour
             Report($"countin_{_songsStarted}", now);
             if (Plan.Songs == 0) Exit();
         }
-        if (_songRunning && _songsStarted == 1) _peakRss = Math.Max(_peakRss, ResidentBytes());
+        if (_songRunning && _songsStarted == 1) _peakRss = Math.Max(_peakRss, ResidentMemory.Bytes());
     }
 
     protected override void OnUpdate()
@@ -135,7 +135,7 @@ internal sealed class GameProbe : Behaviour
         GC.Collect();
         GC.WaitForPendingFinalizers();
         GC.Collect();
-        Report($"{moment}_rss", ResidentBytes());
+        Report($"{moment}_rss", ResidentMemory.Bytes());
         Report($"{moment}_managed", GC.GetTotalMemory(false));
         Report($"{moment}_textures", _backend?.UploadedTextureBytes ?? 0);
         var heap = GC.GetGCMemoryInfo();
@@ -149,13 +149,6 @@ internal sealed class GameProbe : Behaviour
     {
         Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"probe {name} {value}"));
         Console.Out.Flush();
-    }
-
-    /// <summary>The process's resident memory now, in bytes.</summary>
-    public static long ResidentBytes()
-    {
-        using var self = Process.GetCurrentProcess();
-        return self.WorkingSet64;
     }
 }
 

@@ -68,7 +68,7 @@ internal static class ProbeRuns
         Raylib.ClearBackground(Raylib_cs.Color.Black);
         Raylib.EndDrawing();
         Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"probe first_frame {Stopwatch.GetTimestamp()}"));
-        Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"probe first_frame_rss {Bench.GameProbe.ResidentBytes()}"));
+        Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"probe first_frame_rss {ResidentMemory.Bytes()}"));
         Console.Out.Flush();
         Raylib.CloseWindow();
         return 0;
