@@ -23,6 +23,9 @@ public sealed class GameplayBenchVerb : IVerb
     /// <summary>The update is measured over the song after this share of it: by then the JIT has settled and the
     /// engine's pools (tweens, routines, overlap pairs) have grown to what the chart needs, which is the steady state.</summary>
     public const double SteadyStateFrom = 0.4;
+    /// <summary>After the warm-up play, the compiler must be idle for this many checks in a row, this far apart.</summary>
+    private const int QuietChecks = 5, QuietCheckMs = 100;
+    private static readonly TimeSpan MaxSettle = TimeSpan.FromSeconds(10);
     /// <summary>Frames of each side in the drawn comparison, in alternating rounds.</summary>
     public const int DrawFrames = 300, DrawRounds = 4;
 
@@ -72,6 +75,7 @@ public sealed class GameplayBenchVerb : IVerb
 
     private static (double p50, double p99, double alloc, int frames) MeasureUpdate(Platform.Storage.AppFolders folders, ID_MUSIC song)
     {
+        WarmUpCode(folders, song);
         var world = new GameplayBenchWorld(folders, song, DIFFICULT.hard);
         var game = world.Game;
         while (!game.AreLanesLive) world.Frame(FrameSeconds);
@@ -96,6 +100,27 @@ public sealed class GameplayBenchVerb : IVerb
         }
         Array.Sort(times, 0, n);
         return (Percentile(times, n, 0.50), Percentile(times, n, 0.99), (double)allocated / Math.Max(n, 1), n);
+    }
+
+    /// <summary>
+    /// Plays the song once whole and waits until the runtime has stopped compiling: it recompiles hot code in the
+    /// background some time after its first calls, and a measured stretch that caught the switch timed the first
+    /// tier in some runs and not in others (p50 0.13 ms in one run, 0.40 in the next, for the same build).
+    /// </summary>
+    private static void WarmUpCode(Platform.Storage.AppFolders folders, ID_MUSIC song)
+    {
+        var world = new GameplayBenchWorld(folders, song, DIFFICULT.hard);
+        while (!world.Game.AreLanesLive) world.Frame(FrameSeconds);
+        while (world.Game.state_Game == Gameplay.State_Game.Playing) world.Frame(FrameSeconds);
+        var settle = Stopwatch.StartNew();
+        long compiled = System.Runtime.JitInfo.GetCompiledMethodCount();
+        for (int quiet = 0; quiet < QuietChecks && settle.Elapsed < MaxSettle; )
+        {
+            Thread.Sleep(QuietCheckMs);
+            long now = System.Runtime.JitInfo.GetCompiledMethodCount();
+            quiet = now == compiled ? quiet + 1 : 0;
+            compiled = now;
+        }
     }
 
     /// <returns>Median frame times of each side, and the median of the rounds' own ratios (which holds when the load changes).</returns>
