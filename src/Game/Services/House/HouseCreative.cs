@@ -16,7 +16,7 @@ public sealed record HouseCreative(string Id, string Headline, string Body, stri
     public static readonly IReadOnlyList<HouseCreative> BuiltIn =
     [
         new("modes", "17 ways to play", "Every mode brings its own rival, its own stage and its own songs.", ModeArt.Name("Mode_5"), "Pick a mode"),
-        new("wheel", "Spin the lucky wheel", "A free spin every few hours. Coins, and then more coins.", WheelArt.Wheel, "Spin now"),
+        new("wheel", "Spin the lucky wheel", "Spin it for free and win coins, and then more coins.", WheelArt.Wheel, "Spin now"),
         new("rival", "A new rival is waiting", "Hold the beat against the hardest voices in town.", StoryArt.VersusName("Rival21"), "Take them on"),
         new("songs", "Free play", "Any song, any difficulty, no story needed.", ModeArt.Name("Mode_2"), "Play songs"),
         new("gifts", "A gift every day", "Seven days of rewards, the biggest one on day seven.", UiIcons.Name("gift"), "Claim it"),
