@@ -47,7 +47,7 @@ public sealed class GameplayBenchVerb : IVerb
             var (p50, p99, alloc, frames) = MeasureUpdate(folders, id);
             Console.WriteLine(FormattableString.Invariant($"gameplay-update: song={id} frames={frames} p50_ms={p50:0.0000} p99_ms={p99:0.0000} alloc_bytes_per_frame={alloc:0.##}"));
             string ratio = "n/a";
-            if (!result.GetValue(noWindow) && HasDisplay())
+            if (!result.GetValue(noWindow) && BenchArguments.TryRequireDisplay("note: no drawn comparison: "))
             {
                 var (engineMs, plainMs, quads, pairedRatio) = MeasureDraw(folders, id);
                 ratio = pairedRatio.ToString("0.000", CultureInfo.InvariantCulture);
@@ -57,20 +57,6 @@ public sealed class GameplayBenchVerb : IVerb
             return 0;
         });
         return command;
-    }
-
-    private static bool HasDisplay()
-    {
-        try
-        {
-            RaylibHost.CheckDisplay();
-            return true;
-        }
-        catch (WindowUnavailableException ex)
-        {
-            Console.Error.WriteLine($"note: no drawn comparison: {ex.Message}");
-            return false;
-        }
     }
 
     private static (double p50, double p99, double alloc, int frames) MeasureUpdate(Platform.Storage.AppFolders folders, ID_MUSIC song)
