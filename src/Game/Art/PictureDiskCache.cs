@@ -64,7 +64,7 @@ public sealed class PictureDiskCache : IPictureStore
         // Sprite names are the designer's; the file name keeps what is safe of it and a digest tells names apart.
         var safe = new StringBuilder(name.Length);
         foreach (char c in name) safe.Append(char.IsAsciiLetterOrDigit(c) || c is '_' or '-' ? c : '~');
-        var digest = Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(Encoding.UTF8.GetBytes(name)))[..8];
+        var digest = Platform.Storage.NameDigest.Sha256Hex(name)[..8];
         return Path.Combine(Folder, $"{safe}-{digest}{Extension}");
     }
 

@@ -1,5 +1,4 @@
 using System.Diagnostics.CodeAnalysis;
-using System.Security.Cryptography;
 using System.Text;
 using Arrowbeat.Content.Music;
 using Arrowbeat.Content.Music.Synthesis;
@@ -70,8 +69,8 @@ public sealed class RenderedSongCache
     /// <summary>The file the sound <paramref name="id"/> made from <paramref name="description"/> is kept in.</summary>
     public string PathOf(string id, string description)
     {
-        var digest = SHA256.HashData(Encoding.UTF8.GetBytes($"{Synthesizer.SoundVersion}\n{description}"));
-        return Path.Combine(Folder, $"{id}-{Convert.ToHexStringLower(digest)[..16]}{Extension}");
+        var digest = NameDigest.Sha256Hex($"{Synthesizer.SoundVersion}\n{description}");
+        return Path.Combine(Folder, $"{id}-{digest[..16]}{Extension}");
     }
 
     /// <summary>The cached rendering of <paramref name="song"/>, marked as just used; false when there is none or it is damaged.</summary>

@@ -1,5 +1,4 @@
 using System.Net;
-using System.Security.Cryptography;
 using System.Text;
 using Arrowbeat.Platform.Services;
 
@@ -238,7 +237,7 @@ public sealed class HttpContentProvider : IAssetProvider, IDisposable
     /// <summary>A file name for the key that any file system takes: a readable tail and a hash that keeps keys apart.</summary>
     private static string CacheStem(string key)
     {
-        string hash = Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(key)), 0, 8).ToLowerInvariant();
+        string hash = Storage.NameDigest.Sha256Hex(key)[..16];
         var readable = new StringBuilder();
         foreach (char c in AssetDecoders.AssetName(key)) readable.Append(char.IsAsciiLetterOrDigit(c) || c is '-' or '_' ? c : '_');
         return $"{readable}-{hash}";
