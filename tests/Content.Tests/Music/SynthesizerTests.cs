@@ -33,6 +33,45 @@ public sealed class SynthesizerTests
         Assert.Equal(first, new Synthesizer().Render(score).Samples);
     }
 
+    /// <summary>
+    /// A song several times longer than the sends' smallest window: the short song played four times over, alone or
+    /// over a drone longer than the longest stretch (of 1.25 stretches it still fits its own and the next; of 2.5 it
+    /// rings further and is mixed alone).
+    /// </summary>
+    private static Score LongScore(double droneStretches)
+    {
+        var score = Composer.Compose(ShortSongs.Bright);
+        var passes = Enumerable.Range(0, 4).SelectMany(p => score.Notes.Select(n => n with { start = n.start + p * score.Duration }));
+        if (droneStretches > 0) passes = passes.Append(new ScoreNote(BandPart.harmony, 3, 1.5, droneStretches * Synthesizer.LongestStretchSeconds, 50, 0.8f));
+        return new Score(score.Description, score.Sections, passes.OrderBy(n => n.start).ToArray(), 4 * score.Duration);
+    }
+
+    [Theory]
+    [InlineData(0, 8, 1000.0)]
+    [InlineData(0, 3, 1.0)]
+    [InlineData(0, 15, 10.0)]
+    [InlineData(1.25, 4, 1.0)]
+    [InlineData(2.5, 8, 1000.0)]
+    [InlineData(2.5, 4, 1.0)]
+    public void A_song_renders_to_the_same_samples_on_any_number_of_cores_whatever_part_of_it_the_sends_hold(double droneStretches, int cores, double windowSeconds)
+    {
+        var score = LongScore(droneStretches);
+        var alone = new Synthesizer(1, 1000).Render(score).Samples;
+        Assert.Equal(alone, new Synthesizer(cores, windowSeconds).Render(score).Samples);
+    }
+
+    [Fact]
+    public void A_note_longer_than_any_stretch_is_heard_to_its_end()
+    {
+        var score = Composer.Compose(ShortSongs.Soft);
+        const double length = 2.5 * Synthesizer.LongestStretchSeconds;
+        var drone = new ScoreNote(BandPart.harmony, 0, 0.5, length, 50, 0.8f);
+        var pcm = new Synthesizer(4, 1).Render(new Score(score.Description, score.Sections, [drone], length + 3));
+        var held = MixMeter.RmsDb(pcm, 1, 2);
+        foreach (var at in new[] { 8.5, 12.0, length - 0.5 })
+            Assert.True(MixMeter.RmsDb(pcm, at, at + 0.5) > held - 6, $"{MixMeter.RmsDb(pcm, at, at + 0.5):0.0} dB at {at} s against {held:0.0} dB at its start");
+    }
+
     [Fact]
     public void Every_isolated_player_note_of_a_committed_song_is_heard_starting_at_its_onset()
     {

@@ -46,28 +46,50 @@ internal sealed class Reverb
         Array.Clear(_allPassIndex);
     }
 
+    /// <summary>Samples processed at a time: each comb runs through a block on its own, its state in registers.</summary>
+    private const int Block = 2048;
+
+    private readonly float[] _left = new float[Block], _right = new float[Block];
+
+    /// <summary>Adds the room's answer to the next stretch of the send into <paramref name="interleaved"/>, going on from the last.</summary>
     public void Process(ReadOnlySpan<float> send, Span<float> interleaved)
     {
+        for (int from = 0; from < send.Length; from += Block)
+        {
+            int count = Math.Min(Block, send.Length - from);
+            ProcessBlock(send.Slice(from, count), interleaved.Slice(2 * from, 2 * count));
+        }
+    }
+
+    private void ProcessBlock(ReadOnlySpan<float> send, Span<float> interleaved)
+    {
         var half = CombLengths.Length;
+        var left = _left.AsSpan(0, send.Length);
+        var right = _right.AsSpan(0, send.Length);
+        left.Clear();
+        right.Clear();
+        for (var c = 0; c < _combs.Length; c++)
+        {
+            var line = _combs[c];
+            var i = _combIndex[c];
+            var filter = _combFilter[c];
+            var sum = c < half ? left : right;
+            for (var n = 0; n < send.Length; n++)
+            {
+                var input = send[n] * 0.25f;
+                var output = line[i];
+                filter = output * (1 - Damping) + filter * Damping;
+                line[i] = input + filter * Feedback;
+                i = i + 1 == line.Length ? 0 : i + 1;
+                sum[n] += output;
+            }
+            _combIndex[c] = i;
+            _combFilter[c] = filter;
+        }
         for (var n = 0; n < send.Length; n++)
         {
-            var input = send[n] * 0.25f;
-            float left = 0, right = 0;
-            for (var c = 0; c < _combs.Length; c++)
-            {
-                var line = _combs[c];
-                var i = _combIndex[c];
-                var output = line[i];
-                _combFilter[c] = output * (1 - Damping) + _combFilter[c] * Damping;
-                line[i] = input + _combFilter[c] * Feedback;
-                _combIndex[c] = i + 1 == line.Length ? 0 : i + 1;
-                if (c < half) left += output;
-                else right += output;
-            }
-            left = AllPass(0, AllPass(1, left));
-            right = AllPass(half / 2, AllPass(half / 2 + 1, right));
-            interleaved[2 * n] += left * WetGain;
-            interleaved[2 * n + 1] += right * WetGain;
+            interleaved[2 * n] += AllPass(0, AllPass(1, left[n])) * WetGain;
+            interleaved[2 * n + 1] += AllPass(half / 2, AllPass(half / 2 + 1, right[n])) * WetGain;
         }
     }
 

@@ -16,24 +16,35 @@ internal sealed class TempoDelay(int sampleRate)
 
     private readonly float[] _left = new float[(int)(LongestSeconds * sampleRate)];
     private readonly float[] _right = new float[(int)(LongestSeconds * sampleRate)];
+    private int _length = 1, _index;
+    private OnePole _tone;
 
-    public void Process(ReadOnlySpan<float> send, Span<float> interleaved, double beatSeconds)
+    /// <summary>Silences the lines and sets the echo to the dotted eighth of a beat of <paramref name="beatSeconds"/>.</summary>
+    public void Reset(double beatSeconds)
     {
         Array.Clear(_left);
         Array.Clear(_right);
-        var length = Math.Min(_left.Length, (int)(beatSeconds * 0.75 * sampleRate));
-        var tone = new OnePole();
-        tone.Tune(DarkenHz, sampleRate);
-        var i = 0;
+        _length = Math.Min(_left.Length, (int)(beatSeconds * 0.75 * sampleRate));
+        _index = 0;
+        _tone = new OnePole();
+        _tone.Tune(DarkenHz, sampleRate);
+    }
+
+    /// <summary>Plays the echo of the next stretch of the send into <paramref name="interleaved"/>, going on from the last.</summary>
+    public void Process(ReadOnlySpan<float> send, Span<float> interleaved)
+    {
+        var i = _index;
+        var length = _length;
         for (var n = 0; n < send.Length; n++)
         {
             var yl = _left[i];
             var yr = _right[i];
-            _left[i] = send[n] + tone.LowPass(yr) * Feedback;
+            _left[i] = send[n] + _tone.LowPass(yr) * Feedback;
             _right[i] = yl;
             i = i + 1 == length ? 0 : i + 1;
             interleaved[2 * n] += yl * WetGain;
             interleaved[2 * n + 1] += yr * WetGain;
         }
+        _index = i;
     }
 }
