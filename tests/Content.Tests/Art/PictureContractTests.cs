@@ -29,6 +29,24 @@ public class PictureContractTests
         }
     }
 
+    [Theory]
+    [InlineData(2, 500)]
+    [InlineData(15, 500)]
+    [InlineData(27, 320)]
+    public void A_stage_painted_small_is_the_whole_stage_scaled_down(int stage, int width)
+    {
+        var small = StageArt.PaintAt(stage, width);
+        var scaled = Resampling.Fit(ArtLibrary.GetFrame(StageArt.Name(stage)).Image, width, width);
+        Assert.Equal((scaled.Width, scaled.Height), (small.Width, small.Height));
+        for (int i = 3; i < small.Pixels.Length; i += 4)
+            Assert.True(small.Pixels[i] == 255, $"BG_{stage} painted small has a see-through pixel.");
+        // Edges fall on other pixels at the small size, so single pixels differ; the picture as a whole may not.
+        double diff = 0;
+        for (int i = 0; i < small.Pixels.Length; i++) diff += Math.Abs(small.Pixels[i] - scaled.Pixels[i]);
+        diff /= small.Pixels.Length;
+        Assert.True(diff < 4, $"BG_{stage} painted {width} wide differs from the whole stage scaled down by {diff:F2} per channel on average.");
+    }
+
     [Fact]
     public void No_two_stages_look_alike()
     {

@@ -34,14 +34,30 @@ public static class StageArt
         }
     }
 
-    private static ArtFrame Draw(StageDescription stage)
+    private static ArtFrame Draw(StageDescription stage) => new(Paint(stage, Width, Height), new Vector2(0.5f, FloorHeight));
+
+    /// <summary>
+    /// Stage <paramref name="number"/> painted <paramref name="width"/> pixels wide (its height keeps the stage's
+    /// aspect), for a picture that shows it small: the stage is drawn from shapes, so it is as sharp as the full
+    /// picture scaled down, and costs a fraction of its canvas.
+    /// </summary>
+    public static RgbaImage PaintAt(int number, int width)
     {
-        using var canvas = new Canvas(Width, Height);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(width);
+        var stage = Stages.All.FirstOrDefault(s => s.Id == Name(number))
+            ?? throw new ArgumentOutOfRangeException(nameof(number), number, $"There is no stage {Name(number)}.");
+        return Paint(stage, width, Math.Max(1, (int)((long)width * Height / Width)));
+    }
+
+    private static RgbaImage Paint(StageDescription stage, int width, int height)
+    {
+        using var canvas = new Canvas(width, height);
         // An opaque ground first: shapes that meet edge to edge leave faint see-through seams otherwise.
         canvas.Clear(Style.Ink);
+        canvas.Scale(width / (float)Width);
         var kit = new StageKit(canvas, StableSeed(stage.Id));
         stage.Paint(kit);
-        return new ArtFrame(canvas.ToImage(), new Vector2(0.5f, FloorHeight));
+        return canvas.ToImage();
     }
 
     /// <summary>A seed from the id that is the same on every run (string hash codes are randomised per process).</summary>

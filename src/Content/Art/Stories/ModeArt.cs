@@ -49,7 +49,9 @@ public static class ModeArt
         using var c = new Canvas(Width, Height);
         var card = Geometry.RoundedRect(10, 10, Width - 20, Height - 20, 28);
         c.Fill(card.Expanded(7), Style.Ink);
-        var scene = Resampling.Fit(ArtLibrary.ReadFrame(StageArt.Name(stage)).Image, Width - 20, Height - 20);
+        // The stage is painted at the card's size: reading the full picture would paint (on a first start) and hold
+        // a whole window's canvas for a card.
+        var scene = StageArt.PaintAt(stage, Width - 20);
         var portrait = ArtLibrary.ReadFrame(CharacterIcons.PortraitName(characterId)).Image;
         // The portrait's headroom is for the story screen; the card wants only the figure.
         var b = portrait.OpaqueBounds()!.Value;
