@@ -73,6 +73,10 @@ public sealed class ArtPictures(ArtCatalog catalog, IPictureStore? store = null)
     /// make its own.</summary>
     public static void ReleasePaintingBuffers() => Imaging.BufferPool.ReleaseAll();
 
+    /// <summary>How many times the buffers kept for painting have been let go on their own, a moment after painting
+    /// stopped: the window returns that memory to the system when it sees this change.</summary>
+    public static int PaintingBuffersLetGo => Imaging.BufferPool.IdleReleases;
+
     /// <summary>True while the picture named <paramref name="spriteName"/> is kept.</summary>
     public bool Holds(string spriteName) => _cache.ContainsKey(spriteName);
 

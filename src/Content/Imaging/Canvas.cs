@@ -13,6 +13,7 @@ public sealed class Canvas : IDisposable
     private float[] _colour;               // premultiplied RGBA per pixel
     private float[] _accumulator;          // signed area per cell of the current shape's box; all zero between fills
     private float[]? _clipMask;            // coverage of the clip shape, kept for reuse
+    private readonly bool _pooled;         // the buffers come from and go back to the pool
     private bool _clipping;
     private (int X0, int Y0, int X1, int Y1) _clipBox;
     private readonly Stack<Matrix3x2> _saved = new();
@@ -23,25 +24,33 @@ public sealed class Canvas : IDisposable
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(height);
         Width = width;
         Height = height;
-        _colour = BufferPool.Rent(width * height * 4);
+        _pooled = BufferPool.Keeps(width, height);
+        _colour = Rent(width * height * 4);
         // Two spare columns take the area of edges on or past the right border.
-        _accumulator = BufferPool.Rent((width + 2) * (height + 1));
+        _accumulator = Rent((width + 2) * (height + 1));
     }
 
-    /// <summary>Gives the canvas's buffers back for the next canvas of the same size; the canvas is unusable afterwards.</summary>
+    private float[] Rent(int length) => _pooled ? BufferPool.Rent(length) : new float[length];
+
+    /// <summary>Gives the canvas's buffers back for the next canvas of the same size (or lets them go, for a canvas
+    /// the pool does not keep); the canvas is unusable afterwards.</summary>
     public void Dispose()
     {
         if (_colour.Length == 0) return;
-        EndClip();
-        // Only the touched rows need clearing; the accumulator clears itself as each fill is summed.
-        if (_dirty.X1 > _dirty.X0)
-            for (int y = _dirty.Y0; y < _dirty.Y1; y++) Array.Clear(_colour, (y * Width + _dirty.X0) * 4, (_dirty.X1 - _dirty.X0) * 4);
-        BufferPool.Return(_colour);
-        BufferPool.Return(_accumulator);
-        if (_clipMask is not null) BufferPool.Return(_clipMask);
+        if (_pooled)
+        {
+            EndClip();
+            // Only the touched rows need clearing; the accumulator clears itself as each fill is summed.
+            if (_dirty.X1 > _dirty.X0)
+                for (int y = _dirty.Y0; y < _dirty.Y1; y++) Array.Clear(_colour, (y * Width + _dirty.X0) * 4, (_dirty.X1 - _dirty.X0) * 4);
+            BufferPool.Return(_colour);
+            BufferPool.Return(_accumulator);
+            if (_clipMask is not null) BufferPool.Return(_clipMask);
+        }
         _colour = [];
         _accumulator = [];
         _clipMask = null;
+        _clipping = false;
     }
 
     /// <summary>The box of pixels any fill has touched: only these need converting or clearing.</summary>
@@ -93,7 +102,7 @@ public sealed class Canvas : IDisposable
     public void BeginClip(Shape shape)
     {
         if (_clipping) throw new InvalidOperationException("A clip is already active; end it before starting another.");
-        _clipMask ??= BufferPool.Rent(Width * Height);
+        _clipMask ??= Rent(Width * Height);
         _clipping = true;
         var box = Rasterise(shape.Transformed(Transform));
         _clipBox = box;

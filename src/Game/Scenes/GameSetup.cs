@@ -1,5 +1,6 @@
 using Arrowbeat.Art;
 using Arrowbeat.Cast;
+using Arrowbeat.Content.Art;
 using Arrowbeat.Content.Tuning;
 using Arrowbeat.Platform.Assets;
 using Arrowbeat.Platform.Core;
@@ -62,6 +63,7 @@ public static class GameSetup
 
         // What a scene that is gone showed and registered is let go once the next scene has taken what it shows.
         var ads = AdDispatch.Of(engine);
+        if (Platform.Backends.RaylibHost.Of(engine)?.Backend is { } window) ReclaimAfterPainting(engine, window);
         engine.Scenes.SceneLoaded += scene =>
         {
             ads.ForgetDestroyedOwners();
@@ -84,6 +86,27 @@ public static class GameSetup
         HomeScene.Register(engine, designer, sounds);
         GamePlayScene.Register(engine);
         return platform;
+    }
+
+    /// <summary>
+    /// The buffers a burst of painting kept go back to the system once it is over: with a reclaim of the window's
+    /// (the one a frame or two into a scene takes those of what the scene painted on its first frames), and, for
+    /// painting after it (the home screen's cards and ads on a first start), with a reclaim asked for as the painting
+    /// buffers are let go a moment after the last picture. Never in a song, whose frames must not stutter, nor during a
+    /// load: what they painted goes at the next scene change.
+    /// </summary>
+    private static void ReclaimAfterPainting(Engine engine, Platform.Backends.RaylibDrawBackend window)
+    {
+        window.Reclaiming += ArtPictures.ReleasePaintingBuffers;
+        int letGo = ArtPictures.PaintingBuffersLetGo;
+        window.FramePresented += () =>
+        {
+            int now = ArtPictures.PaintingBuffersLetGo;
+            if (now == letGo) return;
+            letGo = now;
+            // A load under way reclaims as its scene comes in.
+            if (engine.Scenes.ActiveScene.Name != ObjectTag.Scene_GamePlay && ObjectPooling.LoadingScene is not { IsLoading: true }) window.RequestReclaim();
+        };
     }
 
     /// <summary>Opponents under "Enemy/" and stages under "BG/", instantiated by the loading screen.</summary>

@@ -53,6 +53,10 @@ public sealed unsafe class RaylibDrawBackend : IDrawBackend, IDisposable
     /// <summary>Raised after each frame is presented (benchmarks time the first frames by it).</summary>
     public event Action? FramePresented;
 
+    /// <summary>Raised as <see cref="ReclaimDropped"/> begins: what the game keeps only for reuse (buffers of a burst of
+    /// painting that is over) is let go here, so that the collection that follows returns it to the system.</summary>
+    public event Action? Reclaiming;
+
     /// <summary>Raised after each screenshot attempt with the path and whether it was written.</summary>
     public event Action<string, bool>? ScreenshotTaken;
 
@@ -208,6 +212,7 @@ public sealed unsafe class RaylibDrawBackend : IDrawBackend, IDisposable
     public void ReclaimDropped()
     {
         _reclaimInFrames = 0;
+        Reclaiming?.Invoke();
         GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         FreeUnreferencedTextures();
