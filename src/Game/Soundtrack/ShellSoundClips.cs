@@ -12,17 +12,24 @@ public static class ShellSoundClips
     /// </summary>
     private static readonly string MakerVersion = typeof(ShellSounds).Assembly.ManifestModule.ModuleVersionId.ToString("N");
 
+    /// <summary>Sounds at least this long (the menu music, the jingles) are held compressed; shorter ones, played often
+    /// and a few hundred kilobytes at most, as 16-bit samples that cost nothing to start.</summary>
+    public const double CompressedFromSeconds = 2.0;
+
     /// <summary>The clip of one sound ("intro3", "missNote1", "menuMusic", …), read from <paramref name="cache"/> when it holds it.</summary>
     public static AudioClip Create(string name, RenderedSongCache? cache = null)
     {
         if (!ShellSounds.ByName.TryGetValue(name, out var make))
             throw new ArgumentException($"expected one of the shell sounds {string.Join(", ", ShellSounds.ByName.Keys)}, found \"{name}\".", nameof(name));
         string? path = cache?.PathOf($"shell-{name}", $"shell sound {name}\n{MakerVersion}");
-        if (path is not null && cache!.TryReadClip(path, name, null, out var cached)) return cached;
-        var pcm = make();
-        RenderedSongCache.Round(pcm.Samples);
-        if (path is not null) cache!.Store(path, pcm);
-        return AudioClip.FromPcm16(name, pcm.Samples, pcm.Channels, pcm.SampleRate);
+        if (path is null || !cache!.TryReadClip(path, name, null, out var clip))
+        {
+            var pcm = make();
+            clip = AudioClip.FromPcm16Compressed(name, pcm.Samples, pcm.Channels, pcm.SampleRate);
+            if (path is not null) cache!.Store(path, clip.Compressed!);
+        }
+        if (clip.LengthSeconds >= CompressedFromSeconds) return clip;
+        using (clip) return clip.Uncompressed();
     }
 
     /// <summary>Every shell sound, synthesised in parallel (they are independent) or read from <paramref name="cache"/>, by name.</summary>

@@ -24,7 +24,7 @@ public sealed class SoundtrackProvider : IAssetProvider
     public static string KeyAtSpeed(string trackId, double speed) =>
         speed == 1.0 ? Prefix + trackId : Prefix + trackId + SpeedMark + speed.ToString("0.00", CultureInfo.InvariantCulture);
 
-    /// <summary>Share of a fresh song's progress spent synthesising; rounding it to what the cache keeps takes the rest.</summary>
+    /// <summary>Share of a fresh song's progress spent synthesising; compressing it takes the rest.</summary>
     private const float RenderShare = 0.98f;
 
     private readonly Lock _gate = new();
@@ -82,7 +82,7 @@ public sealed class SoundtrackProvider : IAssetProvider
         // At another speed the song is another sound: its own file, named by the speed as well as the description.
         string path = speed == 1.0 ? _cache.PathOf(song) : _cache.PathOf($"{id}-x{speed.ToString("0.00", CultureInfo.InvariantCulture)}", $"{song.ToJson()}speed {speed.ToString("R", CultureInfo.InvariantCulture)}\n");
         string clipName = speed == 1.0 ? id : id + SpeedMark + speed.ToString("0.00", CultureInfo.InvariantCulture);
-        // A kept song is read straight into the 16-bit clip it plays as, with no float copy of it on the way.
+        // A kept song is the compressed clip it plays as: read and indexed, not decoded.
         if (_cache.TryReadClip(path, clipName, Report, out var cached))
         {
             progress.Report(1);
@@ -92,13 +92,17 @@ public sealed class SoundtrackProvider : IAssetProvider
         if (speed != 1.0) score = score.AtSpeed(speed);
         // A synthesiser of its own per song: its working buffers are as long as the song (tens of megabytes),
         // and one kept on a pool thread would hold them for the rest of the run.
-        var pcm = new Synthesizer().Render(score, f => Report((float)f * RenderShare));
+        var clip = Compress(clipName, new Synthesizer().Render(score, f => Report((float)f * RenderShare)));
         cancellation.ThrowIfCancellationRequested();
-        RenderedSongCache.Round(pcm.Samples);
-        // The song is handed over now and written to the cache behind it: the player does not wait for the disk.
-        lock (_gate) _storing = _storing.ContinueWith(_ => _cache.Store(path, pcm), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+        // The song is handed over now and its stream written to the cache behind it, as it is: the player does not
+        // wait for the disk, and the file holds exactly what plays.
+        var frames = clip.Compressed!;
+        lock (_gate) _storing = _storing.ContinueWith(_ => _cache.Store(path, frames), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
         progress.Report(1);
-        // Held as 16-bit, as a song file would be: half the memory of the rendered floats for the whole song.
-        return AudioClip.FromPcm16(clipName, pcm.Samples, pcm.Channels, pcm.SampleRate);
+        return clip;
     }
+
+    /// <summary>The song held compressed: a third or so of its 16-bit samples for the whole song. The rendered floats are
+    /// garbage once this returns.</summary>
+    private static AudioClip Compress(string name, PcmBuffer pcm) => AudioClip.FromPcm16Compressed(name, pcm.Samples, pcm.Channels, pcm.SampleRate);
 }

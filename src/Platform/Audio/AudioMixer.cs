@@ -70,7 +70,8 @@ public sealed class AudioMixer
     {
         if (slot.TryReadNewRequest(ref slot.AppliedSequence, out var request))
         {
-            bool restart = request.Generation != slot.Live.Generation || request.Samples != slot.Live.Samples || request.Pcm16 != slot.Live.Pcm16;
+            bool restart = request.Generation != slot.Live.Generation || request.Samples != slot.Live.Samples || request.Pcm16 != slot.Live.Pcm16
+                || request.Flac != slot.Live.Flac;
             slot.Live = request;
             if (restart)
             {
@@ -80,7 +81,7 @@ public sealed class AudioMixer
         }
 
         ref var live = ref slot.Live;
-        bool playing = live.Playing && (live.Samples is { Length: > 0 } || live.Pcm16 is { Length: > 0 }) && slot.PositionFrames < live.Frames;
+        bool playing = live.Playing && (live.Samples is { Length: > 0 } || live.Pcm16 is { Length: > 0 } || live.Window is not null) && slot.PositionFrames < live.Frames;
         slot.WriteMark(new VoiceMark
         {
             MixerFrame = blockStart,
@@ -92,13 +93,15 @@ public sealed class AudioMixer
         var ring = slot.Output;
         if (!playing)
         {
-            if (slot.OutputEnd != 0 || live.Samples is not null || live.Pcm16 is not null) WriteSilence(ring, blockStart, frames);
+            if (slot.OutputEnd != 0 || live.Samples is not null || live.Pcm16 is not null || live.Flac is not null) WriteSilence(ring, blockStart, frames);
             slot.OutputEnd = blockStart + frames;
             return;
         }
 
         float[] samples = live.Samples ?? [];
         short[]? pcm16 = live.Pcm16;
+        FlacFrames? flac = live.Flac;
+        FrameWindow? window = flac is null ? null : live.Window;
         int channels = live.Channels;
         long clipFrames = live.Frames;
         double step = (double)live.SampleRate / SampleRate;
@@ -123,7 +126,33 @@ public sealed class AudioMixer
             long a = index * channels, b = next * channels;
 
             float left, right;
-            if (pcm16 is null)
+            if (window is not null)
+            {
+                // A compressed clip: the same samples as its 16-bit form, from the frames the voice has decoded. A frame
+                // that cannot be decoded ends the sound.
+                if (!window.Cover(flac!, index))
+                {
+                    position = clipFrames;
+                    break;
+                }
+                var buffer = window.Buffer;
+                int at = window.IndexOf(index);
+                left = buffer[at] * Pcm16Step;
+                right = channels > 1 ? buffer[at + 1] * Pcm16Step : left;
+                if (fraction != 0)
+                {
+                    if (!window.Cover(flac!, next))
+                    {
+                        position = clipFrames;
+                        break;
+                    }
+                    int to = window.IndexOf(next);
+                    float nextLeft = buffer[to] * Pcm16Step;
+                    right = channels > 1 ? Lerp(right, buffer[to + 1] * Pcm16Step, fraction) : Lerp(left, nextLeft, fraction);
+                    left = Lerp(left, nextLeft, fraction);
+                }
+            }
+            else if (pcm16 is null)
             {
                 left = Lerp(samples[a], samples[b], fraction);
                 right = channels > 1 ? Lerp(samples[a + 1], samples[b + 1], fraction) : left;

@@ -214,6 +214,8 @@ public sealed class AudioSource : Component, IVolumeTarget
         {
             Samples = clip?.SampleArray,
             Pcm16 = clip?.Pcm16Array,
+            Flac = clip?.Compressed,
+            Window = clip?.Compressed is { } flac ? _voice.WindowFor(flac) : null,
             Channels = clip?.Channels ?? 1,
             SampleRate = clip?.SampleRate ?? Audio.SampleRate,
             Frames = clip?.Frames ?? 0,

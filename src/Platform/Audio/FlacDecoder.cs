@@ -48,6 +48,12 @@ public static class FlacDecoder
         public static short From(long value, float scale) => (short)MathF.Round(Math.Clamp(value * scale, -1f, 1f) * AudioClip.Pcm16Scale);
     }
 
+    /// <summary>The integers of a 16-bit stream as they are: a compressed clip's frames hold the clip's own samples.</summary>
+    private readonly struct ExactPcm16Format : ISampleFormat<short>
+    {
+        public static short From(long value, float scale) => (short)value;
+    }
+
     public static Decoded Decode(byte[] file, string name)
     {
         var (samples, channels, rate) = Guarded<float, FloatFormat>(file, name);
@@ -85,43 +91,8 @@ public static class FlacDecoder
         where T : unmanaged where TFormat : ISampleFormat<T>
     {
         var bits = new BitReader(file, 0, file.Length);
-        if (bits.Read(32) != 0x664C6143) throw new InvalidDataException($"'{name}' does not start with the FLAC marker 'fLaC'.");
-
-        int sampleRate = 0, channels = 0, bitsPerSample = 0;
-        long totalSamples = 0;
-        var points = new List<SeekPoint>();
-        bool last;
-        do
-        {
-            last = bits.Read(1) == 1;
-            int type = (int)bits.Read(7);
-            int length = (int)bits.Read(24);
-            if (type == StreamInfoBlock)
-            {
-                bits.Read(16); bits.Read(16); bits.Read(24); bits.Read(24);
-                sampleRate = (int)bits.Read(20);
-                channels = (int)bits.Read(3) + 1;
-                bitsPerSample = (int)bits.Read(5) + 1;
-                totalSamples = (long)bits.Read(36);
-                bits.SkipBytes(16);
-            }
-            else if (type == SeekTableBlock && length % 18 == 0)
-            {
-                for (int i = 0; i < length / 18; i++)
-                {
-                    ulong sample = bits.Read(32) << 32 | bits.Read(32);
-                    ulong offset = bits.Read(32) << 32 | bits.Read(32);
-                    bits.Read(16);
-                    if (sample != PlaceholderPoint && offset < (ulong)file.Length && sample < long.MaxValue) points.Add(new SeekPoint((long)sample, (long)offset));
-                }
-            }
-            else
-            {
-                bits.SkipBytes(length);
-            }
-        } while (!last);
-        if (sampleRate == 0) throw new InvalidDataException($"The FLAC file '{name}' has no stream information block.");
-        var stream = new StreamShape(name, channels, bitsPerSample, sampleRate);
+        var (stream, totalSamples, _, points) = ReadMetadata(bits, file, name);
+        int sampleRate = stream.SampleRate, channels = stream.Channels;
         long firstFrame = bits.BytePosition;
 
         if (totalSamples > 0 && totalSamples * channels <= Array.MaxLength && UsablePoints(points, totalSamples, file.Length - firstFrame) is { Count: > 1 } usable)
@@ -165,6 +136,142 @@ public static class FlacDecoder
         return (samples, channels, sampleRate);
     }
 
+    /// <summary>Reads the marker and the metadata blocks, leaving <paramref name="bits"/> at the first frame: the stream's
+    /// shape, its length in sample frames (0: unknown), its largest block and the seek points that lie inside the file.</summary>
+    private static (StreamShape Stream, long TotalSamples, int MaxBlock, List<SeekPoint> Points) ReadMetadata(BitReader bits, byte[] file, string name)
+    {
+        if (bits.Read(32) != 0x664C6143) throw new InvalidDataException($"'{name}' does not start with the FLAC marker 'fLaC'.");
+
+        int sampleRate = 0, channels = 0, bitsPerSample = 0, maxBlock = 0;
+        long totalSamples = 0;
+        var points = new List<SeekPoint>();
+        bool last;
+        do
+        {
+            last = bits.Read(1) == 1;
+            int type = (int)bits.Read(7);
+            int length = (int)bits.Read(24);
+            if (type == StreamInfoBlock)
+            {
+                bits.Read(16);
+                maxBlock = (int)bits.Read(16);
+                bits.Read(24); bits.Read(24);
+                sampleRate = (int)bits.Read(20);
+                channels = (int)bits.Read(3) + 1;
+                bitsPerSample = (int)bits.Read(5) + 1;
+                totalSamples = (long)bits.Read(36);
+                bits.SkipBytes(16);
+            }
+            else if (type == SeekTableBlock && length % 18 == 0)
+            {
+                for (int i = 0; i < length / 18; i++)
+                {
+                    ulong sample = bits.Read(32) << 32 | bits.Read(32);
+                    ulong offset = bits.Read(32) << 32 | bits.Read(32);
+                    bits.Read(16);
+                    if (sample != PlaceholderPoint && offset < (ulong)file.Length && sample < long.MaxValue) points.Add(new SeekPoint((long)sample, (long)offset));
+                }
+            }
+            else
+            {
+                bits.SkipBytes(length);
+            }
+        } while (!last);
+        if (sampleRate == 0) throw new InvalidDataException($"The FLAC file '{name}' has no stream information block.");
+        return (new StreamShape(name, channels, bitsPerSample, sampleRate), totalSamples, maxBlock, points);
+    }
+
+    /// <summary>
+    /// The frames of a stream a compressed clip can play from, found through its seek table: 16 bits per sample, one
+    /// block size for every frame but the last, and a seek point at every frame (as <see cref="FlacEncoder.EncodePcm16(short[], int, int)"/>
+    /// writes them). Every frame's header and checksum are checked here, so a damaged file is refused now rather than
+    /// heard later. <paramref name="file"/> is kept, not copied.
+    /// </summary>
+    public static FlacFrames IndexFrames(byte[] file, string name)
+    {
+        try
+        {
+            var bits = new BitReader(file, 0, file.Length);
+            var (stream, total, block, points) = ReadMetadata(bits, file, name);
+            long first = bits.BytePosition;
+            if (stream.BitsPerSample != 16) throw new InvalidDataException($"The FLAC file '{name}' holds {stream.BitsPerSample}-bit samples; a compressed clip plays 16-bit ones.");
+            if (total <= 0 || block <= 0) throw new InvalidDataException($"The FLAC file '{name}' does not say how long it is or how long its frames are.");
+            long count = (total + block - 1) / block;
+            if (points.Count != count) throw new InvalidDataException($"The FLAC file '{name}' has {points.Count} seek points for its {count} frames; a compressed clip needs one at every frame.");
+            var offsets = new int[count + 1];
+            for (int i = 0; i < count; i++)
+            {
+                long offset = first + points[i].Offset;
+                if (points[i].Sample != (long)i * block || offset > int.MaxValue || (i > 0 && offset <= offsets[i - 1]))
+                    throw new InvalidDataException($"The FLAC file '{name}' has a seek point {i} (sample {points[i].Sample}, byte {offset}) that is not where frame {i} starts.");
+                offsets[i] = (int)offset;
+            }
+            offsets[count] = file.Length;
+            var frames = new FlacFrames(file, offsets, block, total, stream.Channels, stream.SampleRate) { Shape = stream };
+            Parallel.For(0, (int)count, () => new BitReader(file, 0, 0), (i, _, reader) =>
+            {
+                CheckFrame(frames, i, reader);
+                return reader;
+            }, _ => { });
+            return frames;
+        }
+        catch (EndOfStreamException)
+        {
+            throw new InvalidDataException($"The FLAC file '{name}' ends in the middle of its metadata.");
+        }
+        catch (AggregateException e) when (e.Flatten().InnerExceptions[0] is InvalidDataException invalid)
+        {
+            throw new InvalidDataException(invalid.Message, invalid);
+        }
+    }
+
+    /// <summary>Frame <paramref name="index"/> of <paramref name="frames"/> is whole (its checksum holds) and its header
+    /// matches the stream: its length, sample size and channels.</summary>
+    private static void CheckFrame(FlacFrames frames, int index, BitReader bits)
+    {
+        var stream = frames.Shape;
+        int from = frames.OffsetOf(index), to = frames.EndOf(index);
+        if (to - from < 8 || FlacEncoder.Crc16(frames.Bytes.AsSpan(from, to - from)) != 0)
+            throw new InvalidDataException($"The FLAC file '{stream.Name}' has a damaged frame {index} at byte {from}.");
+        bits.Reset(frames.Bytes, from, to);
+        try
+        {
+            var header = ReadHeader(bits, stream);
+            if (header.BlockSize != frames.LengthOf(index) || header.SampleBits != 16 || (header.Rate != 0 && header.Rate != stream.SampleRate))
+                throw new InvalidDataException($"The FLAC file '{stream.Name}' has a frame {index} at byte {from} of {header.BlockSize} samples at {header.SampleBits} bits where its stream has {frames.LengthOf(index)} at 16.");
+        }
+        catch (EndOfStreamException)
+        {
+            throw new InvalidDataException($"The FLAC file '{stream.Name}' has a frame {index} at byte {from} too short for its header.");
+        }
+    }
+
+    /// <summary>What decoding single frames of a compressed clip needs, made once so that a frame decodes without allocating.</summary>
+    internal sealed class FrameScratch
+    {
+        private readonly BitReader _bits = new([], 0, 0);
+        private readonly long[][] _channel;
+
+        public FrameScratch(int channels, int blockSize)
+        {
+            _channel = new long[channels][];
+            for (int c = 0; c < channels; c++) _channel[c] = new long[blockSize];
+        }
+
+        public int Channels => _channel.Length;
+        public int BlockSize => _channel[0].Length;
+
+        /// <summary>Decodes frame <paramref name="index"/> into <paramref name="output"/>, interleaved, from sample frame
+        /// <paramref name="at"/> of it on; returns its length. Throws <see cref="InvalidDataException"/> (or
+        /// <see cref="EndOfStreamException"/>) on a frame that breaks the format.</summary>
+        public int Decode(FlacFrames frames, int index, short[] output, int at)
+        {
+            _bits.Reset(frames.Bytes, frames.OffsetOf(index), frames.EndOf(index));
+            DecodeFrame<short, ExactPcm16Format>(_bits, frames.Shape, _channel, output, at, out int block, out _);
+            return block;
+        }
+    }
+
     /// <summary>The seek points that split the stream into pieces: rising in both sample and offset, the first at the start.</summary>
     private static List<SeekPoint>? UsablePoints(List<SeekPoint> points, long totalSamples, long frameBytes)
     {
@@ -175,7 +282,7 @@ public static class FlacDecoder
     }
 
     /// <summary>What every frame of a stream shares.</summary>
-    private sealed class StreamShape(string name, int channels, int bitsPerSample, int sampleRate)
+    internal sealed class StreamShape(string name, int channels, int bitsPerSample, int sampleRate)
     {
         public string Name { get; } = name;
         public int Channels { get; } = channels;
@@ -192,39 +299,9 @@ public static class FlacDecoder
         string name = stream.Name;
         int channels = stream.Channels;
         long start = bits.BytePosition;
-        if (bits.Read(14) != 0x3FFE) throw new InvalidDataException($"The FLAC file '{name}' has no frame sync at byte {start}.");
-        bits.Read(1);
-        bits.Read(1);
-        int blockCode = (int)bits.Read(4);
-        int rateCode = (int)bits.Read(4);
-        int layout = (int)bits.Read(4);
-        int sizeCode = (int)bits.Read(3);
-        bits.Read(1);
-        SkipCodedNumber(bits);
-        blockSize = blockCode switch
-        {
-            1 => 192,
-            >= 2 and <= 5 => 576 << (blockCode - 2),
-            6 => (int)bits.Read(8) + 1,
-            7 => (int)bits.Read(16) + 1,
-            >= 8 => 256 << (blockCode - 8),
-            _ => throw new InvalidDataException($"The FLAC file '{name}' has a reserved block size at byte {start}."),
-        };
-        int frameRate = rateCode switch
-        {
-            0 => 0,
-            < 12 => s_sampleRates[rateCode],
-            12 => (int)bits.Read(8) * 1000,
-            13 => (int)bits.Read(16),
-            14 => (int)bits.Read(16) * 10,
-            _ => throw new InvalidDataException($"The FLAC file '{name}' has an invalid sample rate code at byte {start}."),
-        };
-        sampleBits = sizeCode == 0 ? stream.BitsPerSample : s_sampleSizes[sizeCode];
-        if (sampleBits == 0) throw new InvalidDataException($"The FLAC file '{name}' has a reserved sample size at byte {start}.");
-        int frameChannels = layout < 8 ? layout + 1 : 2;
-        if (layout > 10 || frameChannels != channels)
-            throw new InvalidDataException($"The FLAC file '{name}' has a frame of {frameChannels} channels (layout {layout}) in a {channels}-channel stream at byte {start}.");
-        bits.Read(8);
+        var (frameBlock, frameRate, frameBits, layout) = ReadHeader(bits, stream);
+        blockSize = frameBlock;
+        sampleBits = frameBits;
 
         for (int c = 0; c < channels; c++)
         {
@@ -242,6 +319,49 @@ public static class FlacDecoder
             Interleave<T, TFormat>(channel, channels, sampleBits, blockSize, output, at * channels);
         }
         return frameRate;
+    }
+
+    /// <summary>A frame's header, up to and including its checksum byte: its length, its own sample rate (0: the
+    /// stream's), its sample size and its channel layout, checked against the stream.</summary>
+    private static (int BlockSize, int Rate, int SampleBits, int Layout) ReadHeader(BitReader bits, StreamShape stream)
+    {
+        string name = stream.Name;
+        int channels = stream.Channels;
+        long start = bits.BytePosition;
+        if (bits.Read(14) != 0x3FFE) throw new InvalidDataException($"The FLAC file '{name}' has no frame sync at byte {start}.");
+        bits.Read(1);
+        bits.Read(1);
+        int blockCode = (int)bits.Read(4);
+        int rateCode = (int)bits.Read(4);
+        int layout = (int)bits.Read(4);
+        int sizeCode = (int)bits.Read(3);
+        bits.Read(1);
+        SkipCodedNumber(bits);
+        int blockSize = blockCode switch
+        {
+            1 => 192,
+            >= 2 and <= 5 => 576 << (blockCode - 2),
+            6 => (int)bits.Read(8) + 1,
+            7 => (int)bits.Read(16) + 1,
+            >= 8 => 256 << (blockCode - 8),
+            _ => throw new InvalidDataException($"The FLAC file '{name}' has a reserved block size at byte {start}."),
+        };
+        int frameRate = rateCode switch
+        {
+            0 => 0,
+            < 12 => s_sampleRates[rateCode],
+            12 => (int)bits.Read(8) * 1000,
+            13 => (int)bits.Read(16),
+            14 => (int)bits.Read(16) * 10,
+            _ => throw new InvalidDataException($"The FLAC file '{name}' has an invalid sample rate code at byte {start}."),
+        };
+        int sampleBits = sizeCode == 0 ? stream.BitsPerSample : s_sampleSizes[sizeCode];
+        if (sampleBits == 0) throw new InvalidDataException($"The FLAC file '{name}' has a reserved sample size at byte {start}.");
+        int frameChannels = layout < 8 ? layout + 1 : 2;
+        if (layout > 10 || frameChannels != channels)
+            throw new InvalidDataException($"The FLAC file '{name}' has a frame of {frameChannels} channels (layout {layout}) in a {channels}-channel stream at byte {start}.");
+        bits.Read(8);
+        return (blockSize, frameRate, sampleBits, layout);
     }
 
     private static void Interleave<T, TFormat>(long[][] channel, int channels, int bitsPerSample, int blockSize, T[] output, long offset)
@@ -403,25 +523,42 @@ public static class FlacDecoder
     /// Reads big-endian bit fields from bytes <c>[from, to)</c> of an array, up to 57 bits at a time from a 64-bit
     /// window. Reading past the end throws <see cref="EndOfStreamException"/>.
     /// </summary>
-    private sealed class BitReader(byte[] data, long from, long to)
+    private sealed class BitReader
     {
-        private long _bit = from * 8;
-        private readonly long _endBit = to * 8;
+        private byte[] _data;
+        private long _to;
+        private long _bit;
+        private long _endBit;
+
+        public BitReader(byte[] data, long from, long to)
+        {
+            _data = data;
+            Reset(data, from, to);
+        }
+
+        /// <summary>Reads bytes <c>[from, end)</c> of <paramref name="bytes"/> from now on.</summary>
+        public void Reset(byte[] bytes, long from, long end)
+        {
+            _data = bytes;
+            _to = end;
+            _bit = from * 8;
+            _endBit = end * 8;
+        }
 
         public long BytePosition => _bit / 8;
-        public long BytesLeft => to - (_bit + 7) / 8;
+        public long BytesLeft => _to - (_bit + 7) / 8;
 
         /// <summary>The 64 bits from the byte holding the next bit on, zeros past the end.</summary>
         private ulong Window()
         {
             long index = _bit >> 3;
-            if (index + 8 <= to)
+            if (index + 8 <= _to)
             {
-                ulong raw = Unsafe.ReadUnaligned<ulong>(ref data[index]);
+                ulong raw = Unsafe.ReadUnaligned<ulong>(ref _data[index]);
                 return BitConverter.IsLittleEndian ? BinaryPrimitives.ReverseEndianness(raw) : raw;
             }
             ulong window = 0;
-            for (int i = 0; i < 8; i++) window = (window << 8) | (index + i < to ? data[index + i] : 0u);
+            for (int i = 0; i < 8; i++) window = (window << 8) | (index + i < _to ? _data[index + i] : 0u);
             return window;
         }
 

@@ -19,11 +19,35 @@ public static class FlacEncoder
 
     /// <summary>Encodes interleaved samples of <paramref name="bitsPerSample"/> bits (8 to 24; each must fit them).</summary>
     public static byte[] Encode(int[] interleaved, int channels, int sampleRate, int bitsPerSample) =>
-        Encode(interleaved, null, channels, sampleRate, bitsPerSample);
+        Encode(new Input(interleaved, null, null, false), channels, sampleRate, bitsPerSample, FramesPerSeekPoint).File;
 
     /// <summary>Encodes float samples as <see cref="ToInteger"/> rounds them, without a whole integer copy of them.</summary>
     public static byte[] Encode(float[] interleaved, int channels, int sampleRate, int bitsPerSample) =>
-        Encode(null, interleaved, channels, sampleRate, bitsPerSample);
+        Encode(new Input(null, interleaved, null, false), channels, sampleRate, bitsPerSample, FramesPerSeekPoint).File;
+
+    /// <summary>
+    /// The frames a compressed 16-bit clip plays from: float samples rounded as a 16-bit clip rounds them
+    /// (<see cref="AudioClip.Pcm16Scale"/> steps, louder samples held at full scale), encoded as 16-bit integers, with a
+    /// seek point at every frame, so the stream is its own index and each frame can be decoded alone.
+    /// </summary>
+    public static FlacFrames EncodePcm16(float[] interleaved, int channels, int sampleRate) =>
+        Frames(Encode(new Input(null, interleaved, null, true), channels, sampleRate, 16, 1), channels, sampleRate, interleaved.Length / channels);
+
+    /// <summary>The frames of a compressed clip of 16-bit samples, as <see cref="EncodePcm16(float[], int, int)"/>.</summary>
+    public static FlacFrames EncodePcm16(short[] interleaved, int channels, int sampleRate) =>
+        Frames(Encode(new Input(null, null, interleaved, false), channels, sampleRate, 16, 1), channels, sampleRate, interleaved.Length / channels);
+
+    private static FlacFrames Frames((byte[] File, int[] Offsets) encoded, int channels, int sampleRate, long frames) =>
+        new(encoded.File, encoded.Offsets, BlockSize, frames, channels, sampleRate) { Shape = new FlacDecoder.StreamShape("encoded clip", channels, 16, sampleRate) };
+
+    /// <summary>The 16-bit sample a clip holds for a float sample: the nearest step, louder samples at full scale.</summary>
+    public static short ToPcm16(float sample) => (short)MathF.Round(Math.Clamp(sample, -1f, 1f) * AudioClip.Pcm16Scale);
+
+    /// <summary>One of the sample arrays an encoding reads; <c>ClipRounding</c> rounds floats as <see cref="ToPcm16"/>.</summary>
+    private readonly record struct Input(int[]? Whole, float[]? Floats, short[]? Shorts, bool ClipRounding)
+    {
+        public int Length => Whole?.Length ?? Floats?.Length ?? Shorts!.Length;
+    }
 
     /// <summary>The <paramref name="bitsPerSample"/>-bit integer nearest a float sample of full scale ±1, within range;
     /// it decodes to exactly <c>value / 2^(bits − 1)</c>.</summary>
@@ -33,13 +57,14 @@ public static class FlacEncoder
         return (int)Math.Clamp(MathF.Round(sample * full), -full, full - 1);
     }
 
-    private static byte[] Encode(int[]? whole, float[]? floats, int channels, int sampleRate, int bitsPerSample)
+    /// <summary>The whole stream, and where each of its frames starts in it (one more entry: the stream's end).</summary>
+    private static (byte[] File, int[] Offsets) Encode(Input input, int channels, int sampleRate, int bitsPerSample, int framesPerSeekPoint)
     {
-        int length = whole?.Length ?? floats!.Length;
+        int length = input.Length;
         if (channels is < 1 or > 8) throw new ArgumentOutOfRangeException(nameof(channels), channels, "expected 1 to 8 channels");
         if (bitsPerSample is < 8 or > 24) throw new ArgumentOutOfRangeException(nameof(bitsPerSample), bitsPerSample, "expected 8 to 24 bits per sample");
         if (sampleRate is <= 0 or >= 1 << 20) throw new ArgumentOutOfRangeException(nameof(sampleRate), sampleRate, "expected a sample rate below 1 048 576 Hz");
-        if (length % channels != 0) throw new ArgumentException($"expected a multiple of {channels} samples, found {length}", whole is null ? "floats" : "whole");
+        if (length % channels != 0) throw new ArgumentException($"expected a multiple of {channels} samples, found {length}", nameof(input));
 
         long frames = length / channels;
         int frameCount = (int)((frames + BlockSize - 1) / BlockSize);
@@ -49,8 +74,7 @@ public static class FlacEncoder
         {
             int first = f * BlockSize;
             int count = (int)Math.Min(BlockSize, frames - first);
-            if (whole is not null) writer.Load(whole.AsSpan(first * channels, count * channels), count);
-            else writer.Load(floats.AsSpan(first * channels, count * channels), count);
+            writer.Load(input, first * channels, count);
             encoded[f] = writer.Encode(f, count, sampleRate);
             return writer;
         }, _ => { });
@@ -60,7 +84,7 @@ public static class FlacEncoder
             maximumFrame = Math.Max(maximumFrame, frame.Length);
         }
 
-        int seekPoints = frameCount == 0 ? 0 : (frameCount + FramesPerSeekPoint - 1) / FramesPerSeekPoint;
+        int seekPoints = frameCount == 0 ? 0 : (frameCount + framesPerSeekPoint - 1) / framesPerSeekPoint;
         long total = 4 + 4 + 34 + (seekPoints > 0 ? 4 + 18L * seekPoints : 0);
         foreach (var frame in encoded) total += frame.Length;
         var file = new byte[total];
@@ -85,7 +109,7 @@ public static class FlacEncoder
             long offset = 0;
             for (int f = 0; f < frameCount; f++)
             {
-                if (f % FramesPerSeekPoint == 0)
+                if (f % framesPerSeekPoint == 0)
                 {
                     BinaryPrimitives.WriteUInt64BigEndian(span[at..], (ulong)f * BlockSize);
                     BinaryPrimitives.WriteUInt64BigEndian(span[(at + 8)..], (ulong)offset);
@@ -95,12 +119,15 @@ public static class FlacEncoder
                 offset += encoded[f].Length;
             }
         }
-        foreach (var frame in encoded)
+        var offsets = new int[frameCount + 1];
+        for (int f = 0; f < frameCount; f++)
         {
-            frame.CopyTo(span[at..]);
-            at += frame.Length;
+            offsets[f] = at;
+            encoded[f].CopyTo(span[at..]);
+            at += encoded[f].Length;
         }
-        return file;
+        offsets[frameCount] = at;
+        return (file, offsets);
     }
 
     private static void WriteUInt24(Span<byte> target, int value)
@@ -120,19 +147,23 @@ public static class FlacEncoder
         private readonly ulong[] _sums = new ulong[1 << MaxPartitionOrder];
         private readonly BitWriter _bits = new(BlockSize * channels * 4 + 64);
 
-        public void Load(ReadOnlySpan<int> samples, int count)
+        /// <summary>Takes <paramref name="count"/> frames of <paramref name="input"/> from sample <paramref name="from"/> on.</summary>
+        public void Load(Input input, int from, int count)
         {
             for (int i = 0; i < count; i++)
-                for (int c = 0; c < channels; c++) _channel[c][i] = samples[i * channels + c];
+            {
+                for (int c = 0; c < channels; c++)
+                {
+                    int at = from + i * channels + c;
+                    _channel[c][i] = input.Whole is { } whole ? whole[at]
+                        : input.Shorts is { } shorts ? shorts[at]
+                        : input.ClipRounding ? ToPcm16(input.Floats![at])
+                        : ToInteger(input.Floats![at], bitsPerSample);
+                }
+            }
         }
 
-        public void Load(ReadOnlySpan<float> samples, int count)
-        {
-            for (int i = 0; i < count; i++)
-                for (int c = 0; c < channels; c++) _channel[c][i] = ToInteger(samples[i * channels + c], bitsPerSample);
-        }
-
-        /// <summary>Encodes the samples <see cref="Load(ReadOnlySpan{int}, int)"/> put in.</summary>
+        /// <summary>Encodes the samples <see cref="Load"/> put in.</summary>
         public byte[] Encode(int frameNumber, int count, int sampleRate)
         {
 
@@ -347,14 +378,25 @@ public static class FlacEncoder
         return crc;
     }
 
-    private static int Crc16(ReadOnlySpan<byte> data)
+    private static readonly ushort[] s_crc16 = Crc16Table();
+
+    private static ushort[] Crc16Table()
+    {
+        var table = new ushort[256];
+        for (int b = 0; b < 256; b++)
+        {
+            int crc = b << 8;
+            for (int i = 0; i < 8; i++) crc = (crc & 0x8000) != 0 ? ((crc << 1) ^ 0x8005) & 0xFFFF : (crc << 1) & 0xFFFF;
+            table[b] = (ushort)crc;
+        }
+        return table;
+    }
+
+    /// <summary>The frame checksum (polynomial 0x8005). Over a whole frame, its own checksum included, it is 0.</summary>
+    internal static int Crc16(ReadOnlySpan<byte> data)
     {
         int crc = 0;
-        foreach (byte b in data)
-        {
-            crc ^= b << 8;
-            for (int i = 0; i < 8; i++) crc = (crc & 0x8000) != 0 ? ((crc << 1) ^ 0x8005) & 0xFFFF : (crc << 1) & 0xFFFF;
-        }
+        foreach (byte b in data) crc = ((crc << 8) ^ s_crc16[(crc >> 8) ^ b]) & 0xFFFF;
         return crc;
     }
 

@@ -9,6 +9,9 @@ internal struct VoiceRequest
     public float[]? Samples;
     /// <summary>The samples of a 16-bit clip (then <see cref="Samples"/> is empty).</summary>
     public short[]? Pcm16;
+    /// <summary>The frames of a compressed clip, and the voice's window that decodes them (then <see cref="Samples"/> is empty).</summary>
+    public FlacFrames? Flac;
+    public FrameWindow? Window;
     public int Channels;
     public int SampleRate;
     public long Frames;
@@ -70,6 +73,17 @@ internal sealed class VoiceSlot
     internal float CurrentGain;
 
     // ---- main thread → audio thread ----
+
+    private FrameWindow? _window;
+
+    /// <summary>Main thread: the voice's window for playing <paramref name="stream"/>, made (or made larger) when the
+    /// one it has does not fit; the audio thread gets it with the request.</summary>
+    public FrameWindow WindowFor(FlacFrames stream)
+    {
+        if (_window is null || !_window.Fits(stream))
+            _window = new FrameWindow(Math.Max(stream.Channels, _window?.Channels ?? 0), Math.Max(stream.BlockSize, _window?.BlockSize ?? 0));
+        return _window;
+    }
 
     public void WriteRequest(in VoiceRequest request)
     {

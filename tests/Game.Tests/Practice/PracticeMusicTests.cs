@@ -32,7 +32,6 @@ public sealed class PracticeMusicTests : IDisposable
         Assert.Equal(score.Duration, normal.LengthSeconds, 2);
         // The same synthesiser renders the slower score: the practice sound is made afresh, not stretched.
         var expected = new Synthesizer().Render(score.AtSpeed(0.75)).Samples;
-        RenderedSongCache.Round(expected);
         Assert.Equal(AudioClip.FromPcm16("expected", expected, 2, slow.SampleRate).Samples.ToArray(), slow.Samples.ToArray());
 
         var files = Directory.GetFiles(_fx.CacheFolder);
@@ -41,7 +40,7 @@ public sealed class PracticeMusicTests : IDisposable
         // Read back, not rendered again: a mark put in the file comes back.
         var marked = slow.Samples.ToArray();
         marked[^1] = 0.375f;
-        Assert.True(new RenderedSongCache(_fx.CacheFolder, 1L << 30).Store(practiceFile, new PcmBuffer(marked)));
+        Assert.True(new RenderedSongCache(_fx.CacheFolder, 1L << 30).Store(practiceFile, FlacEncoder.EncodePcm16(marked, 2, slow.SampleRate)));
         var again = (AudioClip)await _fx.Provider().FetchAsync(key, new ProgressLog(), default);
         Assert.Equal(0.375f, again.Samples[^1], 0.5f / 32767); // held as 16-bit samples
     }

@@ -19,7 +19,7 @@ public sealed class ShellSoundCacheTests : IDisposable
         // The kept file is what the next start plays: a different sample in it is heard, proving it was read.
         var marked = made.Samples.ToArray();
         marked[^1] = 0.5f;
-        Assert.True(cache.Store(kept, new Content.Music.Synthesis.PcmBuffer(marked)));
+        Assert.True(cache.Store(kept, Platform.Audio.FlacEncoder.EncodePcm16(marked, made.Channels, made.SampleRate)));
         using var read = ShellSoundClips.Create("intro3", new RenderedSongCache(_folder, 64L * 1024 * 1024));
 
         Assert.Equal(made.Samples.Length, read.Samples.Length);

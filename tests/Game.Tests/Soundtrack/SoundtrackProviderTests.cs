@@ -35,6 +35,7 @@ public sealed class SoundtrackProviderTests : IDisposable
         var clip = handle.Result!;
         Assert.Equal(SoundtrackFixture.TrackId, clip.Name);
         Assert.Equal((2, 44_100), (clip.Channels, clip.SampleRate));
+        Assert.NotNull(clip.Compressed); // a song is held as FLAC frames for the whole song
         Assert.Equal(Content.Music.Composer.Compose(_fx.Song).Duration, clip.LengthSeconds, 2);
         Assert.Equal(seen.Order(), seen);
         Assert.Equal(1f, handle.Progress);
@@ -51,7 +52,7 @@ public sealed class SoundtrackProviderTests : IDisposable
         // Mark the cached samples: a fetch that returns the mark read the file rather than rendering.
         var marked = first.Samples.ToArray();
         marked[^1] = 0.125f;
-        Assert.True(new RenderedSongCache(_fx.CacheFolder, 1L << 30).Store(cached, new PcmBuffer(marked)));
+        Assert.True(new RenderedSongCache(_fx.CacheFolder, 1L << 30).Store(cached, FlacEncoder.EncodePcm16(marked, 2, first.SampleRate)));
         var progress = new ProgressLog();
         var second = (AudioClip)await _fx.Provider().FetchAsync("Music/" + SoundtrackFixture.TrackId, progress, default);
 
@@ -111,7 +112,12 @@ public sealed class RenderedSongCacheTests : IDisposable
 
     public void Dispose() => _fx.Dispose();
 
-    private static PcmBuffer Pcm(int frames) => new(new float[frames * 2]);
+    /// <summary>A rendering of <paramref name="frames"/> frames of a quiet tone, as a compressed clip holds it.</summary>
+    private static FlacFrames Pcm(int frames) =>
+        FlacEncoder.EncodePcm16(Enumerable.Range(0, frames * 2).Select(i => 0.1f * MathF.Sin(i * 0.01f)).ToArray(), 2, PcmBuffer.StandardSampleRate);
+
+    private static bool Read(RenderedSongCache cache, SongDescription song, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out AudioClip? clip) =>
+        cache.TryReadClip(cache.PathOf(song), song.id, null, out clip);
 
     /// <summary>The size of the file <see cref="Pcm"/>'s rendering of <paramref name="frames"/> is kept in.</summary>
     private long FileBytes(int frames)
@@ -123,28 +129,53 @@ public sealed class RenderedSongCacheTests : IDisposable
     }
 
     [Fact]
-    public void A_rendering_reads_back_as_rounded_and_the_raw_files_of_earlier_builds_are_removed()
+    public void A_rendering_reads_back_as_the_clip_it_was_and_the_files_of_earlier_builds_are_removed()
     {
         var random = new Random(7);
         var samples = Enumerable.Range(0, 40_000).Select(_ => (float)(random.NextDouble() * 2.4 - 1.2)).ToArray();
         Directory.CreateDirectory(_fx.CacheFolder);
         string raw = Path.Combine(_fx.CacheFolder, "track_01-0123456789abcdef.pcm");
+        string flac24 = Path.Combine(_fx.CacheFolder, "track_01-0123456789abcdef.flac");
         File.WriteAllBytes(raw, new byte[4096]);
+        File.WriteAllBytes(flac24, FlacEncoder.Encode(samples, 2, PcmBuffer.StandardSampleRate, 24));
 
         var cache = new RenderedSongCache(_fx.CacheFolder, 1L << 30);
-        Assert.True(cache.Store(_fx.Song, new PcmBuffer(samples)));
-        Assert.True(cache.TryRead(_fx.Song, null, out var read));
-
-        // What the cache gives back is the rendering rounded as it is played from memory: louder than full scale clips.
-        var rounded = samples.ToArray();
-        RenderedSongCache.Round(rounded);
-        Assert.Equal(rounded, read!.Samples);
-        Assert.All(rounded.Zip(samples), p => Assert.True(Math.Abs(p.First - Math.Clamp(p.Second, -1f, 1f)) <= 1f / (1 << 23), $"{p.Second} rounded to {p.First}"));
         Assert.False(File.Exists(raw));
-        // Read as the clip a song plays from, straight in 16 bits: the same clip as one made of the rendering.
-        Assert.True(cache.TryReadClip(cache.PathOf(_fx.Song), "song", null, out var clip));
-        Assert.True(clip.Is16Bit);
-        Assert.Equal(AudioClip.FromPcm16("rendered", rounded, 2, PcmBuffer.StandardSampleRate).Samples.ToArray(), clip.Samples.ToArray());
+        Assert.False(File.Exists(flac24));
+        using var rendered = AudioClip.FromPcm16Compressed("rendered", samples, 2, PcmBuffer.StandardSampleRate);
+        Assert.True(cache.Store(_fx.Song, rendered.Compressed!));
+
+        // The file is the clip's stream byte for byte, and reads back as the clip (twice: reading leaves it as it was);
+        // louder than full scale is held at full scale, as in any 16-bit clip.
+        Assert.Equal(rendered.Compressed!.Stream.ToArray(), File.ReadAllBytes(cache.PathOf(_fx.Song)));
+        using var plain = AudioClip.FromPcm16("plain", samples, 2, PcmBuffer.StandardSampleRate);
+        for (int i = 0; i < 2; i++)
+        {
+            Assert.True(Read(cache, _fx.Song, out var clip));
+            Assert.NotNull(clip.Compressed);
+            Assert.Equal(plain.Samples.ToArray(), clip.Samples.ToArray());
+        }
+        // A cache made on the folder again keeps the file.
+        Assert.True(Read(new RenderedSongCache(_fx.CacheFolder, 1L << 30), _fx.Song, out _));
+    }
+
+    [Theory]
+    [InlineData("a byte changed in its frames")]
+    [InlineData("cut short")]
+    [InlineData("mono")]
+    public void A_damaged_or_foreign_file_is_deleted_when_read(string damage)
+    {
+        var cache = new RenderedSongCache(_fx.CacheFolder, 1L << 30);
+        var frames = damage == "mono" ? FlacEncoder.EncodePcm16(new float[20_000], 1, PcmBuffer.StandardSampleRate) : Pcm(20_000);
+        Assert.True(cache.Store(_fx.Song, frames));
+        string path = cache.PathOf(_fx.Song);
+        var bytes = File.ReadAllBytes(path);
+        if (damage == "cut short") bytes = bytes[..^50];
+        else if (damage != "mono") bytes[bytes.Length - 200] ^= 0x40;
+        File.WriteAllBytes(path, bytes);
+
+        Assert.False(Read(cache, _fx.Song, out _));
+        Assert.False(File.Exists(path));
     }
 
     [Fact]
@@ -156,7 +187,7 @@ public sealed class RenderedSongCacheTests : IDisposable
         var c = _fx.Song with { id = "track_93" };
         cache.Store(a, Pcm(1000));
         cache.Store(b, Pcm(1000));
-        Assert.True(cache.TryRead(a, null, out _));
+        Assert.True(Read(cache, a, out _));
         cache.Store(c, Pcm(1000));
 
         Assert.True(File.Exists(cache.PathOf(a)));
@@ -220,11 +251,11 @@ public sealed class RenderedSongCacheTests : IDisposable
         Assert.False(cache.Store(_fx.Song, Pcm(100_000)));
 
         Assert.Empty(Directory.GetFileSystemEntries(cache.Folder));
-        Assert.False(cache.TryRead(_fx.Song, null, out _));
+        Assert.False(Read(cache, _fx.Song, out _));
         // With room again the next rendering is kept.
         Assert.True(cache.Store(_fx.Song, Pcm(1000)));
-        Assert.True(cache.TryRead(_fx.Song, null, out var pcm));
-        Assert.Equal(2000, pcm!.Samples.Length);
+        Assert.True(Read(cache, _fx.Song, out var clip));
+        Assert.Equal(1000, clip.Frames);
     }
 
     /// <summary>A process id no process has now.</summary>
@@ -244,6 +275,6 @@ public sealed class RenderedSongCacheTests : IDisposable
     {
         var cache = new RenderedSongCache(_fx.CacheFolder, cap);
         cache.Store(_fx.Song, Pcm(1000));
-        Assert.False(cache.TryRead(_fx.Song, null, out _));
+        Assert.False(Read(cache, _fx.Song, out _));
     }
 }

@@ -9,11 +9,11 @@ internal sealed class AudioFixture
 {
     public const int Rate = AudioMixer.DefaultSampleRate;
 
-    public AudioFixture()
+    public AudioFixture(int mixerRate = Rate)
     {
         Host = new HeadlessHost();
         Device = new CapturingAudioDevice(Host.Clock);
-        Audio = AudioEngine.Install(Host.Engine, Device);
+        Audio = AudioEngine.Install(Host.Engine, Device, mixerRate);
     }
 
     public HeadlessHost Host { get; }

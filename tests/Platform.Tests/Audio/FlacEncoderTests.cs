@@ -87,12 +87,16 @@ public sealed class FlacEncoderTests
         Assert.True(file.Length < samples.Length * 3 * 0.8, $"{file.Length} bytes for {samples.Length} samples of 3 bytes");
     }
 
-    [Fact]
-    public void The_flac_tool_accepts_the_stream_checksums_and_all()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_flac_tool_accepts_the_stream_checksums_and_all(bool compressedClip)
     {
         using var folder = new TempFolder();
         string path = folder.File("music.flac");
-        File.WriteAllBytes(path, FlacEncoder.Encode(s_music.Samples(), 2, 44100, 24));
+        // A compressed clip's stream (16 bits, a seek point at every frame) is a FLAC file as any other.
+        var pcm16 = Array.ConvertAll(s_music.Samples(), s => (short)(s >> 8));
+        File.WriteAllBytes(path, compressedClip ? FlacEncoder.EncodePcm16(pcm16, 2, 44100).Stream.ToArray() : FlacEncoder.Encode(s_music.Samples(), 2, 44100, 24));
 
         using var tool = Process.Start(new ProcessStartInfo("flac", ["--test", "--silent", path]) { RedirectStandardError = true, UseShellExecute = false })
             ?? throw new InvalidOperationException("flac could not be started");
