@@ -72,6 +72,8 @@ public sealed class AudioMixer
         {
             bool restart = request.Generation != slot.Live.Generation || request.Samples != slot.Live.Samples || request.Pcm16 != slot.Live.Pcm16
                 || request.Flac != slot.Live.Flac;
+            // A window that played other frames lets them go (the voice keeps its window for the next compressed sound).
+            if (slot.Live.Window is { } previous && request.Flac != slot.Live.Flac) previous.Release();
             slot.Live = request;
             if (restart)
             {

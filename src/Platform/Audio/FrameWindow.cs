@@ -36,6 +36,15 @@ internal sealed class FrameWindow
     /// <summary>Where sample frame <paramref name="sample"/> starts in <see cref="Buffer"/>, once <see cref="Cover"/> holds it.</summary>
     public int IndexOf(long sample) => (int)(sample - _first + _firstSlot) * _stride;
 
+    /// <summary>Forgets the stream (the voice has moved on to another sound or to none), so that the window, which the
+    /// voice keeps, does not keep a song's frames alive after it.</summary>
+    public void Release()
+    {
+        _stream = null;
+        _frame = -1;
+        _first = _end = 0;
+    }
+
     /// <summary>
     /// Makes <see cref="Buffer"/> hold sample frame <paramref name="sample"/> of <paramref name="stream"/>, decoding its
     /// frame when it is not there. False when the sample is outside the stream or its frame cannot be decoded: a damaged

@@ -186,6 +186,34 @@ public sealed class CompressedClipTests
     }
 
     [Fact]
+    public void A_voice_lets_the_frames_of_a_freed_clip_go()
+    {
+        var fx = new AudioFixture();
+        var source = fx.Source();
+        var frames = PlayAndFree(fx, source);
+
+        fx.Host.Step(2);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+
+        // The voice keeps its decoding window for the next compressed sound, but not the song it decoded.
+        Assert.False(frames.IsAlive);
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static WeakReference PlayAndFree(AudioFixture fx, AudioSource source)
+    {
+        var clip = AudioClip.FromPcm16Compressed("song", Music(), 2, AudioFixture.Rate);
+        source.Clip = clip;
+        source.Play();
+        fx.Host.Step(3);
+        var frames = new WeakReference(clip.Compressed);
+        clip.Dispose();
+        return frames;
+    }
+
+    [Fact]
     public void Mixing_a_compressed_clip_allocates_nothing()
     {
         var mixer = new AudioMixer();
