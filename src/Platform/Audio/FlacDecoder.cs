@@ -261,6 +261,9 @@ public static class FlacDecoder
         public int Channels => _channel.Length;
         public int BlockSize => _channel[0].Length;
 
+        /// <summary>Lets go of the stream last decoded (the reader holds its bytes).</summary>
+        public void Release() => _bits.Reset([], 0, 0);
+
         /// <summary>Decodes frame <paramref name="index"/> into <paramref name="output"/>, interleaved, from sample frame
         /// <paramref name="at"/> of it on; returns its length. Throws <see cref="InvalidDataException"/> (or
         /// <see cref="EndOfStreamException"/>) on a frame that breaks the format.</summary>

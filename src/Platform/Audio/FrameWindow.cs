@@ -40,6 +40,7 @@ internal sealed class FrameWindow
     /// voice keeps, does not keep a song's frames alive after it.</summary>
     public void Release()
     {
+        _scratch.Release();
         _stream = null;
         _frame = -1;
         _first = _end = 0;

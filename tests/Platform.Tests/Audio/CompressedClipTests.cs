@@ -190,7 +190,7 @@ public sealed class CompressedClipTests
     {
         var fx = new AudioFixture();
         var source = fx.Source();
-        var frames = PlayAndFree(fx, source);
+        var stream = PlayAndFree(fx, source);
 
         fx.Host.Step(2);
         GC.Collect();
@@ -198,7 +198,7 @@ public sealed class CompressedClipTests
         GC.Collect();
 
         // The voice keeps its decoding window for the next compressed sound, but not the song it decoded.
-        Assert.False(frames.IsAlive);
+        Assert.False(stream.IsAlive);
     }
 
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
@@ -208,9 +208,11 @@ public sealed class CompressedClipTests
         source.Clip = clip;
         source.Play();
         fx.Host.Step(3);
-        var frames = new WeakReference(clip.Compressed);
+        // The stream's bytes, which the decoder reads, as well as the frames' index.
+        Assert.True(MemoryMarshal.TryGetArray(clip.Compressed!.Stream, out var bytes));
+        var held = new WeakReference(bytes.Array);
         clip.Dispose();
-        return frames;
+        return held;
     }
 
     [Fact]
