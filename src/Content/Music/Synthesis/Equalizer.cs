@@ -56,18 +56,17 @@ public static class Equalizer
     private const double BandShare = 0.8;
 
     /// <returns>The presence lift applied, in dB.</returns>
-    public static double Process(Span<float> interleaved, int sampleRate)
+    public static double Process(float[] interleaved, int sampleRate)
     {
         // What the song needs, shared between a deeper dip and a lift, each within its bounds.
         var needed = PresenceTargetDb - Balance(interleaved, sampleRate);
         var dip = Math.Clamp(needed * DipShare, LeastDipDb, MostDipDb);
         var lift = Math.Clamp((needed - dip * BandShare) / BandShare, LeastPresenceDb, MostPresenceDb);
-        Apply(interleaved, sampleRate, LowMidHz, LowMidQ, -dip);
-        Apply(interleaved, sampleRate, PresenceHz, PresenceQ, lift);
+        Apply(interleaved, new PeakingFilter(LowMidHz, LowMidQ, -dip, sampleRate), new PeakingFilter(PresenceHz, PresenceQ, lift, sampleRate));
         // Bells are not bands: a song still short of the mark gets the rest of its lift once more.
         var shortfall = PresenceTargetDb - Balance(interleaved, sampleRate);
         var more = Math.Clamp(shortfall / BandShare, 0, MostPresenceDb - lift);
-        if (more > 0.5) Apply(interleaved, sampleRate, PresenceHz, PresenceQ, more);
+        if (more > 0.5) Apply(interleaved, new PeakingFilter(PresenceHz, PresenceQ, more, sampleRate));
         return lift + (more > 0.5 ? more : 0);
     }
 
@@ -77,10 +76,20 @@ public static class Equalizer
     private static double Balance(ReadOnlySpan<float> interleaved, int sampleRate) =>
         MixMeter.PresenceOverLowDb(interleaved, sampleRate, 2, MeasureStride);
 
-    private static void Apply(Span<float> interleaved, int sampleRate, double hz, double q, double gainDb)
+    /// <summary>Runs each channel through <paramref name="first"/>, then <paramref name="second"/>, in one pass.</summary>
+    private static void Apply(Span<float> interleaved, PeakingFilter first, PeakingFilter second)
     {
-        var left = new PeakingFilter(hz, q, gainDb, sampleRate);
-        var right = new PeakingFilter(hz, q, gainDb, sampleRate);
+        var (leftFirst, rightFirst, leftSecond, rightSecond) = (first, first, second, second);
+        for (var i = 0; i < interleaved.Length; i += 2)
+        {
+            interleaved[i] = leftSecond.Process(leftFirst.Process(interleaved[i]));
+            interleaved[i + 1] = rightSecond.Process(rightFirst.Process(interleaved[i + 1]));
+        }
+    }
+
+    private static void Apply(Span<float> interleaved, PeakingFilter filter)
+    {
+        var (left, right) = (filter, filter);
         for (var i = 0; i < interleaved.Length; i += 2)
         {
             interleaved[i] = left.Process(interleaved[i]);

@@ -10,29 +10,18 @@ public static class Loudness
     private const double AbsoluteGate = -70, RelativeGate = -10;
     private const double BlockSeconds = 0.4, HopSeconds = 0.1;
 
-    public static double Integrated(ReadOnlySpan<float> interleaved, int sampleRate)
+    public static double Integrated(float[] interleaved, int sampleRate)
     {
         var frames = interleaved.Length / 2;
         var hop = (int)(HopSeconds * sampleRate);
         var hops = frames / hop;
         if (hops < 4) return double.NegativeInfinity;
 
+        // Each channel is weighted on a core of its own; their energies are added left first, as one pass would.
         var energy = new double[hops];
-        for (var channel = 0; channel < 2; channel++)
-        {
-            var shelf = Biquad.HighShelf(sampleRate);
-            var highPass = Biquad.HighPass(sampleRate);
-            for (var h = 0; h < hops; h++)
-            {
-                double sum = 0;
-                for (int n = h * hop, end = n + hop; n < end; n++)
-                {
-                    var y = highPass.Process(shelf.Process(interleaved[2 * n + channel]));
-                    sum += y * y;
-                }
-                energy[h] += sum;
-            }
-        }
+        var right = new double[hops];
+        Parallel.Invoke(() => Weigh(interleaved, 0, hop, sampleRate, energy), () => Weigh(interleaved, 1, hop, sampleRate, right));
+        for (var h = 0; h < hops; h++) energy[h] += right[h];
 
         var perBlock = (int)Math.Round(BlockSeconds / HopSeconds);
         var blockSamples = (double)perBlock * hop;
@@ -50,6 +39,23 @@ public static class Loudness
         var threshold = Lufs(aboveAbsolute.Average()) + RelativeGate;
         var gated = aboveAbsolute.Where(z => Lufs(z) > threshold).ToArray();
         return Lufs(gated.Average());
+    }
+
+    /// <summary>The K-weighted energy of one channel in each hop.</summary>
+    private static void Weigh(float[] interleaved, int channel, int hop, int sampleRate, double[] energy)
+    {
+        var shelf = Biquad.HighShelf(sampleRate);
+        var highPass = Biquad.HighPass(sampleRate);
+        for (var h = 0; h < energy.Length; h++)
+        {
+            double sum = 0;
+            for (int n = h * hop, end = n + hop; n < end; n++)
+            {
+                var y = highPass.Process(shelf.Process(interleaved[2 * n + channel]));
+                sum += y * y;
+            }
+            energy[h] = sum;
+        }
     }
 
     private struct Biquad(double b0, double b1, double b2, double a1, double a2)

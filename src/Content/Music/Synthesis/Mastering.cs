@@ -24,18 +24,24 @@ public static class Mastering
     private const int MostPasses = 3;
 
     /// <summary>Normalises <paramref name="interleaved"/> in place; returns its loudness afterwards.</summary>
-    public static double Master(Span<float> interleaved, int sampleRate)
+    public static double Master(float[] interleaved, int sampleRate)
     {
         var loudness = Loudness.Integrated(interleaved, sampleRate);
         if (double.IsNegativeInfinity(loudness)) return loudness;
         for (var pass = 0; pass < MostPasses && Math.Abs(loudness - TargetLufs) > Tolerance; pass++)
         {
             var gain = (float)Math.Pow(10, (TargetLufs - loudness) / 20);
-            foreach (ref var s in interleaved) s = Bend(s * gain);
+            // Sample by sample, so the song is cut into pieces for the cores.
+            Parallel.For(0, (interleaved.Length + Piece - 1) / Piece, p =>
+            {
+                foreach (ref var s in interleaved.AsSpan(p * Piece, Math.Min(Piece, interleaved.Length - p * Piece))) s = Bend(s * gain);
+            });
             loudness = Loudness.Integrated(interleaved, sampleRate);
         }
         return loudness;
     }
+
+    private const int Piece = 1 << 18;
 
     /// <summary>The soft knee: identity below <see cref="Knee"/>, a tanh curve approaching <see cref="Ceiling"/> above it.</summary>
     public static float Bend(float x)

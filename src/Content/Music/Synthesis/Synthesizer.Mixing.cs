@@ -8,6 +8,12 @@ public sealed partial class Synthesizer
     public const double DefaultWindowSeconds = 48;
 
     /// <summary>
+    /// Threads that synthesise a song's notes at once. Within the window, more wait on each other and on the effects
+    /// (a 91 s song renders no faster on 15 than on 6), and each holds a scratch span as long as the longest note.
+    /// </summary>
+    public const int MostCores = 6;
+
+    /// <summary>
     /// Bounds of a stretch's length: as long as the song's longest note (a note rings at most into the next stretch),
     /// at least a second (fewer, larger pieces of work), at most eight (a note that rings longer is mixed alone).
     /// </summary>

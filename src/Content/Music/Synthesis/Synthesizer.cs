@@ -30,7 +30,7 @@ public sealed partial class Synthesizer
     private readonly double _windowSeconds;
 
     public Synthesizer()
-        : this(Environment.ProcessorCount, DefaultWindowSeconds)
+        : this(Math.Min(Environment.ProcessorCount, MostCores), DefaultWindowSeconds)
     {
     }
 
