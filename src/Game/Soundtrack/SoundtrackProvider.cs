@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime;
 using Arrowbeat.Content.Music;
 using Arrowbeat.Content.Music.Synthesis;
 using Arrowbeat.Platform.Assets;
@@ -93,6 +94,7 @@ public sealed class SoundtrackProvider : IAssetProvider
         // A synthesiser of its own per song: its working buffers are as long as the song (tens of megabytes),
         // and one kept on a pool thread would hold them for the rest of the run.
         var clip = Compress(clipName, new Synthesizer().Render(score, f => Report((float)f * RenderShare)));
+        HandBackRender();
         cancellation.ThrowIfCancellationRequested();
         // The song is handed over now and its stream written to the cache behind it, as it is: the player does not
         // wait for the disk, and the file holds exactly what plays.
@@ -100,6 +102,17 @@ public sealed class SoundtrackProvider : IAssetProvider
         lock (_gate) _storing = _storing.ContinueWith(_ => _cache.Store(path, frames), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
         progress.Report(1);
         return clip;
+    }
+
+    /// <summary>
+    /// All the render worked with is garbage once the song is compressed: the whole song's floats, the sends and the
+    /// scratch spans, some 50 MB for a 90 s song. Collected and handed back to the system here, on the loading screen
+    /// (a pause of some 30–50 ms), rather than left under the song scene that is built next on top of them.
+    /// </summary>
+    private static void HandBackRender()
+    {
+        GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
     }
 
     /// <summary>The song held compressed: a third or so of its 16-bit samples for the whole song. The rendered floats are
