@@ -150,16 +150,18 @@ public static class FlacEncoder
         /// <summary>Takes <paramref name="count"/> frames of <paramref name="input"/> from sample <paramref name="from"/> on.</summary>
         public void Load(Input input, int from, int count)
         {
-            for (int i = 0; i < count; i++)
+            for (int c = 0; c < channels; c++)
             {
-                for (int c = 0; c < channels; c++)
-                {
-                    int at = from + i * channels + c;
-                    _channel[c][i] = input.Whole is { } whole ? whole[at]
-                        : input.Shorts is { } shorts ? shorts[at]
-                        : input.ClipRounding ? ToPcm16(input.Floats![at])
-                        : ToInteger(input.Floats![at], bitsPerSample);
-                }
+                var target = _channel[c];
+                int at = from + c;
+                if (input.Whole is { } whole)
+                    for (int i = 0; i < count; i++, at += channels) target[i] = whole[at];
+                else if (input.Shorts is { } shorts)
+                    for (int i = 0; i < count; i++, at += channels) target[i] = shorts[at];
+                else if (input.ClipRounding)
+                    for (int i = 0; i < count; i++, at += channels) target[i] = ToPcm16(input.Floats![at]);
+                else
+                    for (int i = 0; i < count; i++, at += channels) target[i] = ToInteger(input.Floats![at], bitsPerSample);
             }
         }
 
@@ -264,16 +266,24 @@ public static class FlacEncoder
 
         private static void FixedResidual(long[] s, int count, int order, long[] residual)
         {
-            for (int i = order; i < count; i++)
+            // One loop per order: the choice is made once per subframe, not at every sample.
+            switch (order)
             {
-                residual[i] = order switch
-                {
-                    0 => s[i],
-                    1 => s[i] - s[i - 1],
-                    2 => s[i] - 2 * s[i - 1] + s[i - 2],
-                    3 => s[i] - 3 * s[i - 1] + 3 * s[i - 2] - s[i - 3],
-                    _ => s[i] - 4 * s[i - 1] + 6 * s[i - 2] - 4 * s[i - 3] + s[i - 4],
-                };
+                case 0:
+                    Array.Copy(s, residual, count);
+                    break;
+                case 1:
+                    for (int i = 1; i < count; i++) residual[i] = s[i] - s[i - 1];
+                    break;
+                case 2:
+                    for (int i = 2; i < count; i++) residual[i] = s[i] - 2 * s[i - 1] + s[i - 2];
+                    break;
+                case 3:
+                    for (int i = 3; i < count; i++) residual[i] = s[i] - 3 * s[i - 1] + 3 * s[i - 2] - s[i - 3];
+                    break;
+                default:
+                    for (int i = 4; i < count; i++) residual[i] = s[i] - 4 * s[i - 1] + 6 * s[i - 2] - 4 * s[i - 3] + s[i - 4];
+                    break;
             }
         }
 
@@ -320,11 +330,7 @@ public static class FlacEncoder
                 var (start, end) = PartitionRange(count, order, partitionOrder, part);
                 int k = Parameter(PartitionSum(sums, finest, partitionOrder, part), end - start);
                 bits.Put(k, 5);
-                for (int i = start; i < end; i++)
-                {
-                    bits.PutUnary(folded[i] >> k);
-                    if (k > 0) bits.Put((long)(folded[i] & ((1UL << k) - 1)), k);
-                }
+                for (int i = start; i < end; i++) bits.PutRice(folded[i], k);
             }
         }
 
@@ -439,6 +445,35 @@ public static class FlacEncoder
         }
 
         public BitWriter PutSigned(long value, int width) => Put(value, width);
+
+        /// <summary>The Rice code of <paramref name="folded"/> with parameter <paramref name="k"/>: the quotient in unary
+        /// (zeros and a one), then the <paramref name="k"/> low bits; one field when it fits in 56 bits, as nearly all do.</summary>
+        public void PutRice(ulong folded, int k)
+        {
+            ulong quotient = folded >> k;
+            if (quotient + 1 + (ulong)k <= 56)
+            {
+                // The one that ends the unary part, followed by the low bits.
+                PutWide((1UL << k) | (folded & ((1UL << k) - 1)), (int)quotient + 1 + k);
+                return;
+            }
+            PutUnary(quotient);
+            if (k > 0) Put((long)(folded & ((1UL << k) - 1)), k);
+        }
+
+        /// <summary>Up to 56 bits at once (fewer than 8 are ever pending, so they fit the 64-bit accumulator).</summary>
+        private void PutWide(ulong value, int width)
+        {
+            _pending = (_pending << width) | value;
+            _pendingBits += width;
+            if (_bytes + 8 > _buffer.Length) Array.Resize(ref _buffer, _buffer.Length * 2);
+            while (_pendingBits >= 8)
+            {
+                _pendingBits -= 8;
+                _buffer[_bytes++] = (byte)(_pending >> _pendingBits);
+            }
+            _pending &= (1UL << _pendingBits) - 1;
+        }
 
         /// <summary><paramref name="zeros"/> zero bits and a one.</summary>
         public void PutUnary(ulong zeros)
