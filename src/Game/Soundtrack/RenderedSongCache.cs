@@ -99,13 +99,13 @@ public sealed class RenderedSongCache
     /// <summary>Keeps a sound at <paramref name="path"/> (see <see cref="PathOf(string, string)"/>), as for a song.</summary>
     public bool Store(string path, FlacFrames frames)
     {
-        if (CapBytes <= 0 || frames.Stream.Length > CapBytes) return false;
+        if (CapBytes <= 0 || frames.Length > CapBytes) return false;
         var temporary = CacheFolderRules.TemporaryPathOf(path);
         try
         {
             Directory.CreateDirectory(Folder);
             using (var file = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None, 1 << 16))
-                file.Write(frames.Stream.Span);
+                frames.WriteTo(file);
             File.Move(temporary, path, overwrite: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -198,16 +198,18 @@ public static class FlacDecoder
             if (total <= 0 || block <= 0) throw new InvalidDataException($"The FLAC file '{name}' does not say how long it is or how long its frames are.");
             long count = (total + block - 1) / block;
             if (points.Count != count) throw new InvalidDataException($"The FLAC file '{name}' has {points.Count} seek points for its {count} frames; a compressed clip needs one at every frame.");
-            var offsets = new int[count + 1];
+            var offsets = new int[count];
+            var ends = new int[count];
             for (int i = 0; i < count; i++)
             {
                 long offset = first + points[i].Offset;
                 if (points[i].Sample != (long)i * block || offset > int.MaxValue || (i > 0 && offset <= offsets[i - 1]))
                     throw new InvalidDataException($"The FLAC file '{name}' has a seek point {i} (sample {points[i].Sample}, byte {offset}) that is not where frame {i} starts.");
                 offsets[i] = (int)offset;
+                if (i > 0) ends[i - 1] = offsets[i];
             }
-            offsets[count] = file.Length;
-            var frames = new FlacFrames(file, offsets, block, total, stream.Channels, stream.SampleRate) { Shape = stream };
+            ends[count - 1] = file.Length;
+            var frames = new FlacFrames([file], new int[count], offsets, ends, block, total, stream.Channels, stream.SampleRate) { Shape = stream };
             Parallel.For(0, (int)count, () => new BitReader(file, 0, 0), (i, _, reader) =>
             {
                 CheckFrame(frames, i, reader);
@@ -231,9 +233,9 @@ public static class FlacDecoder
     {
         var stream = frames.Shape;
         int from = frames.OffsetOf(index), to = frames.EndOf(index);
-        if (to - from < 8 || FlacEncoder.Crc16(frames.Bytes.AsSpan(from, to - from)) != 0)
+        if (to - from < 8 || FlacEncoder.Crc16(frames.ChunkOf(index).AsSpan(from, to - from)) != 0)
             throw new InvalidDataException($"The FLAC file '{stream.Name}' has a damaged frame {index} at byte {from}.");
-        bits.Reset(frames.Bytes, from, to);
+        bits.Reset(frames.ChunkOf(index), from, to);
         try
         {
             var header = ReadHeader(bits, stream);
@@ -269,7 +271,7 @@ public static class FlacDecoder
         /// <see cref="EndOfStreamException"/>) on a frame that breaks the format.</summary>
         public int Decode(FlacFrames frames, int index, short[] output, int at)
         {
-            _bits.Reset(frames.Bytes, frames.OffsetOf(index), frames.EndOf(index));
+            _bits.Reset(frames.ChunkOf(index), frames.OffsetOf(index), frames.EndOf(index));
             DecodeFrame<short, ExactPcm16Format>(_bits, frames.Shape, _channel, output, at, out int block, out _);
             return block;
         }

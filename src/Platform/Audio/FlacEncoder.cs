@@ -19,11 +19,11 @@ public static class FlacEncoder
 
     /// <summary>Encodes interleaved samples of <paramref name="bitsPerSample"/> bits (8 to 24; each must fit them).</summary>
     public static byte[] Encode(int[] interleaved, int channels, int sampleRate, int bitsPerSample) =>
-        Encode(new Input(interleaved, null, null, false), channels, sampleRate, bitsPerSample, FramesPerSeekPoint).File;
+        Concatenate(Encode(new Input(interleaved, null, null, false), channels, sampleRate, bitsPerSample, FramesPerSeekPoint));
 
     /// <summary>Encodes float samples as <see cref="ToInteger"/> rounds them, without a whole integer copy of them.</summary>
     public static byte[] Encode(float[] interleaved, int channels, int sampleRate, int bitsPerSample) =>
-        Encode(new Input(null, interleaved, null, false), channels, sampleRate, bitsPerSample, FramesPerSeekPoint).File;
+        Concatenate(Encode(new Input(null, interleaved, null, false), channels, sampleRate, bitsPerSample, FramesPerSeekPoint));
 
     /// <summary>
     /// The frames a compressed 16-bit clip plays from: float samples rounded as a 16-bit clip rounds them
@@ -37,8 +37,26 @@ public static class FlacEncoder
     public static FlacFrames EncodePcm16(short[] interleaved, int channels, int sampleRate) =>
         Frames(Encode(new Input(null, null, interleaved, false), channels, sampleRate, 16, 1), channels, sampleRate, interleaved.Length / channels);
 
-    private static FlacFrames Frames((byte[] File, int[] Offsets) encoded, int channels, int sampleRate, long frames) =>
-        new(encoded.File, encoded.Offsets, BlockSize, frames, channels, sampleRate) { Shape = new FlacDecoder.StreamShape("encoded clip", channels, 16, sampleRate) };
+    /// <summary>The frames of a compressed clip over the pieces as they were made: the header is chunk 0, piece p chunk p + 1.</summary>
+    private static FlacFrames Frames(Pieces encoded, int channels, int sampleRate, long frames)
+    {
+        int count = encoded.FrameLengths.Length;
+        var chunkOf = new int[count];
+        var offsets = new int[count];
+        var ends = new int[count];
+        for (int f = 0, at = 0; f < count; f++)
+        {
+            if (f % FramesPerPiece == 0) at = 0;
+            chunkOf[f] = 1 + f / FramesPerPiece;
+            offsets[f] = at;
+            at += encoded.FrameLengths[f];
+            ends[f] = at;
+        }
+        return new FlacFrames([encoded.Header, .. encoded.Frames], chunkOf, offsets, ends, BlockSize, frames, channels, sampleRate)
+        {
+            Shape = new FlacDecoder.StreamShape("encoded clip", channels, 16, sampleRate),
+        };
+    }
 
     /// <summary>The 16-bit sample a clip holds for a float sample: the nearest step, louder samples at full scale.</summary>
     public static short ToPcm16(float sample) => (short)MathF.Round(Math.Clamp(sample, -1f, 1f) * AudioClip.Pcm16Scale);
@@ -57,8 +75,26 @@ public static class FlacEncoder
         return (int)Math.Clamp(MathF.Round(sample * full), -full, full - 1);
     }
 
-    /// <summary>The whole stream, and where each of its frames starts in it (one more entry: the stream's end).</summary>
-    private static (byte[] File, int[] Offsets) Encode(Input input, int channels, int sampleRate, int bitsPerSample, int framesPerSeekPoint)
+    /// <summary>Frames encoded one after another into one piece of the stream, on one core.</summary>
+    private const int FramesPerPiece = 32;
+
+    /// <summary>A stream as it is made: its marker and metadata, then its frames in pieces of <see cref="FramesPerPiece"/>.</summary>
+    private sealed record Pieces(byte[] Header, byte[][] Frames, int[] FrameLengths);
+
+    private static byte[] Concatenate(Pieces pieces)
+    {
+        var file = new byte[pieces.Header.Length + pieces.Frames.Sum(p => (long)p.Length)];
+        pieces.Header.CopyTo(file, 0);
+        int at = pieces.Header.Length;
+        foreach (var piece in pieces.Frames)
+        {
+            piece.CopyTo(file, at);
+            at += piece.Length;
+        }
+        return file;
+    }
+
+    private static Pieces Encode(Input input, int channels, int sampleRate, int bitsPerSample, int framesPerSeekPoint)
     {
         int length = input.Length;
         if (channels is < 1 or > 8) throw new ArgumentOutOfRangeException(nameof(channels), channels, "expected 1 to 8 channels");
@@ -68,27 +104,27 @@ public static class FlacEncoder
 
         long frames = length / channels;
         int frameCount = (int)((frames + BlockSize - 1) / BlockSize);
-        var encoded = new byte[frameCount][];
-        int minimumFrame = int.MaxValue, maximumFrame = 0;
-        Parallel.For(0, frameCount, () => new FrameWriter(channels, bitsPerSample), (f, _, writer) =>
+        // Each piece's frames go straight into the piece's array: no array per frame, and no copy of the whole stream.
+        var pieces = new byte[(frameCount + FramesPerPiece - 1) / FramesPerPiece][];
+        var lengths = new int[frameCount];
+        Parallel.For(0, pieces.Length, () => new FrameWriter(channels, bitsPerSample), (p, _, writer) =>
         {
-            int first = f * BlockSize;
-            int count = (int)Math.Min(BlockSize, frames - first);
-            writer.Load(input, first * channels, count);
-            encoded[f] = writer.Encode(f, count, sampleRate);
+            writer.BeginPiece();
+            for (int f = p * FramesPerPiece; f < Math.Min(frameCount, (p + 1) * FramesPerPiece); f++)
+            {
+                int first = f * BlockSize;
+                int count = (int)Math.Min(BlockSize, frames - first);
+                writer.Load(input, first * channels, count);
+                lengths[f] = writer.Encode(f, count, sampleRate);
+            }
+            pieces[p] = writer.TakePiece();
             return writer;
         }, _ => { });
-        foreach (var frame in encoded)
-        {
-            minimumFrame = Math.Min(minimumFrame, frame.Length);
-            maximumFrame = Math.Max(maximumFrame, frame.Length);
-        }
+        int minimumFrame = frameCount == 0 ? 0 : lengths.Min(), maximumFrame = frameCount == 0 ? 0 : lengths.Max();
 
         int seekPoints = frameCount == 0 ? 0 : (frameCount + framesPerSeekPoint - 1) / framesPerSeekPoint;
-        long total = 4 + 4 + 34 + (seekPoints > 0 ? 4 + 18L * seekPoints : 0);
-        foreach (var frame in encoded) total += frame.Length;
-        var file = new byte[total];
-        var span = file.AsSpan();
+        var header = new byte[4 + 4 + 34 + (seekPoints > 0 ? 4 + 18 * seekPoints : 0)];
+        var span = header.AsSpan();
         "fLaC"u8.CopyTo(span);
         int at = 4;
         // The stream information block; the MD5 signature is left at zero, which means "not computed".
@@ -96,7 +132,7 @@ public static class FlacEncoder
         WriteUInt24(span[(at + 1)..], 34);
         at += 4;
         var info = new BitWriter(34);
-        info.Put(BlockSize, 16).Put(BlockSize, 16).Put(frameCount == 0 ? 0 : minimumFrame, 24).Put(maximumFrame, 24)
+        info.Put(BlockSize, 16).Put(BlockSize, 16).Put(minimumFrame, 24).Put(maximumFrame, 24)
             .Put(sampleRate, 20).Put(channels - 1, 3).Put(bitsPerSample - 1, 5).Put(frames >> 32, 4).Put(frames & 0xFFFFFFFF, 32);
         for (int i = 0; i < 16; i++) info.Put(0, 8);
         info.CopyTo(span.Slice(at, 34));
@@ -116,18 +152,10 @@ public static class FlacEncoder
                     BinaryPrimitives.WriteUInt16BigEndian(span[(at + 16)..], (ushort)Math.Min(BlockSize, frames - (long)f * BlockSize));
                     at += 18;
                 }
-                offset += encoded[f].Length;
+                offset += lengths[f];
             }
         }
-        var offsets = new int[frameCount + 1];
-        for (int f = 0; f < frameCount; f++)
-        {
-            offsets[f] = at;
-            encoded[f].CopyTo(span[at..]);
-            at += encoded[f].Length;
-        }
-        offsets[frameCount] = at;
-        return (file, offsets);
+        return new Pieces(header, pieces, lengths);
     }
 
     private static void WriteUInt24(Span<byte> target, int value)
@@ -165,8 +193,16 @@ public static class FlacEncoder
             }
         }
 
-        /// <summary>Encodes the samples <see cref="Load"/> put in.</summary>
-        public byte[] Encode(int frameNumber, int count, int sampleRate)
+        private byte[] _piece = new byte[FramesPerPiece * BlockSize];
+        private int _pieceLength;
+
+        public void BeginPiece() => _pieceLength = 0;
+
+        /// <summary>The frames encoded since <see cref="BeginPiece"/>, one after another.</summary>
+        public byte[] TakePiece() => _piece.AsSpan(0, _pieceLength).ToArray();
+
+        /// <summary>Encodes the samples <see cref="Load"/> put in and adds the frame to the piece; returns its length.</summary>
+        public int Encode(int frameNumber, int count, int sampleRate)
         {
 
             // Stereo: of left/right, left/side, side/right and mid/side, the pair whose predictions cost least.
@@ -212,7 +248,11 @@ public static class FlacEncoder
             for (int c = 0; c < channels; c++) WriteSubframe(bits, coded[c], count, widths[c], orders?[c] ?? BestFixed(coded[c], count).Order);
             bits.Align();
             bits.Put(Crc16(bits.Written), 16);
-            return bits.Written.ToArray();
+            var frame = bits.Written;
+            if (_pieceLength + frame.Length > _piece.Length) Array.Resize(ref _piece, Math.Max(_piece.Length * 2, _pieceLength + frame.Length));
+            frame.CopyTo(_piece.AsSpan(_pieceLength));
+            _pieceLength += frame.Length;
+            return frame.Length;
         }
 
         private static int SampleSizeCode(int bitsPerSample) => bitsPerSample switch { 8 => 1, 12 => 2, 16 => 4, 20 => 5, 24 => 6, _ => 0 };

@@ -147,7 +147,7 @@ public sealed class RenderedSongCacheTests : IDisposable
 
         // The file is the clip's stream byte for byte, and reads back as the clip (twice: reading leaves it as it was);
         // louder than full scale is held at full scale, as in any 16-bit clip.
-        Assert.Equal(rendered.Compressed!.Stream.ToArray(), File.ReadAllBytes(cache.PathOf(_fx.Song)));
+        Assert.Equal(rendered.Compressed!.ToArray(), File.ReadAllBytes(cache.PathOf(_fx.Song)));
         using var plain = AudioClip.FromPcm16("plain", samples, 2, PcmBuffer.StandardSampleRate);
         for (int i = 0; i < 2; i++)
         {

@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Arrowbeat.Platform.Audio;
 
 namespace Arrowbeat.Platform.Tests.Audio;
@@ -120,7 +119,7 @@ public sealed class CompressedClipTests
     {
         var music = Music(frames: AudioFixture.Rate * 4, noise: 0.002);
         using var made = AudioClip.FromPcm16Compressed("made", music, 2, AudioFixture.Rate);
-        var stream = made.Compressed!.Stream.ToArray();
+        var stream = made.Compressed!.ToArray();
 
         using var read = AudioClip.FromCompressed("read", FlacDecoder.IndexFrames(stream, "read"));
 
@@ -141,7 +140,7 @@ public sealed class CompressedClipTests
 
     private static byte[] Damaged(Action<byte[]> damage, bool resize = false)
     {
-        var stream = FlacEncoder.EncodePcm16(Music(), 2, AudioFixture.Rate).Stream.ToArray();
+        var stream = FlacEncoder.EncodePcm16(Music(), 2, AudioFixture.Rate).ToArray();
         if (resize) return stream[..^100];
         damage(stream);
         return stream;
@@ -163,8 +162,7 @@ public sealed class CompressedClipTests
         using var clip = AudioClip.FromPcm16Compressed("compressed", music, 2, AudioFixture.Rate);
         using var other = AudioFixture.Constant(0.25f, 1);
         // Damage the held stream after it was checked: the third frame's first bytes lose their sync code.
-        Assert.True(MemoryMarshal.TryGetArray(clip.Compressed!.Stream, out var bytes));
-        bytes.Array![clip.Compressed.OffsetOf(2)] = 0;
+        clip.Compressed!.ChunkOf(2)[clip.Compressed.OffsetOf(2)] = 0;
         var fx = new AudioFixture();
         var source = fx.Source("music");
         var effect = fx.Source("effect");
@@ -209,8 +207,7 @@ public sealed class CompressedClipTests
         source.Play();
         fx.Host.Step(3);
         // The stream's bytes, which the decoder reads, as well as the frames' index.
-        Assert.True(MemoryMarshal.TryGetArray(clip.Compressed!.Stream, out var bytes));
-        var held = new WeakReference(bytes.Array);
+        var held = new WeakReference(clip.Compressed!.ChunkOf(0));
         clip.Dispose();
         return held;
     }

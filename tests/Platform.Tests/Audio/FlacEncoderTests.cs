@@ -96,7 +96,7 @@ public sealed class FlacEncoderTests
         string path = folder.File("music.flac");
         // A compressed clip's stream (16 bits, a seek point at every frame) is a FLAC file as any other.
         var pcm16 = Array.ConvertAll(s_music.Samples(), s => (short)(s >> 8));
-        File.WriteAllBytes(path, compressedClip ? FlacEncoder.EncodePcm16(pcm16, 2, 44100).Stream.ToArray() : FlacEncoder.Encode(s_music.Samples(), 2, 44100, 24));
+        File.WriteAllBytes(path, compressedClip ? FlacEncoder.EncodePcm16(pcm16, 2, 44100).ToArray() : FlacEncoder.Encode(s_music.Samples(), 2, 44100, 24));
 
         using var tool = Process.Start(new ProcessStartInfo("flac", ["--test", "--silent", path]) { RedirectStandardError = true, UseShellExecute = false })
             ?? throw new InvalidOperationException("flac could not be started");

@@ -103,9 +103,9 @@ public sealed class MixerBenchVerb : IVerb
         using var compressed = AudioClip.FromPcm16Compressed("menu music", music.Samples, music.Channels, music.SampleRate);
         double encodeMs = Stopwatch.GetElapsedTime(encodeStart).TotalMilliseconds;
         long indexStart = Stopwatch.GetTimestamp();
-        var indexed = FlacDecoder.IndexFrames(compressed.Compressed!.Stream.ToArray(), "menu music");
+        var indexed = FlacDecoder.IndexFrames(compressed.Compressed!.ToArray(), "menu music");
         double indexMs = Stopwatch.GetElapsedTime(indexStart).TotalMilliseconds;
-        Console.WriteLine(FormattableString.Invariant($"clip: {plain.LengthSeconds:0.0} s stereo; 16-bit {music.Samples.Length * 2 / 1e6:0.00} MB, compressed {indexed.Stream.Length / 1e6:0.00} MB in {indexed.FrameCount} frames of {indexed.BlockSize}; compressed in {encodeMs:0} ms, indexed and checked in {indexMs:0.0} ms (first calls, on {Environment.ProcessorCount} cores)"));
+        Console.WriteLine(FormattableString.Invariant($"clip: {plain.LengthSeconds:0.0} s stereo; 16-bit {music.Samples.Length * 2 / 1e6:0.00} MB, compressed {indexed.Length / 1e6:0.00} MB in {indexed.FrameCount} frames of {indexed.BlockSize}; compressed in {encodeMs:0} ms, indexed and checked in {indexMs:0.0} ms (first calls, on {Environment.ProcessorCount} cores)"));
 
         int blocksPerRound = (int)Math.Ceiling(RoundSeconds * AudioMixer.DefaultSampleRate / blockFrames);
         var voices = new[] { new Voice(plain, blockFrames, blocksPerRound * rounds), new Voice(compressed, blockFrames, blocksPerRound * rounds) };
