@@ -94,20 +94,39 @@ public static class GameSetup
     /// painting after it (the home screen's cards and ads on a first start), with a reclaim asked for as the painting
     /// buffers are let go a moment after the last picture. Never in a song, whose frames must not stutter, nor during a
     /// load: what they painted goes at the next scene change.
+    /// <para>
+    /// Pictures first shown after their scene came in (an ad over the home screen, a panel's first opening) leave the
+    /// pixels they uploaded behind as large garbage arrays, which a plain collection frees where they lie, leaving holes
+    /// that stay committed: once such a burst of uploads is over (<see cref="QuietFramesAfterUploads"/>) and has dropped
+    /// <see cref="DroppedPixelsReclaimBytes"/> or more, the same reclaim.
+    /// </para>
     /// </summary>
     private static void ReclaimAfterPainting(Engine engine, Platform.Backends.RaylibDrawBackend window)
     {
         window.Reclaiming += ArtPictures.ReleasePaintingBuffers;
         int letGo = ArtPictures.PaintingBuffersLetGo;
+        int uploads = window.TextureUploads, framesWithoutUploads = 0;
         window.FramePresented += () =>
         {
             int now = ArtPictures.PaintingBuffersLetGo;
-            if (now == letGo) return;
+            bool painted = now != letGo;
             letGo = now;
+            framesWithoutUploads = window.TextureUploads == uploads ? framesWithoutUploads + 1 : 0;
+            uploads = window.TextureUploads;
+            bool uploadsOver = framesWithoutUploads == QuietFramesAfterUploads && window.DroppedPixelBytes >= DroppedPixelsReclaimBytes;
+            if (!painted && !uploadsOver) return;
             // A load under way reclaims as its scene comes in.
-            if (engine.Scenes.ActiveScene.Name != ObjectTag.Scene_GamePlay && ObjectPooling.LoadingScene is not { IsLoading: true }) window.RequestReclaim();
+            if (engine.Scenes.ActiveScene.Name != ObjectTag.Scene_GamePlay && ObjectPooling.LoadingScene is not { IsLoading: true } && !window.ReclaimPending)
+                window.RequestReclaim();
         };
     }
+
+    /// <summary>Pixels dropped by uploads after which a reclaim is worth its pause (about a window-sized picture's).</summary>
+    public const long DroppedPixelsReclaimBytes = 2L * 1024 * 1024;
+
+    /// <summary>Frames without an upload after which a burst of them is taken to be over: a list scrolled through
+    /// uploads its rows in bursts a few frames apart, and is not reclaimed under the player's hand.</summary>
+    public const int QuietFramesAfterUploads = 10;
 
     /// <summary>Opponents under "Enemy/" and stages under "BG/", instantiated by the loading screen.</summary>
     public static void RegisterTemplates(AssetService assets)

@@ -50,6 +50,14 @@ public sealed unsafe class RaylibDrawBackend : IDrawBackend, IDisposable
     /// <summary>Texture uploads so far, first ones and re-uploads of changed pixels.</summary>
     public int TextureUploads { get; private set; }
 
+    /// <summary>Bytes of pixels that uploads since the last <see cref="ReclaimDropped"/> left behind as garbage (pictures
+    /// that read their pixels back when they need them again): large arrays, which a plain collection frees in place,
+    /// leaving holes in memory that stays committed.</summary>
+    public long DroppedPixelBytes { get; private set; }
+
+    /// <summary>True while a reclaim asked for by <see cref="RequestReclaim"/> is still to come.</summary>
+    public bool ReclaimPending => _reclaimInFrames > 0;
+
     /// <summary>Raised after each frame is presented (benchmarks time the first frames by it).</summary>
     public event Action? FramePresented;
 
@@ -212,6 +220,7 @@ public sealed unsafe class RaylibDrawBackend : IDrawBackend, IDisposable
     public void ReclaimDropped()
     {
         _reclaimInFrames = 0;
+        DroppedPixelBytes = 0;
         Reclaiming?.Invoke();
         GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
@@ -284,6 +293,7 @@ public sealed unsafe class RaylibDrawBackend : IDrawBackend, IDisposable
         // The driver has its own copy now (process memory on a software renderer): a picture that can be read
         // back is not held twice.
         texture.LetGoOfPixels();
+        if (!texture.HoldsPixels) DroppedPixelBytes += (long)texture.Width * texture.Height * 4;
         return native;
     }
 

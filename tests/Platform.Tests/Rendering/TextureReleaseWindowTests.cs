@@ -66,6 +66,9 @@ public sealed class TextureReleaseWindowTests : IClassFixture<HiddenRaylibWindow
                 Assert.False(readable.HoldsPixels, "the driver has the pixels, the texture need not");
                 Assert.True(plain.HoldsPixels, "a texture that cannot read its pixels back keeps them");
                 Assert.Equal(0, reads);
+                Assert.Equal(4 * 4 * 4, first.DroppedPixelBytes); // the readable texture's pixels are garbage now, the plain one's are not
+                first.ReclaimDropped();
+                Assert.Equal(0, first.DroppedPixelBytes);
             }
 
             // The first backend is gone with its uploads: the second one (another window of the same run) needs the pixels again.

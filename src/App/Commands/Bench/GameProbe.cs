@@ -89,12 +89,21 @@ internal sealed class GameProbe : Behaviour
         {
             _songRunning = false;
             if (_songsStarted == 1) Report("song_peak_rss", _peakRss);
-            if (_songsStarted < Plan.Songs) StartSong();
+            // Back at Home after the first song as well, so that what one song leaves for good (the code it ran, the
+            // driver's compiled shaders) is told apart from growth over the songs that follow.
+            if (_songsStarted < Plan.Songs && (_songsStarted > 1 || !Plan.Memory)) StartSong();
             else GoHome();
             return;
         }
         if (_backHome && HomeIsReady(Engine) && ++_homeFrames >= SettleFrames)
         {
+            _backHome = false;
+            if (_songsStarted < Plan.Songs)
+            {
+                ReportMemory("after_1_song");
+                StartSong();
+                return;
+            }
             ReportMemory("after_songs");
             Exit();
         }

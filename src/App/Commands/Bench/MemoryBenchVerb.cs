@@ -6,8 +6,9 @@ namespace Arrowbeat.App.Commands.Bench;
 
 /// <summary>
 /// <c>arrowbeat bench memory</c>: in fresh game processes, what the game holds at "Home", at its peak during a whole
-/// song the bot plays, and back at "Home" after ten songs in a row (the first whole, the others cut to
-/// <c>--song-seconds</c>); with the managed heap and the textures on the GPU at "Home". Each run starts the game
+/// song the bot plays, and back at "Home" after ten songs (the first whole, the others cut to <c>--song-seconds</c>;
+/// each run's line also gives "Home" after the first, so what one song leaves for good is told apart from growth over
+/// the other nine); with the managed heap and the textures on the GPU at "Home". Each run starts the game
 /// twice on one data folder: a first start and a second one that reads what the first painted and rendered. Last
 /// line (the first start) <c>memory: home_mb=… song_peak_mb=… after_10_songs_mb=… managed_mb=… textures_mb=…</c>,
 /// medians over the runs, preceded by the second start's figures and a bare raylib window's resident memory as the floor.
@@ -98,7 +99,7 @@ public sealed class MemoryBenchVerb : IVerb
             _peak.Add(run.Megabytes("song_peak_rss"));
             _after.Add(run.Megabytes("after_songs_rss"));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{label}: home_mb={_home[^1]:0} song_peak_mb={_peak[^1]:0} after_10_songs_mb={_after[^1]:0} after_managed_mb={run.Megabytes("after_songs_managed"):0} after_textures_mb={run.Megabytes("after_songs_textures"):0} after_heap_committed_mb={run.Megabytes("after_songs_heap_committed"):0} after_heap_fragmented_mb={run.Megabytes("after_songs_heap_fragmented"):0} home_heap_committed_mb={run.Megabytes("home_heap_committed"):0}"));
+                $"{label}: home_mb={_home[^1]:0} song_peak_mb={_peak[^1]:0} after_1_song_mb={run.Megabytes("after_1_song_rss"):0} after_10_songs_mb={_after[^1]:0} after_managed_mb={run.Megabytes("after_songs_managed"):0} after_textures_mb={run.Megabytes("after_songs_textures"):0} after_heap_committed_mb={run.Megabytes("after_songs_heap_committed"):0} after_heap_fragmented_mb={run.Megabytes("after_songs_heap_fragmented"):0} home_heap_committed_mb={run.Megabytes("home_heap_committed"):0}"));
         }
 
         public string Summary() => string.Create(CultureInfo.InvariantCulture,
