@@ -95,6 +95,23 @@ public static class GameSprites
             if (ArtLibrary.Table.TryGet(key.Name, out var entry) && entry.Group is ArtGroups.Characters or ArtGroups.Stages) Cache.TryRemove(key, out _);
     }
 
+    /// <summary>
+    /// Named pictures that no frame has drawn (those of panels that are closed: the daily rewards' strip, a mode card)
+    /// let go of their pixels, which the first frame that shows them reads back from the picture store, a few
+    /// milliseconds for a panel's picture: a closed panel holds none in memory. Without a store nothing changes (the
+    /// library keeps every picture anyway). Returns the bytes let go.
+    /// </summary>
+    public static long LetGoOfUndrawnPixels() =>
+        ArtLibrary.Pictures.Store is null ? 0 : LetGoOfUndrawnPixels(Cache.Values.Select(static s => s.Texture));
+
+    internal static long LetGoOfUndrawnPixels(IEnumerable<Texture> textures)
+    {
+        long bytes = 0;
+        foreach (var texture in textures)
+            if (texture.NativeHandle is null && texture.HoldsPixels && texture.LetGoOfPixels()) bytes += (long)texture.Width * texture.Height * 4;
+        return bytes;
+    }
+
     /// <summary>A texture of a picture of the art library: once uploaded it lets go of its pixels and reads them
     /// back from the library if another window needs them. A picture of no name keeps its pixels.</summary>
     public static Texture ToTexture(string name, RgbaImage image, string? pictureName) =>

@@ -104,10 +104,19 @@ public static class GameSetup
     private static void ReclaimAfterPainting(Engine engine, Platform.Backends.RaylibDrawBackend window)
     {
         window.Reclaiming += ArtPictures.ReleasePaintingBuffers;
+        // Once a scene has drawn a frame, what it has not drawn is in closed panels: their pictures go too (not in a
+        // song, which uploaded all it shows before its first frame and reads the rest on first use).
+        int framesInScene = 0;
+        engine.Scenes.SceneLoaded += _ => framesInScene = 0;
+        window.Reclaiming += () =>
+        {
+            if (framesInScene > 0 && engine.Scenes.ActiveScene.Name != ObjectTag.Scene_GamePlay) GameSprites.LetGoOfUndrawnPixels();
+        };
         int letGo = ArtPictures.PaintingBuffersLetGo;
         int uploads = window.TextureUploads, framesWithoutUploads = 0;
         window.FramePresented += () =>
         {
+            framesInScene++;
             int now = ArtPictures.PaintingBuffersLetGo;
             bool painted = now != letGo;
             letGo = now;

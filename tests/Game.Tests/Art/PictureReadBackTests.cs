@@ -67,6 +67,30 @@ public sealed class PictureReadBackTests : IDisposable
     }
 
     [Fact]
+    public void Pictures_no_frame_has_drawn_let_go_of_their_pixels_and_read_them_back_as_shown_and_drawn_ones_keep_theirs()
+    {
+        var closed = Make("named picture");
+        var shownOnce = Make("gameplay picture");
+        byte[] closedPixels = [.. closed.Pixels];
+        ArtLibrary.Pictures.WaitForStores();
+        var handle = new object();
+        shownOnce.NativeHandle = handle; // a window has drawn it (and holds its own copy)
+        try
+        {
+            long bytes = GameSprites.LetGoOfUndrawnPixels([closed, shownOnce]);
+
+            Assert.Equal((long)closed.Width * closed.Height * 4, bytes);
+            Assert.False(closed.HoldsPixels, "a picture no frame has drawn holds no pixels");
+            Assert.True(closedPixels.AsSpan().SequenceEqual(closed.Pixels), "and reads back what it would have shown");
+            Assert.True(shownOnce.HoldsPixels, "a drawn picture is the window's business: its pixels go when it is uploaded");
+        }
+        finally
+        {
+            shownOnce.NativeHandle = null;
+        }
+    }
+
+    [Fact]
     public void A_character_that_only_stands_reads_its_other_poses_when_first_shown_each_as_painted()
     {
         var standing = CharacterAnimators.Build("Main", playerSide: true, CastTemplates.CharacterPixelsPerUnit, allClipsNow: false);

@@ -17,8 +17,10 @@ namespace Arrowbeat.App.Commands.Bench;
 /// </summary>
 internal sealed class GameProbe : Behaviour
 {
-    /// <summary>Frames "Home" runs before the probe presses start or reads memory, so it has settled.</summary>
-    public const int SettleFrames = 30;
+    /// <summary>Frames "Home" runs before the probe presses start or reads memory, so it has settled: a second. The start's
+    /// app-open ad comes up about half a second into "Home" and uploads its pictures, whose dropped pixels the game
+    /// hands back ten frames later; half a second in, the reading caught them on their way out.</summary>
+    public const int SettleFrames = 60;
 
     public required ProbePlan Plan;
 
