@@ -9,6 +9,25 @@ public sealed class ShellSoundCacheTests : IDisposable
 
     public void Dispose() => GameFixture.DeleteFolder(_folder);
 
+    [Theory]
+    [InlineData("winMusic", true)]
+    [InlineData("menuMusic", true)]
+    [InlineData("intro3", false)]
+    [InlineData("missNote1", false)]
+    public void The_long_shell_sounds_are_held_compressed_and_the_short_cues_as_16_bit_samples(string name, bool compressed)
+    {
+        var cache = new RenderedSongCache(_folder, 64L * 1024 * 1024);
+        using var made = ShellSoundClips.Create(name, cache);
+        using var read = ShellSoundClips.Create(name, cache);
+
+        foreach (var clip in new[] { made, read })
+        {
+            Assert.Equal(compressed, clip.Compressed is not null);
+            Assert.Equal(!compressed, clip.Is16Bit);
+        }
+        Assert.Equal(made.Samples.ToArray(), read.Samples.ToArray());
+    }
+
     [Fact]
     public void A_shell_sound_made_once_is_read_back_from_the_cache_sample_for_sample()
     {
