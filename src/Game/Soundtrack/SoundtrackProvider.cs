@@ -91,8 +91,8 @@ public sealed class SoundtrackProvider : IAssetProvider
         }
         var score = Composer.Compose(song);
         if (speed != 1.0) score = score.AtSpeed(speed);
-        // A synthesiser of its own per song: its working buffers are as long as the song (tens of megabytes),
-        // and one kept on a pool thread would hold them for the rest of the run.
+        // A synthesiser of its own per song: its working buffers (the sends' window and a scratch span per core, some
+        // 20 MB) would stay with one kept on a pool thread for the rest of the run.
         var clip = Compress(clipName, new Synthesizer().Render(score, f => Report((float)f * RenderShare)));
         HandBackRender();
         cancellation.ThrowIfCancellationRequested();
