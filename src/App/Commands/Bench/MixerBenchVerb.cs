@@ -27,18 +27,15 @@ public sealed class MixerBenchVerb : IVerb
     {
         var block = new Option<int>("--block") { Description = "Frames mixed per block", DefaultValueFactory = _ => DefaultBlockFrames };
         var rounds = new Option<int>("--rounds") { Description = "Rounds, each mixing ten seconds of each clip", DefaultValueFactory = _ => DefaultRounds };
+        ArgumentRules.Allow(block, f => f is >= 16 and <= 16384, "16 to 16384 frames");
         var command = new Command("mixer", "The mixer's cost per block playing music held as 16-bit samples and held compressed, side by side");
         command.Options.Add(block);
         command.Options.Add(rounds);
         command.SetAction(result =>
         {
             options.Apply(result);
-            int frames = result.GetValue(block), count = result.GetValue(rounds);
-            if (frames is < 16 or > 16384 || count < 1)
-            {
-                Console.Error.WriteLine($"--block is 16 to 16384 frames and --rounds at least 1; got {frames} and {count}.");
-                return BenchArguments.BadArgumentExitCode;
-            }
+            int frames = result.GetValue(block);
+            if (!BenchArguments.TryGetCount(result, rounds, out int count)) return BenchArguments.BadArgumentExitCode;
             Run(frames, count);
             return 0;
         });
