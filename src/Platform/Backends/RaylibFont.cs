@@ -8,7 +8,7 @@ namespace Arrowbeat.Platform.Backends;
 
 /// <summary>
 /// A font drawn by Raylib: a TrueType file rasterised into one glyph atlas per size bucket (made the first
-/// time that size is used, then kept), or raylib's built-in bitmap font. Text is drawn from the nearest
+/// time that size is used, then kept; see <see cref="FontAtlasBuilder"/>), or raylib's built-in bitmap font. Text is drawn from the nearest
 /// bucket at or above the asked size, scaled down smoothly, so a handful of atlases serve every size.
 /// Needs the window: atlases are textures.
 /// </summary>
@@ -22,10 +22,9 @@ public sealed unsafe class RaylibFont : IFont, IDisposable
     private const int BuiltInBaseSize = 10;
 
     /// <summary>Printable ASCII, Latin-1 and the few symbols the interface uses (dashes, quotes, arrows, notes, stars).</summary>
-    private static readonly int[] s_codepoints = BuildCodepoints();
+    internal static readonly int[] Codepoints = BuildCodepoints();
 
     private readonly byte[]? _fileData;
-    private readonly string _fileType = ".ttf";
     private readonly Atlas?[] _atlases = new Atlas?[SizeBuckets.Length];
     private readonly Atlas? _builtIn;
     private int[] _codepointBuffer = new int[256];
@@ -36,8 +35,7 @@ public sealed unsafe class RaylibFont : IFont, IDisposable
         Name = name;
         _fileData = fileData;
         Path = path;
-        if (fileData is not null) _fileType = System.IO.Path.GetExtension(path!).ToLowerInvariant();
-        else _builtIn = new Atlas(Raylib.GetFontDefault(), owned: false);
+        if (fileData is null) _builtIn = new Atlas(Raylib.GetFontDefault(), owned: false);
     }
 
     public string Name { get; }
@@ -131,10 +129,10 @@ public sealed unsafe class RaylibFont : IFont, IDisposable
 
     private Atlas LoadAtlas(int pixelSize)
     {
-        var font = Raylib.LoadFontFromMemory(_fileType, _fileData!, pixelSize, s_codepoints, s_codepoints.Length);
+        var font = FontAtlasBuilder.Load(_fileData!, pixelSize, Codepoints) ?? default;
         if (font.GlyphCount == 0 || font.Texture.Id == 0)
         {
-            Raylib.UnloadFont(font);
+            if (font.GlyphCount != 0) Raylib.UnloadFont(font);
             throw new InvalidDataException($"'{Path}' has no outlines raylib can rasterise at {pixelSize} px.");
         }
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);

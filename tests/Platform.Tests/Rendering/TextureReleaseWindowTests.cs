@@ -23,8 +23,16 @@ public sealed class HiddenRaylibWindow : IDisposable
     public void Dispose() => Raylib.CloseWindow();
 }
 
+/// <summary>The test classes that need the window share it and run one after another.</summary>
+[CollectionDefinition(Name)]
+public sealed class SharedHiddenWindow : ICollectionFixture<HiddenRaylibWindow>
+{
+    public const string Name = "hidden raylib window";
+}
+
 /// <summary>The window's backend with a real (hidden) raylib window: what happens to GPU copies of textures.</summary>
-public sealed class TextureReleaseWindowTests : IClassFixture<HiddenRaylibWindow>
+[Collection(SharedHiddenWindow.Name)]
+public sealed class TextureReleaseWindowTests
 {
     // The window is open for as long as the class's tests run.
     public TextureReleaseWindowTests(HiddenRaylibWindow window) => GC.KeepAlive(window);
