@@ -104,13 +104,20 @@ public static class GameSetup
     private static void ReclaimAfterPainting(Engine engine, Platform.Backends.RaylibDrawBackend window)
     {
         window.Reclaiming += ArtPictures.ReleasePaintingBuffers;
-        // Once a scene has drawn a frame, what it has not drawn is in closed panels: their pictures go too (not in a
-        // song, which uploaded all it shows before its first frame and reads the rest on first use).
-        int framesInScene = 0;
-        engine.Scenes.SceneLoaded += _ => framesInScene = 0;
+        // Once a scene has drawn a frame, what it has not drawn is in closed panels or belonged to an earlier scene:
+        // their pictures go too, the pixels held and the GPU copies (not in a song, which uploaded all it shows before
+        // its first frame and reads the rest on first use).
+        int framesInScene = 0, sceneFirstFrame = 0;
+        engine.Scenes.SceneLoaded += _ =>
+        {
+            framesInScene = 0;
+            sceneFirstFrame = window.FramesDrawn;
+        };
         window.Reclaiming += () =>
         {
-            if (framesInScene > 0 && engine.Scenes.ActiveScene.Name != ObjectTag.Scene_GamePlay) GameSprites.LetGoOfUndrawnPixels();
+            if (framesInScene == 0 || engine.Scenes.ActiveScene.Name == ObjectTag.Scene_GamePlay) return;
+            GameSprites.LetGoOfUndrawnPixels();
+            window.ReleaseUnusedSince(sceneFirstFrame);
         };
         int letGo = ArtPictures.PaintingBuffersLetGo;
         int uploads = window.TextureUploads, framesWithoutUploads = 0;

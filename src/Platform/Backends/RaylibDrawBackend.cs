@@ -237,6 +237,31 @@ public sealed unsafe class RaylibDrawBackend : IDrawBackend, IDisposable
     /// </summary>
     public void RequestReclaim() => _reclaimInFrames = 2;
 
+    /// <summary>
+    /// Frees the GPU copies of textures no frame since <paramref name="frame"/> (a <see cref="FramesDrawn"/> count) has
+    /// drawn, among those that can read their pixels back: what an earlier scene showed and this one does not (the
+    /// lucky wheel, a song's portraits, the pause menu's icons back at the home screen). One drawn again is uploaded
+    /// again from its pixels read back, a few milliseconds for a panel's picture. Returns the bytes freed.
+    /// </summary>
+    public long ReleaseUnusedSince(int frame)
+    {
+        long bytes = 0;
+        int write = 0;
+        for (int read = 0; read < _uploaded.Count; read++)
+        {
+            var t = _uploaded[read];
+            if (t.LastUsedFrame < frame && t.Owner.TryGetTarget(out var texture) && texture.NativeHandle == t && texture.CanReadBack && !texture.HoldsPixels)
+            {
+                Raylib.UnloadTexture(t.Native);
+                texture.NativeHandle = null;
+                bytes += (long)t.Native.Width * t.Native.Height * 4;
+            }
+            else _uploaded[write++] = t;
+        }
+        _uploaded.RemoveRange(write, _uploaded.Count - write);
+        return bytes;
+    }
+
     /// <summary>Frees the GPU copies of textures the game no longer references.</summary>
     public void FreeUnreferencedTextures()
     {
@@ -262,6 +287,7 @@ public sealed unsafe class RaylibDrawBackend : IDrawBackend, IDisposable
     {
         if (texture.NativeHandle is UploadedTexture uploaded && uploaded.Backend == this)
         {
+            uploaded.LastUsedFrame = FramesDrawn;
             if (uploaded.Version != texture.Version)
             {
                 fixed (byte* pixels = texture.Pixels) Raylib.UpdateTexture(uploaded.Native, pixels);
@@ -286,7 +312,7 @@ public sealed unsafe class RaylibDrawBackend : IDrawBackend, IDisposable
         if (native.Id == 0) throw new InvalidOperationException($"Texture '{texture.Name}' ({texture.Width}x{texture.Height}) could not be uploaded to the GPU.");
         Raylib.SetTextureFilter(native, texture.Smooth ? TextureFilter.Bilinear : TextureFilter.Point);
         Raylib.SetTextureWrap(native, TextureWrap.Clamp);
-        var entry = new UploadedTexture(this, texture, native) { Version = texture.Version, Smooth = texture.Smooth };
+        var entry = new UploadedTexture(this, texture, native) { Version = texture.Version, Smooth = texture.Smooth, LastUsedFrame = FramesDrawn };
         texture.NativeHandle = entry;
         _uploaded.Add(entry);
         TextureUploads++;
@@ -340,5 +366,7 @@ public sealed unsafe class RaylibDrawBackend : IDrawBackend, IDisposable
         public Texture2D Native { get; } = native;
         public int Version { get; set; }
         public bool Smooth { get; set; }
+        /// <summary>The frame (<see cref="FramesDrawn"/>) that last drew or uploaded it.</summary>
+        public int LastUsedFrame { get; set; }
     }
 }

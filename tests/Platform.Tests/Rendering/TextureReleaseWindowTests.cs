@@ -117,4 +117,42 @@ public sealed class TextureReleaseWindowTests
         Assert.Equal(uploads, backend.TextureUploads);
         Assert.Equal(4 * 4 * 4, backend.UploadedTextureBytes);
     }
+
+    [Fact]
+    public void Textures_no_frame_has_drawn_since_a_mark_leave_the_gpu_when_they_can_read_back_and_come_back_as_they_were()
+    {
+        var blue = new Color(30, 60, 220, 255);
+        int reads = 0;
+        var shown = new Texture("shown", 4, 4, Filled(new Color(200, 20, 20, 255)), () => Filled(new Color(200, 20, 20, 255)));
+        var earlier = new Texture("earlier", 4, 4, Filled(blue), () => { reads++; return Filled(blue); });
+        var plain = Square("plain"); // cannot read its pixels back: stays
+        string shot = Path.Combine(Path.GetTempPath(), $"arrowbeat-release-unused-{Environment.ProcessId}.png");
+        try
+        {
+            using var backend = new RaylibDrawBackend();
+            Draw(backend, shown, earlier, plain);
+            int mark = backend.FramesDrawn;
+            Draw(backend, shown);
+
+            Assert.Equal(4 * 4 * 4, backend.ReleaseUnusedSince(mark));
+            Assert.Null(earlier.NativeHandle);
+            Assert.NotNull(shown.NativeHandle);
+            Assert.NotNull(plain.NativeHandle);
+            Assert.Equal(2, backend.UploadedTextureCount);
+
+            backend.RequestScreenshot(shot);
+            backend.BeginFrame(Color.Black);
+            backend.DrawTextureQuad(earlier, new PixelRect(0, 0, 4, 4), new Quad(new Vector2(0, 0), new Vector2(64, 0), new Vector2(64, 64), new Vector2(0, 64)), Color.White);
+            backend.EndFrame();
+            Assert.Equal(1, reads);
+            Assert.Equal(3, backend.UploadedTextureCount);
+            var picture = TextureFiles.LoadPng(shot);
+            int at = (32 * picture.Width + 32) * 4;
+            Assert.Equal((blue.R, blue.G, blue.B), (picture.Pixels[at], picture.Pixels[at + 1], picture.Pixels[at + 2]));
+        }
+        finally
+        {
+            File.Delete(shot);
+        }
+    }
 }
