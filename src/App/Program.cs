@@ -1,13 +1,18 @@
 using System.CommandLine;
 using System.Reflection;
 using Arrowbeat.App.Commands;
+using Arrowbeat.Platform.Backends;
 using Arrowbeat.Platform.Diagnostics;
 
 namespace Arrowbeat.App;
 
 public static class Program
 {
-    public static int Main(string[] args) => Run(args, Console.Error);
+    public static int Main(string[] args)
+    {
+        NativeHeap.LimitArenas();
+        return Run(args, Console.Error);
+    }
 
     /// <summary>Runs one command line; a mistake in it is one line on <paramref name="errors"/> and nothing runs.</summary>
     public static int Run(string[] args, TextWriter errors)

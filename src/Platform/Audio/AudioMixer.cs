@@ -95,10 +95,12 @@ public sealed class AudioMixer
         var ring = slot.Output;
         if (!playing)
         {
-            if (slot.OutputEnd != 0 || live.Samples is not null || live.Pcm16 is not null || live.Flac is not null) WriteSilence(ring, blockStart, frames);
+            if (ring is not null && (slot.OutputEnd != 0 || live.Samples is not null || live.Pcm16 is not null || live.Flac is not null)) WriteSilence(ring, blockStart, frames);
             slot.OutputEnd = blockStart + frames;
             return;
         }
+        // A voice that plays has had a request, and its output ring came with the first one.
+        var recent = ring!;
 
         float[] samples = live.Samples ?? [];
         short[]? pcm16 = live.Pcm16;
@@ -168,7 +170,7 @@ public sealed class AudioMixer
             if (gain != target) gain = gainStep > 0 ? Math.Min(gain + gainStep, target) : Math.Max(gain + gainStep, target);
             left *= gain;
             right *= gain;
-            ring[(int)((blockStart + f) % VoiceSlot.OutputCapacity)] = left;
+            recent[(int)((blockStart + f) % VoiceSlot.OutputCapacity)] = left;
             output[f * 2] += left * busGain;
             output[f * 2 + 1] += right * busGain;
 
@@ -176,7 +178,7 @@ public sealed class AudioMixer
             written++;
         }
 
-        if (written < frames) WriteSilence(ring, blockStart + written, frames - written);
+        if (written < frames) WriteSilence(recent, blockStart + written, frames - written);
         // Wrap (or stop) here as well as in the loop, so that a clip ending on a block's last frame does
         // not begin the next block looking finished.
         if (position >= clipFrames) position = live.Loop ? position % clipFrames : clipFrames;

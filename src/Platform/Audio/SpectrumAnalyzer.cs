@@ -50,7 +50,7 @@ public sealed class SpectrumAnalyzer
         for (int i = 0; i < WindowSize; i++)
         {
             long frame = end - WindowSize + i;
-            double sample = frame < 0 || frame <= oldestKept ? 0 : ring[(int)(frame % VoiceSlot.OutputCapacity)];
+            double sample = ring is null || frame < 0 || frame <= oldestKept ? 0 : ring[(int)(frame % VoiceSlot.OutputCapacity)];
             _buffer[i] = new Complex(sample * _window[i], 0);
         }
         FftSharp.FFT.Forward(_buffer.AsSpan());

@@ -60,8 +60,9 @@ internal sealed class VoiceSlot
 
     public int Index { get; }
 
-    /// <summary>Channel 0 of this voice's output after its own volume, indexed by mixer frame modulo the capacity.</summary>
-    public float[] Output { get; } = new float[OutputCapacity];
+    /// <summary>Channel 0 of this voice's output after its own volume, indexed by mixer frame modulo the capacity; made
+    /// with the voice's first request, so that the many voices a game never plays at once hold none.</summary>
+    public float[]? Output { get; private set; }
 
     /// <summary>The mixer frame one past the last sample written to <see cref="Output"/>.</summary>
     public long OutputEnd;
@@ -87,6 +88,8 @@ internal sealed class VoiceSlot
 
     public void WriteRequest(in VoiceRequest request)
     {
+        // Before the request is published: the audio thread writes a voice's output only once it has a request.
+        Output ??= new float[OutputCapacity];
         Interlocked.Increment(ref _requestSequence);
         _request = request;
         Interlocked.Increment(ref _requestSequence);

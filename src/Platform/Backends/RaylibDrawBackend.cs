@@ -225,9 +225,7 @@ public sealed unsafe class RaylibDrawBackend : IDrawBackend, IDisposable
         GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         FreeUnreferencedTextures();
-        // The driver's copies of freed textures went back to the C heap, which keeps freed pages for later
-        // allocations unless asked to return them: tens of megabytes after a song.
-        if (OperatingSystem.IsLinux()) _ = MallocTrim(0);
+        NativeHeap.Trim();
     }
 
     /// <summary>
@@ -351,9 +349,6 @@ public sealed unsafe class RaylibDrawBackend : IDrawBackend, IDisposable
             _pendingScreenshots.Clear();
         }
     }
-
-    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "malloc_trim")]
-    private static extern int MallocTrim(nuint pad);
 
     private static RlColor ToRaylib(Color c) => new(c.R, c.G, c.B, c.A);
 

@@ -225,4 +225,23 @@ public sealed class MixingTests
         Assert.Equal(1f, clip16.Samples[100]);
         Assert.Equal(pcm[101], clip16.Samples[101], step / 2);
     }
+
+    [Fact]
+    public void Only_voices_taken_by_a_source_keep_recent_output_and_a_silent_one_reads_as_silence()
+    {
+        var fx = new AudioFixture();
+        var played = fx.Source("played");
+        played.Clip = AudioFixture.Sine(440, 1);
+        played.Play();
+        var idle = fx.Source("idle");
+        fx.Host.Step(6);
+
+        var mixer = fx.Audio.Mixer;
+        Assert.Equal(2, Enumerable.Range(0, mixer.VoiceCapacity).Count(i => mixer.Slot(i).Output is not null));
+        var magnitudes = new float[SpectrumAnalyzer.BinCount];
+        idle.GetSpectrum(magnitudes);
+        Assert.All(magnitudes, m => Assert.Equal(0f, m));
+        played.GetSpectrum(magnitudes);
+        Assert.True(magnitudes.Max() > 0.1f, "the played voice's spectrum has its tone");
+    }
 }
