@@ -4,15 +4,19 @@ using Arrowbeat.Platform.Storage;
 namespace Arrowbeat.PreferenceWriter;
 
 /// <summary>
-/// Opens the preference store at the path given, then saves forever: each round writes a counter and a
+/// Opens the preference store at the path given, then saves until it is killed: each round writes a counter and a
 /// record that repeats the counter (so a torn write would show), saves, and only then prints the counter.
-/// Whatever it printed last must be in the store after a kill at any moment.
+/// Whatever it printed last must be in the store after a kill at any moment. A writer nobody killed (its test
+/// run died first; printing to a closed pipe does not fail) stops on its own after <see cref="LifetimeMilliseconds"/>.
 /// </summary>
 public static class Program
 {
     public const string CounterKey = "counter";
     public const string RecordKey = "record";
     public const string FlagKey = "even";
+
+    /// <summary>Far longer than a test lets a writer run (it kills each one tens of milliseconds after its first save).</summary>
+    public const int LifetimeMilliseconds = 60_000;
 
     public static int Main(string[] args)
     {
@@ -24,7 +28,8 @@ public static class Program
         using var store = SqlitePreferenceStore.Open(args[0]);
         int counter = store.GetInt(CounterKey);
         var output = Console.Out;
-        while (true)
+        long stopAt = Environment.TickCount64 + LifetimeMilliseconds;
+        while (Environment.TickCount64 < stopAt)
         {
             counter++;
             store.SetInt(CounterKey, counter);
@@ -34,6 +39,7 @@ public static class Program
             output.WriteLine(counter.ToString(CultureInfo.InvariantCulture));
             output.Flush();
         }
+        return 0;
     }
 
     /// <summary>A few kilobytes that say <paramref name="counter"/> over and over: several database pages, so a half-written save could not pass for whole.</summary>
