@@ -241,36 +241,33 @@ public sealed unsafe class RaylibDrawBackend : IDrawBackend, IDisposable
     /// lucky wheel, a song's portraits, the pause menu's icons back at the home screen). One drawn again is uploaded
     /// again from its pixels read back, a few milliseconds for a panel's picture. Returns the bytes freed.
     /// </summary>
-    public long ReleaseUnusedSince(int frame)
+    public long ReleaseUnusedSince(int frame) =>
+        Unload((upload, owner) => owner is { CanReadBack: true, HoldsPixels: false } && upload.LastUsedFrame < frame);
+
+    /// <summary>Frees the GPU copies of textures the game no longer references.</summary>
+    public void FreeUnreferencedTextures() => Unload(static (_, owner) => owner is null);
+
+    /// <summary>Frees the uploads <paramref name="free"/> picks, given each with its texture while that texture is
+    /// alive and still uses it (else null); a texture that is freed from draws from its pixels again. Returns the bytes freed.</summary>
+    private long Unload(Func<UploadedTexture, Texture?, bool> free)
     {
         long bytes = 0;
         int write = 0;
         for (int read = 0; read < _uploaded.Count; read++)
         {
             var t = _uploaded[read];
-            if (t.LastUsedFrame < frame && t.Owner.TryGetTarget(out var texture) && texture.NativeHandle == t && texture.CanReadBack && !texture.HoldsPixels)
+            var owner = t.Owner.TryGetTarget(out var texture) && texture.NativeHandle == t ? texture : null;
+            if (!free(t, owner))
             {
-                Raylib.UnloadTexture(t.Native);
-                texture.NativeHandle = null;
-                bytes += (long)t.Native.Width * t.Native.Height * 4;
+                _uploaded[write++] = t;
+                continue;
             }
-            else _uploaded[write++] = t;
+            Raylib.UnloadTexture(t.Native);
+            if (owner is not null) owner.NativeHandle = null;
+            bytes += (long)t.Native.Width * t.Native.Height * 4;
         }
         _uploaded.RemoveRange(write, _uploaded.Count - write);
         return bytes;
-    }
-
-    /// <summary>Frees the GPU copies of textures the game no longer references.</summary>
-    public void FreeUnreferencedTextures()
-    {
-        int write = 0;
-        for (int read = 0; read < _uploaded.Count; read++)
-        {
-            var t = _uploaded[read];
-            if (t.Owner.TryGetTarget(out var texture) && texture.NativeHandle == t) _uploaded[write++] = t;
-            else Raylib.UnloadTexture(t.Native);
-        }
-        _uploaded.RemoveRange(write, _uploaded.Count - write);
     }
 
     private static void ApplyScissor(RectangleF clip)

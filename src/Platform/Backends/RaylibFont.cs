@@ -8,8 +8,9 @@ namespace Arrowbeat.Platform.Backends;
 
 /// <summary>
 /// A font drawn by Raylib: a TrueType file rasterised into one glyph atlas per size bucket (made the first
-/// time that size is used, then kept; see <see cref="FontAtlasBuilder"/>), or raylib's built-in bitmap font. Text is drawn from the nearest
-/// bucket at or above the asked size, scaled down smoothly, so a handful of atlases serve every size.
+/// time that size is used, then kept; see <see cref="FontAtlasBuilder"/>), or raylib's built-in bitmap font.
+/// Text is drawn from the nearest bucket at or above the asked size, scaled down smoothly, so a handful of
+/// atlases serve every size.
 /// Needs the window: atlases are textures.
 /// </summary>
 public sealed unsafe class RaylibFont : IFont, IDisposable
